@@ -1,1 +1,5 @@
+using SnapPuzzle.Desktop;
+
+using var window = new DesktopGame();
+window.Run();
 return 0;
