@@ -9,6 +9,7 @@ public sealed class DesktopGame : Game
 {
     private readonly GraphicsDeviceManager m_graphics;
     private readonly KeyEdge m_fullscreenKey = new();
+    private readonly QuitSignal m_quitSignal = new();
 
     public DesktopGame()
     {
@@ -24,12 +25,28 @@ public sealed class DesktopGame : Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (m_quitSignal.Requested)
+        {
+            Exit();
+            return;
+        }
+
         if (m_fullscreenKey.WasPressed(Keyboard.GetState(), Keys.F11))
         {
             m_graphics.ToggleFullScreen();
         }
 
         base.Update(gameTime);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            m_quitSignal.Dispose();
+        }
+
+        base.Dispose(disposing);
     }
 
     protected override void Draw(GameTime gameTime)

@@ -1,0 +1,147 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace SnapPuzzle.EndToEnd.Tests.Harness;
+
+/// <summary>
+/// The real game executable running in a window on the test display, with its own data folder.
+/// Output is collected so a test can assert that nothing went wrong.
+/// </summary>
+public sealed class GameProcess : IDisposable
+{
+    private readonly Process m_process;
+    private readonly StringBuilder m_output = new();
+
+    private GameProcess(Process process, string dataDir)
+    {
+        m_process = process;
+        DataDir = dataDir;
+    }
+
+    public string DataDir { get; }
+
+    public int Id => m_process.Id;
+
+    public string Output
+    {
+        get
+        {
+            lock (m_output)
+            {
+                return m_output.ToString();
+            }
+        }
+    }
+
+    public static GameProcess Start(params string[] extraArgs)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("snappuzzle-e2e-").FullName;
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Path.GetDirectoryName(DesktopAssembly)!,
+        };
+        start.ArgumentList.Add(DesktopAssembly);
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(dataDir);
+        foreach (var arg in extraArgs)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        start.Environment["DISPLAY"] = XDisplay.Name;
+        var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
+        var game = new GameProcess(process, dataDir);
+        process.OutputDataReceived += (_, e) => game.Append(e.Data);
+        process.ErrorDataReceived += (_, e) => game.Append(e.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return game;
+    }
+
+    /// <summary>The Desktop build output that sits next to this test project's own output.</summary>
+    public static string DesktopAssembly
+    {
+        get
+        {
+            // tests/SnapPuzzle.EndToEnd.Tests/bin/<Configuration>/net10.0/ → src/SnapPuzzle.Desktop/bin/<Configuration>/net10.0/
+            var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+            var framework = here.Name;
+            var configuration = here.Parent!.Name;
+            var root = here.Parent!.Parent!.Parent!.Parent!.Parent!.FullName;
+            return Path.Combine(root, "src", "SnapPuzzle.Desktop", "bin", configuration, framework, "SnapPuzzle.Desktop.dll");
+        }
+    }
+
+    public bool HasExited => m_process.HasExited;
+
+    public int ExitCode => m_process.ExitCode;
+
+    /// <summary>Polls until the game's window is mapped; the game runs in another process, so waiting is real time.</summary>
+    public string WaitForWindow(TimeSpan timeout)
+    {
+        var deadline = Stopwatch.StartNew();
+        while (deadline.Elapsed < timeout)
+        {
+            if (m_process.HasExited)
+            {
+                throw new InvalidOperationException("the game exited before showing its window:\n" + Output);
+            }
+
+            var id = XDoTool.Run("search", "--onlyvisible", "--pid", Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Trim();
+            if (id.Length > 0)
+            {
+                return id.Split('\n')[0];
+            }
+
+            Thread.Sleep(200);
+        }
+
+        throw new TimeoutException("no game window after " + timeout + ":\n" + Output);
+    }
+
+    /// <summary>Asks the game to quit the way a desktop session does at log-out, and waits for it.</summary>
+    public bool Terminate(TimeSpan timeout)
+    {
+        using (var kill = Process.Start("kill", ["-TERM", Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+        {
+            kill.WaitForExit();
+        }
+
+        return m_process.WaitForExit(timeout);
+    }
+
+    private void Append(string? line)
+    {
+        if (line is null)
+        {
+            return;
+        }
+
+        lock (m_output)
+        {
+            m_output.AppendLine(line);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!m_process.HasExited)
+        {
+            m_process.Kill(entireProcessTree: true);
+            m_process.WaitForExit(5000);
+        }
+
+        m_process.Dispose();
+        try
+        {
+            Directory.Delete(DataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file still held open by a dying process; the temp folder is cleaned by the system.
+        }
+    }
+}
