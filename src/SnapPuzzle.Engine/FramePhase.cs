@@ -6,12 +6,19 @@ public enum FramePhase
     /// <summary>Between frames.</summary>
     Idle,
 
+    /// <summary>Background scene loads moving on and activating.</summary>
+    SceneLoading,
+
     /// <summary>First-frame hooks at the start points.</summary>
     Starting,
 
     FixedUpdate,
 
     Update,
+
+    ScheduledCalls,
+
+    FrameTasks,
 
     LateUpdate,
 

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Text;
 using System.Text.Json;
 using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Engine.Platform;
@@ -122,7 +123,14 @@ public sealed class PreferenceStore
     {
         try
         {
-            using var document = JsonDocument.Parse(bytes);
+            // We never write a byte order mark, but an editor may add one to a hand-edited file.
+            var json = bytes.AsMemory();
+            if (json.Span.StartsWith(Encoding.UTF8.Preamble))
+            {
+                json = json[Encoding.UTF8.Preamble.Length..];
+            }
+
+            using var document = JsonDocument.Parse(json);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 return "the top level is not an object";

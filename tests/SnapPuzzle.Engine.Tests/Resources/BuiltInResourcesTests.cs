@@ -38,6 +38,14 @@ public sealed class BuiltInResourcesTests : IDisposable
         Assert.Equal(expected, BuiltInResources.LoadText(m_root, name));
     }
 
+    [Fact]
+    public void AByteOrderMarkIsNotPartOfTheText()
+    {
+        File.WriteAllBytes(Path.Combine(m_root, "marked.json"), [0xEF, 0xBB, 0xBF, (byte)'{', (byte)'}']);
+
+        Assert.Equal("{}", BuiltInResources.LoadText(m_root, "marked"));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("/Json/package")]

@@ -171,6 +171,14 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void AHandEditedFileWithAByteOrderMarkIsRead()
+    {
+        File.WriteAllBytes(PrefsPath, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\"CurLevel\": 4}")]);
+
+        Assert.Equal(4, new PreferenceStore(m_folder.Path).GetInt("CurLevel"));
+    }
+
+    [Fact]
     public void ASecondDamagedFileDoesNotOverwriteTheFirst()
     {
         File.WriteAllText(PrefsPath, "first");
