@@ -1,6 +1,8 @@
 using Microsoft.Xna.Framework;
-using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
+using SnapPuzzle.Core;
+using SnapPuzzle.Engine.Time;
+using EngineApplication = SnapPuzzle.Engine.Platform.Application;
 
 namespace SnapPuzzle.Desktop;
 
@@ -10,9 +12,12 @@ public sealed class DesktopGame : Game
     private readonly GraphicsDeviceManager m_graphics;
     private readonly KeyEdge m_fullscreenKey = new();
     private readonly QuitSignal m_quitSignal = new();
+    private readonly string m_dataFolder;
+    private GameBoot? m_boot;
 
-    public DesktopGame()
+    public DesktopGame(string dataFolder)
     {
+        m_dataFolder = dataFolder;
         m_graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = 540,
@@ -21,6 +26,13 @@ public sealed class DesktopGame : Game
         Window.AllowUserResizing = true;
         Window.Title = "SnapPuzzle";
         IsMouseVisible = true;
+        EngineApplication.QuitRequested += Exit;
+    }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        m_boot = GameBoot.Start(m_dataFolder, new HostClock());
     }
 
     protected override void Update(GameTime gameTime)
@@ -36,22 +48,25 @@ public sealed class DesktopGame : Game
             m_graphics.ToggleFullScreen();
         }
 
+        m_boot?.Tick(gameTime.ElapsedGameTime.TotalSeconds);
         base.Update(gameTime);
-    }
-
-    protected override void Dispose(bool disposing)
-    {
-        if (disposing)
-        {
-            m_quitSignal.Dispose();
-        }
-
-        base.Dispose(disposing);
     }
 
     protected override void Draw(GameTime gameTime)
     {
         GraphicsDevice.Clear(Color.Black);
         base.Draw(gameTime);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            EngineApplication.QuitRequested -= Exit;
+            m_boot?.Dispose();
+            m_quitSignal.Dispose();
+        }
+
+        base.Dispose(disposing);
     }
 }

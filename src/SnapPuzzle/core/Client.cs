@@ -1,0 +1,121 @@
+using SnapPuzzle.Engine.Logging;
+using SnapPuzzle.Engine.Objects;
+using SnapPuzzle.Engine.Platform;
+using SnapPuzzle.Net;
+using SnapPuzzle.Platform.Store;
+using SnapPuzzle.Session;
+
+namespace SnapPuzzle.Core;
+
+/// <summary>
+/// The root of the process: a persistent script on an object of the first scene. When the
+/// engine creates it, it brings the services up in a fixed order (preference defaults and random
+/// seed, store SDK, start-up sequence object, request queue, clock, request queue restart,
+/// consent listener, start-up sequence); afterwards it relays the frame callbacks to
+/// <see cref="UpdateMgr"/> and hosts the frame tasks of services that are not scene objects.
+/// </summary>
+public class Client : ScriptComponent
+{
+    public const string kFirstPopViewPath = "UI/View/LoginView/FirstPopView";
+    public const string kLoadingViewPath = "UI/View/LoadingView/LoadingUIRoot";
+
+    private static Client? s_instance;
+
+    protected InitApp? m_InitApp;
+
+    /// <summary>The live client; set first thing during its creation.</summary>
+    public static Client? instance => s_instance;
+
+    /// <summary>Asks the application to quit.</summary>
+    public void ExitGame() => Application.Quit();
+
+    /// <summary>Runs the start-up sequence again without a loading screen.</summary>
+    public void StartApp() => m_InitApp?.Play();
+
+    /// <summary>Initialises the store SDK; its outcome is only logged.</summary>
+    public void InitSDK() =>
+        StoreSdk.current.Init(Config.kStoreAppId, StoreOrientation.Portrait, new StoreInitLogger());
+
+    protected sealed override void Awake()
+    {
+        s_instance = this;
+        GameObject.MarkPersistent();
+        InitGameSetting();
+        Init();
+        MessageManager.instance.RegisterActionByMsgType(MsgType.GlobalMsg.kAgreeUserAgreement, AgreeUserAgreement);
+        GoOnStartApp();
+    }
+
+    protected virtual void Init()
+    {
+        InitSDK();
+        m_InitApp ??= new InitApp();
+        InitManager();
+        ProtocolManager.instance.Restart();
+    }
+
+    /// <summary>Seeds the random generator from the clock and writes the preference defaults that are missing.</summary>
+    protected void InitGameSetting()
+    {
+        // The clock is not initialised yet, so the stamp counts seconds since year 1; its low 32 bits vary enough.
+        var stamp = TimeManager.instance.GetTimeStamp(TimeManager.instance.GetDateTime());
+        World.Random.Seed(unchecked((int)stamp));
+
+        WriteDefault(PrefsConfig.kMusicSwitch, 1);
+        WriteDefault(PrefsConfig.kSoundSwitch, 1);
+        WriteDefault(PrefsConfig.kCurLevel, 1);
+        WriteDefault(PrefsConfig.kCurTplId, 0);
+        WriteDefault(PrefsConfig.kWechatOpenId, "");
+        WriteDefault(PrefsConfig.kUuid, "");
+    }
+
+    protected void InitManager()
+    {
+        ProtocolManager.instance.Init();
+        TimeManager.instance.Init();
+    }
+
+    protected sealed override void Update() => UpdateMgr.instance.Update();
+
+    protected sealed override void FixedUpdate() => UpdateMgr.instance.FixedUpdate();
+
+    protected sealed override void LateUpdate() => UpdateMgr.instance.LateUpdate();
+
+    protected sealed override void OnDestroy()
+    {
+        ProtocolManager.instance.Dispose();
+        MessageManager.instance.RemoveActionByMsgType(MsgType.GlobalMsg.kAgreeUserAgreement, AgreeUserAgreement);
+        if (s_instance == this)
+        {
+            s_instance = null;
+        }
+    }
+
+    private static void WriteDefault(string key, int value)
+    {
+        if (!Prefs.HasKey(key))
+        {
+            Prefs.SetInt(key, value);
+        }
+    }
+
+    private static void WriteDefault(string key, string value)
+    {
+        if (!Prefs.HasKey(key))
+        {
+            Prefs.SetString(key, value);
+        }
+    }
+
+    private void AgreeUserAgreement(object?[] args) => GoOnStartApp();
+
+    private void GoOnStartApp() => m_InitApp!.Play();
+
+    private sealed class StoreInitLogger : IStoreInitListener
+    {
+        public void OnInitSuccess() => Log.Info("store sdk init success");
+
+        public void OnInitFailure(int code, string message) =>
+            Log.Error($"store sdk init failed, code: {code}, msg: {message}");
+    }
+}

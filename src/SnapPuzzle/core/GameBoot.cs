@@ -1,0 +1,50 @@
+using SnapPuzzle.Engine;
+using SnapPuzzle.Engine.Logging;
+using SnapPuzzle.Engine.Storage;
+using SnapPuzzle.Engine.Time;
+using SnapPuzzle.Res.Scenes;
+
+namespace SnapPuzzle.Core;
+
+/// <summary>
+/// Everything a host does before the first frame: the data folder with its log file and
+/// preference store, the world with the game's scenes, and the first scene, whose
+/// <see cref="Client"/> starts the game. The host then calls <see cref="Tick"/> once per frame.
+/// </summary>
+public sealed class GameBoot : IDisposable
+{
+    private readonly FileLogSink m_fileLog;
+
+    private GameBoot(string dataFolder, FrameClock clock)
+    {
+        DataPath = dataFolder;
+        m_fileLog = new FileLogSink(dataFolder);
+        Log.AddSink(m_fileLog);
+        Log.Info("data folder: " + dataFolder);
+        Prefs.Use(new PreferenceStore(dataFolder));
+        World = new EngineWorld(clock);
+        EngineWorld.Current = World;
+        GameScenes.Register(World.Scenes);
+    }
+
+    public string DataPath { get; }
+
+    public EngineWorld World { get; }
+
+    /// <summary>Prepares <paramref name="dataFolder"/> and loads the first scene.</summary>
+    public static GameBoot Start(string dataFolder, FrameClock clock)
+    {
+        Engine.Platform.DataFolder.EnsureExists(dataFolder);
+        var boot = new GameBoot(dataFolder, clock);
+        boot.World.Scenes.LoadScene(Config.kStartSceneName);
+        return boot;
+    }
+
+    public void Tick(double elapsedSeconds) => World.Tick(elapsedSeconds);
+
+    public void Dispose()
+    {
+        Log.RemoveSink(m_fileLog);
+        m_fileLog.Dispose();
+    }
+}

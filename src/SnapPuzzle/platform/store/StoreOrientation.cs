@@ -1,0 +1,7 @@
+namespace SnapPuzzle.Platform.Store;
+
+public enum StoreOrientation
+{
+    Portrait,
+    Landscape,
+}

@@ -1,0 +1,15 @@
+using SnapPuzzle.Core;
+using SnapPuzzle.Engine.Objects;
+using SnapPuzzle.Engine.Scenes;
+
+namespace SnapPuzzle.Res.Scenes;
+
+/// <summary>The game's scene definitions, registered with the world before the first load.</summary>
+public static class GameScenes
+{
+    public static void Register(SceneManager scenes)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        scenes.Register(Config.kStartSceneName, _ => new GameObject(nameof(Client)).AddComponent<Client>());
+    }
+}
