@@ -3,6 +3,7 @@ using SnapPuzzle.Engine.Randomness;
 using SnapPuzzle.Engine.Scenes;
 using SnapPuzzle.Engine.Tasks;
 using SnapPuzzle.Engine.Time;
+using SnapPuzzle.Engine.Tweens;
 
 namespace SnapPuzzle.Engine;
 
@@ -20,6 +21,7 @@ namespace SnapPuzzle.Engine;
 /// <item>the per-frame pass;</item>
 /// <item>scheduled calls that are due;</item>
 /// <item>frame tasks waiting for the next frame, a time or an operation;</item>
+/// <item>tweens;</item>
 /// <item>the late pass;</item>
 /// <item>frame tasks waiting for the end of the frame;</item>
 /// <item>destruction of the objects destroyed during the frame.</item>
@@ -41,6 +43,7 @@ public sealed class EngineWorld
         ArgumentNullException.ThrowIfNull(clock);
         m_clock = clock;
         Scenes = new SceneManager(this);
+        Tweens = new TweenManager(this);
     }
 
     /// <summary>
@@ -60,6 +63,8 @@ public sealed class EngineWorld
     public SceneManager Scenes { get; }
 
     public RandomGenerator Random { get; } = new();
+
+    public TweenManager Tweens { get; }
 
     internal FrameTaskRunner Tasks { get; } = new();
 
@@ -96,6 +101,8 @@ public sealed class EngineWorld
             ScheduledCalls.Run(m_clock.Time);
             Phase = FramePhase.FrameTasks;
             Tasks.RunTaskPhase(m_clock.FrameCount);
+            Phase = FramePhase.Tweens;
+            Tweens.Advance();
             Phase = FramePhase.LateUpdate;
             m_scripts.RunPass(ScriptHook.LateUpdate);
             Phase = FramePhase.EndOfFrame;

@@ -20,6 +20,8 @@ public enum FramePhase
 
     FrameTasks,
 
+    Tweens,
+
     LateUpdate,
 
     EndOfFrame,

@@ -118,7 +118,18 @@ public abstract class ScriptComponent : Component
             return new FrameTask(this, methodName, routine: null);
         }
 
-        return StartNamedTask(methodName, (IEnumerator)method.Invoke(this, argument is null ? [] : [argument])!);
+        IEnumerator routine;
+        try
+        {
+            routine = (IEnumerator)method.Invoke(this, argument is null ? [] : [argument])!;
+        }
+        catch (Exception exception) when (exception is ArgumentException or TargetInvocationException)
+        {
+            Log.Exception($"Frame task \"{methodName}\" could not start on \"{GameObject.Name}\"", exception);
+            return new FrameTask(this, methodName, routine: null);
+        }
+
+        return StartNamedTask(methodName, routine);
     }
 
     /// <summary>Stops one task; a finished or null task is ignored.</summary>

@@ -6,7 +6,8 @@ namespace SnapPuzzle.Core;
 /// <summary>
 /// The message bus: listeners register handlers under a message name and any part of the
 /// client dispatches the name with a payload. Handlers are delegates, so a fresh delegate for
-/// the same owner and method is equal to the registered one and removes it.
+/// the same owner and method is equal to the registered one and removes it. (Two lambdas are
+/// never equal, so a handler that must be removed later is registered as a method.)
 /// A dispatch visits the handlers newest first, by index over the live list: one registered
 /// during the dispatch is first called by the next one, a handler may remove itself or later
 /// ones freely, and removing an earlier one shifts the list so the next index holds the handler

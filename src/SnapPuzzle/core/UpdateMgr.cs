@@ -5,8 +5,10 @@ namespace SnapPuzzle.Core;
 
 /// <summary>
 /// Per-frame, fixed-step and end-of-frame actions for plain services that get no engine
-/// callbacks. <c>Client</c> calls <see cref="Update"/> once per frame, <see cref="FixedUpdate"/>
-/// once per fixed step and <see cref="LateUpdate"/> after all per-frame work.
+/// callbacks. Actions are delegates: an owner removes its action with a fresh delegate of the
+/// same method (not a lambda, which never equals another). <c>Client</c> calls
+/// <see cref="Update"/> once per frame, <see cref="FixedUpdate"/> once per fixed step and
+/// <see cref="LateUpdate"/> after all per-frame work.
 /// A pass calls the entries the list held when it began, in registration order; entries
 /// appended meanwhile wait for the next pass. Removal is deferred: a removed action still runs
 /// in the pass at hand (or the next one, when removed between passes) and leaves the list when

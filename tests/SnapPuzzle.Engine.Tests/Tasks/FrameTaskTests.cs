@@ -156,12 +156,15 @@ public sealed class FrameTaskTests : EngineTest
     }
 
     [Fact]
-    public void An_unknown_routine_name_is_logged_and_nothing_runs()
+    public void An_unknown_routine_name_or_a_wrong_argument_is_logged_and_nothing_runs()
     {
-        var task = m_host.StartTask("Missing");
+        var missing = m_host.StartTask("Missing");
+        var wrongArgument = m_host.StartTask(nameof(TaskHost.WithArgument), 42);
 
-        Assert.True(task.IsDone);
+        Assert.True(missing.IsDone && wrongArgument.IsDone);
+        Assert.Null(m_host.Argument);
         Assert.Contains("Frame task \"Missing\" could not start: TaskHost has no such routine.", Errors);
+        Assert.Contains(Errors, line => line.StartsWith("Frame task \"WithArgument\" could not start on \"host\"", StringComparison.Ordinal));
     }
 
     [Fact]
