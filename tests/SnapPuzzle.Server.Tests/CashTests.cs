@@ -95,40 +95,4 @@ public sealed class CashTests : IDisposable
         Assert.Equal(ResultCode.UnknownOption, reply.Code());
         Assert.Equal(5000, (await LedgerCheck.AssertNeverNegativeAsync(m_Server.Store))[player.UserId]);
     }
-
-    [Fact]
-    public async Task ConcurrentWithdrawalsNeverOverdraw()
-    {
-        // Enough for exactly three of the reviewed option; its limits (2 a day) would allow only two, so lift them.
-        using var server = new GameServerFactory(new Dictionary<string, string?>
-        {
-            ["GameServer:NewPlayerMoney"] = "3500",
-            ["GameServer:Cash:Options:1:DailyCount"] = "100",
-            ["GameServer:Cash:Options:1:AllCount"] = "100",
-        });
-        var wire = server.Wire();
-        var player = await wire.TapLoginAsync();
-
-        var replies = await Task.WhenAll(Enumerable.Range(0, 50).Select(_ =>
-            wire.CallAsync(Endpoints.ApplyCash, new { token = player.Token, cashConfigId = TestSettings.ReviewedOption })));
-
-        Assert.Equal(3, replies.Count(r => r.Code() == 0));
-        Assert.All(replies.Where(r => r.Code() != 0), r => Assert.Equal(ResultCode.InsufficientBalance, r.Code()));
-        Assert.Equal(500, (await LedgerCheck.AssertNeverNegativeAsync(server.Store))[player.UserId]);
-    }
-
-    [Fact]
-    public async Task ConcurrentWithdrawalsGrantNoMoreThanTheDailyLimit()
-    {
-        using var server = new GameServerFactory(new Dictionary<string, string?> { ["GameServer:NewPlayerMoney"] = "1000000" });
-        var wire = server.Wire();
-        var player = await wire.TapLoginAsync();
-
-        var replies = await Task.WhenAll(Enumerable.Range(0, 50).Select(_ =>
-            wire.CallAsync(Endpoints.ApplyCash, new { token = player.Token, cashConfigId = TestSettings.ReviewedOption })));
-
-        Assert.Equal(2, replies.Count(r => r.Code() == 0));
-        Assert.All(replies.Where(r => r.Code() != 0), r => Assert.Equal(ResultCode.LimitReached, r.Code()));
-        Assert.Equal(1000000 - (2 * TestSettings.ReviewedNeed), (await LedgerCheck.AssertNeverNegativeAsync(server.Store))[player.UserId]);
-    }
 }

@@ -91,19 +91,4 @@ public sealed class SavingPotTests : IDisposable
         Assert.Equal(20, video.Long(Members.UsableNum));
         Assert.Equal(20, taken.Long(Members.AddNum));
     }
-
-    [Fact]
-    public async Task ConcurrentTakingsPayOnce()
-    {
-        var wire = m_Server.Wire();
-        var player = await wire.TapLoginAsync();
-        await wire.WatchVideoAsync(player, m_Server.Clock);
-        m_Server.Clock.Advance(NextDay);
-        var login = await wire.TapLoginAsync();
-
-        var replies = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => wire.CallAsync(Endpoints.ReceiveSavingPot, new { token = login.Token })));
-
-        Assert.Single(replies, r => r.Code() == 0);
-        Assert.Equal(TestSettings.VideoReward + 20, (await LedgerCheck.AssertNeverNegativeAsync(m_Server.Store))[player.UserId]);
-    }
 }

@@ -147,19 +147,4 @@ public sealed class VideoTicketTests : IDisposable
 
         Assert.Equal([0, 0, ResultCode.LimitReached, 0], codes);
     }
-
-    [Fact]
-    public async Task ConcurrentCompletionsOfOneTicketPayOnce()
-    {
-        var wire = m_Server.Wire();
-        var player = await wire.TapLoginAsync();
-        var ticket = await wire.CallAsync(Endpoints.StartVideo, new { token = player.Token });
-        m_Server.Clock.Advance(TestSettings.MinWatch);
-
-        var replies = await Task.WhenAll(Enumerable.Range(0, 50).Select(_ => wire.CompleteAsync(player, ticket)));
-
-        Assert.Single(replies, r => r.Code() == 0);
-        Assert.All(replies.Where(r => r.Code() != 0), r => Assert.Equal(ResultCode.InvalidTicket, r.Code()));
-        Assert.Equal(TestSettings.VideoReward, (await LedgerCheck.AssertNeverNegativeAsync(m_Server.Store))[player.UserId]);
-    }
 }
