@@ -1,0 +1,35 @@
+namespace SnapPuzzle.Engine.Assets;
+
+/// <summary>
+/// A decoded picture: rows from the top, four bytes per pixel in R, G, B, A order,
+/// not premultiplied.
+/// </summary>
+public sealed class Texture2D
+{
+    private byte[] m_pixels;
+
+    public Texture2D(string name, int width, int height, byte[] pixels)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        if (pixels.Length != (long)width * height * 4)
+        {
+            throw new ArgumentException($"{width} x {height} RGBA needs {(long)width * height * 4} bytes, got {pixels.Length}", nameof(pixels));
+        }
+        Name = name;
+        Width = width;
+        Height = height;
+        m_pixels = pixels;
+    }
+
+    public string Name { get; }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>The RGBA bytes; empty once the texture was released with its bundle.</summary>
+    public ReadOnlyMemory<byte> Pixels => m_pixels;
+
+    internal void Release() => m_pixels = [];
+}
