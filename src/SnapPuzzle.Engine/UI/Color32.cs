@@ -1,3 +1,5 @@
+using SnapPuzzle.Engine.Mathematics;
+
 namespace SnapPuzzle.Engine.UI;
 
 /// <summary>An 8-bit RGBA colour, the form UI widgets and text vertices carry.</summary>
@@ -36,6 +38,13 @@ public readonly record struct Color32(byte R, byte G, byte B, byte A)
 
         return new Color32((byte)(value >> 24), (byte)(value >> 16), (byte)(value >> 8), (byte)value);
     }
+
+    public static Color32 From(Color color) =>
+        new(ToByte(color.R), ToByte(color.G), ToByte(color.B), ToByte(color.A));
+
+    public Color ToColor() => new(R / 255f, G / 255f, B / 255f, A / 255f);
+
+    private static byte ToByte(float channel) => (byte)Math.Clamp(MathF.Round(channel * 255f), 0f, 255f);
 
     private static byte Mix(byte from, byte to, float t) => (byte)MathF.Round(from + ((to - from) * t));
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SnapPuzzle.Engine.Mathematics;
 
 namespace SnapPuzzle.Engine.UI.Text;
 

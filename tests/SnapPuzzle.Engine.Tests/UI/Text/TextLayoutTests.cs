@@ -1,4 +1,5 @@
 using System.Numerics;
+using SnapPuzzle.Engine.Mathematics;
 using SnapPuzzle.Engine.UI;
 using SnapPuzzle.Engine.UI.Text;
 
