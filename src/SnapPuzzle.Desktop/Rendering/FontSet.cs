@@ -3,7 +3,7 @@ using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using SnapPuzzle.Engine.Logging;
-using SnapPuzzle.Engine.UI.Text;
+using SnapPuzzle.Engine.UI.Typesetting;
 
 namespace SnapPuzzle.Desktop.Rendering;
 

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 using SnapPuzzle.Engine.UI.Events;
-using SnapPuzzle.Engine.UI.Text;
+using SnapPuzzle.Engine.UI.Typesetting;
 
 namespace SnapPuzzle.Engine.UI;
 

@@ -18,7 +18,7 @@ public sealed class ComponentRegistry
         Register<Canvas>();
         Register<Image>();
         Register<RawImage>();
-        Register<Widgets.Text>();
+        Register<Text>();
         Register<Slider>();
         Register<InputField>();
         Register<CanvasGroup>();

@@ -1,12 +1,13 @@
 using System.Numerics;
 using System.Text.Json;
+using SnapPuzzle.Engine.Mathematics;
 
 namespace SnapPuzzle.Engine.UI.Templates;
 
 /// <summary>
 /// Plain field values of a template: strings, booleans, numbers, enumeration members (by name or
-/// number), [x, y] and [x, y, z] vectors, colours ("#RRGGBB", "#RRGGBBAA" or [r, g, b, a] in
-/// 0–255), and lists or arrays of those.
+/// number), [x, y] and [x, y, z] vectors, colours of either kind ("#RRGGBB", "#RRGGBBAA" or
+/// [r, g, b, a] in 0–255), and lists or arrays of those.
 /// </summary>
 public static class TemplateValues
 {
@@ -61,6 +62,13 @@ public static class TemplateValues
         if (type == typeof(Color32))
         {
             return TryColor(element, out value);
+        }
+
+        if (type == typeof(Color))
+        {
+            var ok = TryColor(element, out var bytes);
+            value = ok ? ((Color32)bytes!).ToColor() : null;
+            return ok;
         }
 
         return TryList(element, type, out value);

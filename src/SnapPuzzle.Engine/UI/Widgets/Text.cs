@@ -1,7 +1,7 @@
 using System.Numerics;
 using SnapPuzzle.Engine.Mathematics;
 using SnapPuzzle.Engine.Objects;
-using SnapPuzzle.Engine.UI.Text;
+using SnapPuzzle.Engine.UI.Typesetting;
 
 namespace SnapPuzzle.Engine.UI.Widgets;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using SnapPuzzle.Engine.UI;
 using SnapPuzzle.Engine.UI.Templates;
-using SnapPuzzle.Engine.UI.Text;
+using SnapPuzzle.Engine.UI.Typesetting;
 
 namespace SnapPuzzle.Engine.Tests.UI.Templates;
 

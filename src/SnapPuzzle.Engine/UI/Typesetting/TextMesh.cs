@@ -1,4 +1,4 @@
-namespace SnapPuzzle.Engine.UI.Text;
+namespace SnapPuzzle.Engine.UI.Typesetting;
 
 /// <summary>
 /// A text widget's geometry while it is rebuilt: 4 quad vertices per character, handed to the

@@ -1,4 +1,4 @@
-namespace SnapPuzzle.Engine.UI.Text;
+namespace SnapPuzzle.Engine.UI.Typesetting;
 
 /// <summary>Where a line may be broken: at spaces, and around every Chinese, Japanese or Korean character.</summary>
 public static class TextBreaks

@@ -1,4 +1,4 @@
-namespace SnapPuzzle.Engine.UI.Text;
+namespace SnapPuzzle.Engine.UI.Typesetting;
 
 /// <summary>
 /// How big glyphs are, in reference pixels at a given font size. The host that draws text

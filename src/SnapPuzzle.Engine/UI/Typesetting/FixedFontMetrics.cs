@@ -1,4 +1,4 @@
-namespace SnapPuzzle.Engine.UI.Text;
+namespace SnapPuzzle.Engine.UI.Typesetting;
 
 /// <summary>
 /// Metrics without a font file: Latin glyphs half an em wide, Chinese glyphs a full em, lines

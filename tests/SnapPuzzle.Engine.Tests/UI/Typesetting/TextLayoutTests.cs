@@ -1,9 +1,9 @@
 using System.Numerics;
 using SnapPuzzle.Engine.Mathematics;
 using SnapPuzzle.Engine.UI;
-using SnapPuzzle.Engine.UI.Text;
+using SnapPuzzle.Engine.UI.Typesetting;
 
-namespace SnapPuzzle.Engine.Tests.UI.Text;
+namespace SnapPuzzle.Engine.Tests.UI.Typesetting;
 
 public sealed class TextLayoutTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SnapPuzzle.Engine.Mathematics;
 
-namespace SnapPuzzle.Engine.UI.Text;
+namespace SnapPuzzle.Engine.UI.Typesetting;
 
 /// <summary>
 /// Lays a text out in a rectangle: one quad of 4 vertices per character, line breaks and spaces

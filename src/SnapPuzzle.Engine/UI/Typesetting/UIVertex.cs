@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SnapPuzzle.Engine.UI.Text;
+namespace SnapPuzzle.Engine.UI.Typesetting;
 
 /// <summary>One corner of a glyph quad, in the text widget's local reference pixels (y up).</summary>
 public struct UIVertex

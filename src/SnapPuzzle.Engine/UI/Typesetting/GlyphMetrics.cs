@@ -1,4 +1,4 @@
-namespace SnapPuzzle.Engine.UI.Text;
+namespace SnapPuzzle.Engine.UI.Typesetting;
 
 /// <summary>
 /// One glyph's pen advance and ink box. The box is relative to the pen on the baseline, with y
