@@ -1,1 +1,71 @@
-return 0;
+using System.CommandLine;
+using SnapPuzzle.ContentBuild;
+using SnapPuzzle.ContentBuild.Templates;
+
+var contentOption = new Option<DirectoryInfo>("--content", "-c")
+{
+    Description = "The content folder to build (pictures, config tables, templates, sounds, fonts).",
+    Required = true,
+};
+var outputOption = new Option<DirectoryInfo>("--output", "-o")
+{
+    Description = "The folder that receives the bundles, the manifest and the licence texts.",
+    Required = true,
+};
+var boardOption = new Option<int>("--board-size")
+{
+    Description = "The side, in reference pixels, of the square each puzzle picture is fitted into.",
+    DefaultValueFactory = _ => ContentBuildOptions.kBoardSize,
+};
+var pathsOption = new Option<FileInfo?>("--paths-out")
+{
+    Description = "Also write a C# file of constants for every packed asset path.",
+};
+var quietOption = new Option<bool>("--quiet", "-q")
+{
+    Description = "Print only errors.",
+};
+
+var root = new RootCommand("Builds the SnapPuzzle asset bundles and their manifest from the content folder.")
+{
+    contentOption,
+    outputOption,
+    boardOption,
+    pathsOption,
+    quietOption,
+};
+root.SetAction(parsed =>
+{
+    var board = parsed.GetValue(boardOption);
+    if (board < 16)
+    {
+        Console.Error.WriteLine($"error: --board-size {board} is too small; a board is at least 16 pixels a side");
+        return 1;
+    }
+    var options = new ContentBuildOptions(parsed.GetValue(contentOption)!.FullName, parsed.GetValue(outputOption)!.FullName,
+        board, parsed.GetValue(pathsOption)?.FullName);
+    var progress = parsed.GetValue(quietOption) ? TextWriter.Null : Console.Out;
+    try
+    {
+        var bundles = new ContentBuilder(options, new JsonSyntaxTemplateValidator(), progress).Build();
+        progress.WriteLine($"built {bundles.Count} bundles into {options.OutputRoot}");
+        return 0;
+    }
+    catch (ContentException error)
+    {
+        // The "file: error code: text" form makes MSBuild report it against the file.
+        Console.Error.WriteLine($"{Path.Combine(options.ContentRoot, error.File)}: error SPCB1: {error.Problem}");
+        return 1;
+    }
+    catch (IOException error)
+    {
+        Console.Error.WriteLine($"error: {error.Message}");
+        return 2;
+    }
+    catch (UnauthorizedAccessException error)
+    {
+        Console.Error.WriteLine($"error: {error.Message}");
+        return 2;
+    }
+});
+return root.Parse(args).Invoke();

@@ -1,5 +1,9 @@
 using SnapPuzzle.Engine.Objects;
+using SnapPuzzle.Engine.Randomness;
+using SnapPuzzle.Engine.Scenes;
+using SnapPuzzle.Engine.Tasks;
 using SnapPuzzle.Engine.Time;
+using SnapPuzzle.Engine.Tweens;
 
 namespace SnapPuzzle.Engine;
 
@@ -9,15 +13,20 @@ namespace SnapPuzzle.Engine;
 /// frame. A frame runs, in this order:
 /// <list type="number">
 /// <item>the clock advances;</item>
+/// <item>the oldest background scene load moves on a frame, and activates when ready;</item>
 /// <item>first-frame hooks of scripts enabled since the last start point;</item>
 /// <item>one fixed-step pass per whole fixed step of game time accumulated (at most
 /// <see cref="FrameClock.MaximumFixedStepsPerFrame"/>);</item>
 /// <item>first-frame hooks again, for scripts enabled during the fixed steps;</item>
 /// <item>the per-frame pass;</item>
+/// <item>scheduled calls that are due;</item>
+/// <item>frame tasks waiting for the next frame, a time or an operation;</item>
+/// <item>tweens;</item>
 /// <item>the late pass;</item>
-/// <item>the end-of-frame phase;</item>
+/// <item>frame tasks waiting for the end of the frame;</item>
 /// <item>destruction of the objects destroyed during the frame.</item>
 /// </list>
+/// Work added during a phase (scripts, tasks, calls) waits for the next time its phase comes.
 /// Everything runs on the thread that calls <see cref="Tick"/>.
 /// </summary>
 public sealed class EngineWorld
@@ -33,6 +42,8 @@ public sealed class EngineWorld
     {
         ArgumentNullException.ThrowIfNull(clock);
         m_clock = clock;
+        Scenes = new SceneManager(this);
+        Tweens = new TweenManager(this);
     }
 
     /// <summary>
@@ -49,6 +60,16 @@ public sealed class EngineWorld
 
     public FramePhase Phase { get; private set; }
 
+    public SceneManager Scenes { get; }
+
+    public RandomGenerator Random { get; } = new();
+
+    public TweenManager Tweens { get; }
+
+    internal FrameTaskRunner Tasks { get; } = new();
+
+    internal ScheduledCallRunner ScheduledCalls { get; } = new();
+
     /// <summary>The scene's root objects (persistent ones included) in sibling order; templates are not here.</summary>
     public IReadOnlyList<GameObject> RootObjects => m_roots;
 
@@ -63,6 +84,8 @@ public sealed class EngineWorld
         try
         {
             m_clock.BeginFrame(elapsedRealSeconds);
+            Phase = FramePhase.SceneLoading;
+            Scenes.AdvanceBackgroundLoad();
             RunStarts();
             Phase = FramePhase.FixedUpdate;
             for (var steps = 0; m_clock.TryBeginFixedStep(steps); steps++)
@@ -74,12 +97,21 @@ public sealed class EngineWorld
             RunStarts();
             Phase = FramePhase.Update;
             m_scripts.RunPass(ScriptHook.Update);
+            Phase = FramePhase.ScheduledCalls;
+            ScheduledCalls.Run(m_clock.Time);
+            Phase = FramePhase.FrameTasks;
+            Tasks.RunTaskPhase(m_clock.FrameCount);
+            Phase = FramePhase.Tweens;
+            Tweens.Advance();
             Phase = FramePhase.LateUpdate;
             m_scripts.RunPass(ScriptHook.LateUpdate);
             Phase = FramePhase.EndOfFrame;
+            Tasks.RunEndOfFrame(m_clock.FrameCount);
             Phase = FramePhase.Cleanup;
             DestroyPending();
             m_scripts.Compact();
+            Tasks.Compact();
+            ScheduledCalls.Compact();
         }
         finally
         {

@@ -6,12 +6,21 @@ public enum FramePhase
     /// <summary>Between frames.</summary>
     Idle,
 
+    /// <summary>Background scene loads moving on and activating.</summary>
+    SceneLoading,
+
     /// <summary>First-frame hooks at the start points.</summary>
     Starting,
 
     FixedUpdate,
 
     Update,
+
+    ScheduledCalls,
+
+    FrameTasks,
+
+    Tweens,
 
     LateUpdate,
 

@@ -1,4 +1,7 @@
+using SnapPuzzle.Server.Hosting;
+
 var builder = WebApplication.CreateBuilder(args);
+builder.AddGameServer();
 var app = builder.Build();
-app.MapGet("/health", () => "ok");
+app.MapGameServer();
 app.Run();

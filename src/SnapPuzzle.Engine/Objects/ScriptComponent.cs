@@ -1,4 +1,7 @@
+using System.Collections;
+using System.Reflection;
 using SnapPuzzle.Engine.Logging;
+using SnapPuzzle.Engine.Tasks;
 
 namespace SnapPuzzle.Engine.Objects;
 
@@ -24,12 +27,21 @@ namespace SnapPuzzle.Engine.Objects;
 /// </list>
 /// Components added during a pass join the following passes. An exception thrown by a hook
 /// is logged and ends only that call.
+/// <para>
+/// A script also hosts frame tasks (<see cref="StartTask(IEnumerator)"/>), which stop when its
+/// object becomes inactive or it is destroyed but not when it is merely disabled, and named
+/// scheduled calls (<see cref="Schedule(string, float)"/>), which run on game time whether the
+/// script is enabled or not and are cancelled when it is destroyed.
+/// </para>
 /// </summary>
 public abstract class ScriptComponent : Component
 {
     private bool m_enabled = true;
     private bool m_awake;
     private bool m_live;
+    private bool m_destroying;
+    private List<FrameTask>? m_tasks;
+    private List<ScheduledCall>? m_scheduled;
 
     /// <summary>Whether the component wants its callbacks; it gets them only while its object is also active.</summary>
     public bool Enabled
@@ -88,13 +100,108 @@ public abstract class ScriptComponent : Component
     {
     }
 
+    /// <summary>Starts a frame task; its first step runs before this returns. Refused with an error line while the object is inactive.</summary>
+    public FrameTask StartTask(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        return StartNamedTask(FrameTask.NameOf(routine), routine);
+    }
+
+    /// <summary>Starts the routine returned by this script's method of that name (no parameters, or one taking <paramref name="argument"/>).</summary>
+    public FrameTask StartTask(string methodName, object? argument = null)
+    {
+        ArgumentNullException.ThrowIfNull(methodName);
+        var method = FindMethod(methodName, typeof(IEnumerator), argument is null ? 0 : 1);
+        if (method is null)
+        {
+            Log.Error($"Frame task \"{methodName}\" could not start: {GetType().Name} has no such routine.");
+            return new FrameTask(this, methodName, routine: null);
+        }
+
+        IEnumerator routine;
+        try
+        {
+            routine = (IEnumerator)method.Invoke(this, argument is null ? [] : [argument])!;
+        }
+        catch (Exception exception) when (exception is ArgumentException or TargetInvocationException)
+        {
+            Log.Exception($"Frame task \"{methodName}\" could not start on \"{GameObject.Name}\"", exception);
+            return new FrameTask(this, methodName, routine: null);
+        }
+
+        return StartNamedTask(methodName, routine);
+    }
+
+    /// <summary>Stops one task; a finished or null task is ignored.</summary>
+    public void StopTask(FrameTask? task) => task?.Stop();
+
+    /// <summary>Stops every running task of this script with that routine name.</summary>
+    public void StopTask(string name)
+    {
+        foreach (var task in RunningTasks())
+        {
+            if (task.Name == name)
+            {
+                task.Stop();
+            }
+        }
+    }
+
+    public void StopAllTasks()
+    {
+        foreach (var task in RunningTasks())
+        {
+            task.Stop();
+        }
+    }
+
+    /// <summary>Calls this script's parameterless method <paramref name="methodName"/> once, after <paramref name="delay"/> seconds of game time.</summary>
+    public void Schedule(string methodName, float delay) => ScheduleByName(methodName, delay, interval: null);
+
+    public void Schedule(Action action, float delay) => AddScheduled(NameOf(action), action, delay, interval: null);
+
+    /// <summary>Calls the method after <paramref name="delay"/> seconds of game time, then every <paramref name="interval"/> seconds until cancelled.</summary>
+    public void ScheduleRepeating(string methodName, float delay, float interval) => ScheduleByName(methodName, delay, interval);
+
+    public void ScheduleRepeating(Action action, float delay, float interval) => AddScheduled(NameOf(action), action, delay, interval);
+
+    public void CancelScheduled(string methodName)
+    {
+        foreach (var call in PendingCalls())
+        {
+            if (call.Name == methodName)
+            {
+                call.Cancel();
+            }
+        }
+    }
+
+    public void CancelAllScheduled()
+    {
+        foreach (var call in PendingCalls())
+        {
+            call.Cancel();
+        }
+    }
+
+    public bool IsScheduled(string methodName) => PendingCalls().Any(call => call.Name == methodName);
+
+    public bool IsAnyScheduled => PendingCalls().Any();
+
     protected internal override void CopyFrom(Component original, CloneMap map)
     {
         base.CopyFrom(original, map);
         m_enabled = ((ScriptComponent)original).m_enabled;
     }
 
-    internal override void OnHierarchyActiveChanged() => RefreshState();
+    internal override void OnHierarchyActiveChanged()
+    {
+        RefreshState();
+        if (!GameObject.ActiveInHierarchy)
+        {
+            StopAllTasks();
+        }
+    }
 
     internal void RunStart()
     {
@@ -115,12 +222,15 @@ public abstract class ScriptComponent : Component
 
     internal override void DestroyComponent()
     {
+        m_destroying = true;
         if (m_live)
         {
             m_live = false;
             Run(ScriptHook.OnDisable);
         }
 
+        StopAllTasks();
+        CancelAllScheduled();
         if (m_awake)
         {
             Run(ScriptHook.OnDestroy);
@@ -163,6 +273,76 @@ public abstract class ScriptComponent : Component
             Run(ScriptHook.OnDisable);
         }
     }
+
+    private FrameTask StartNamedTask(string name, IEnumerator routine)
+    {
+        if (m_destroying || IsDestroyed || GameObject.IsDestroying || !GameObject.ActiveInHierarchy)
+        {
+            Log.Error($"Frame task \"{name}\" could not start: \"{GameObject.Name}\" is inactive.");
+            (routine as IDisposable)?.Dispose();
+            return new FrameTask(this, name, routine: null);
+        }
+
+        var task = new FrameTask(this, name, routine);
+        m_tasks ??= [];
+        m_tasks.RemoveAll(running => !running.IsRunning);
+        m_tasks.Add(task);
+        World.Tasks.Add(task);
+        task.Step();
+        return task;
+    }
+
+    private FrameTask[] RunningTasks() => m_tasks?.Where(task => task.IsRunning).ToArray() ?? [];
+
+    private IEnumerable<ScheduledCall> PendingCalls() => m_scheduled?.Where(call => call.IsPending) ?? [];
+
+    private void ScheduleByName(string methodName, float delay, float? interval)
+    {
+        ArgumentNullException.ThrowIfNull(methodName);
+        var method = FindMethod(methodName, typeof(void), parameterCount: 0);
+        if (method is null)
+        {
+            Log.Error($"Cannot schedule \"{methodName}\": {GetType().Name} has no such parameterless method.");
+            return;
+        }
+
+        AddScheduled(methodName, method.CreateDelegate<Action>(this), delay, interval);
+    }
+
+    private void AddScheduled(string name, Action action, float delay, float? interval)
+    {
+        if (m_destroying || IsDestroyed || GameObject.IsDestroying)
+        {
+            return;
+        }
+
+        var call = new ScheduledCall(this, name, action, World.Clock.Time + delay, interval);
+        m_scheduled ??= [];
+        m_scheduled.RemoveAll(pending => !pending.IsPending);
+        m_scheduled.Add(call);
+        World.ScheduledCalls.Add(call);
+    }
+
+    private MethodInfo? FindMethod(string name, Type returnType, int parameterCount)
+    {
+        const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        for (var type = GetType(); type is not null; type = type.BaseType)
+        {
+            var method = type.GetMethods(Flags | BindingFlags.DeclaredOnly).FirstOrDefault(candidate =>
+                candidate.Name == name
+                && candidate.ReturnType == returnType
+                && candidate.GetParameters().Length == parameterCount
+                && !candidate.IsGenericMethodDefinition);
+            if (method is not null)
+            {
+                return method;
+            }
+        }
+
+        return null;
+    }
+
+    private static string NameOf(Action action) => action.Method.Name;
 
     private void Run(ScriptHook hook)
     {

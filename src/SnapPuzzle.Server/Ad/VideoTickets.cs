@@ -1,0 +1,113 @@
+using Microsoft.Extensions.Options;
+using SnapPuzzle.Protocol.Envelope;
+using SnapPuzzle.Server.Players;
+using SnapPuzzle.Server.SavingPot;
+using SnapPuzzle.Server.Settings;
+using SnapPuzzle.Server.Storage;
+using SnapPuzzle.Server.Wire;
+
+namespace SnapPuzzle.Server.Ad;
+
+/// <summary>
+/// Rewarded-video tickets: two random keys issued to one player, stored as hashes, redeemable
+/// once, not before the minimum watch time and not after the ticket's lifetime. Redeeming pays from
+/// the video table or, for a wheel draw, from the wheel's prizes, and feeds the saving pot.
+/// </summary>
+internal sealed class VideoTickets(
+    GameStore store, GameClock clock, PlayerSessions sessions, TicketCounter counter, PotBook pot, IOptions<GameServerSettings> options)
+{
+    private readonly GameServerSettings m_Settings = options.Value;
+
+    public async Task<GameReply> StartVideoAsync(string? token, CancellationToken ct)
+    {
+        var player = await sessions.RequireAsync(token, ct);
+        return await store.WriteAsync(player, async s =>
+        {
+            var limit = m_Settings.Video.DailyLimit;
+            if (limit > 0 && await counter.IssuedTodayAsync(s, player, TicketKind.Video, ct) >= limit)
+            {
+                throw new GameError(ResultCode.LimitReached, ErrorText.VideoLimit, "daily video limit reached");
+            }
+            var (key, key2) = await IssueAsync(s, player, TicketKind.Video, ct);
+            return new VideoTicketReply(key, key2, null);
+        }, ct);
+    }
+
+    public async Task<GameReply> LuckyDrawAsync(string? token, CancellationToken ct)
+    {
+        var player = await sessions.RequireAsync(token, ct);
+        return await store.WriteAsync(player, async s =>
+        {
+            var left = await counter.SpinsLeftAsync(s, player, ct);
+            if (left <= 0)
+            {
+                throw new GameError(ResultCode.LimitReached, ErrorText.NoSpins, "no spins left today");
+            }
+            var (key, key2) = await IssueAsync(s, player, TicketKind.Wheel, ct);
+            return new VideoTicketReply(key, key2, left - 1);
+        }, ct);
+    }
+
+    public async Task<GameReply> CompleteAsync(VideoCompleteRequest request, CancellationToken ct)
+    {
+        var player = await sessions.RequireAsync(request.Token, ct);
+        return await store.WriteAsync(player, async s =>
+        {
+            var rows = await s.QueryAsync(
+                "SELECT id, key2_hash, player_id, kind, created_at, expires_at, used_at FROM tickets WHERE key_hash = @hash",
+                r => (Id: r.Long(0), Key2Hash: r.GetString(1), Player: r.Long(2), Kind: r.GetString(3),
+                    CreatedAt: r.Long(4), ExpiresAt: r.Long(5), UsedAt: r.NullableLong(6)),
+                ct, ("@hash", Secrets.Hash(request.VideoKey)));
+            if (rows.Count == 0 || !Secrets.FixedTimeEquals(rows[0].Key2Hash, Secrets.Hash(request.VideoKey2)))
+            {
+                throw new GameError(ResultCode.InvalidTicket, ErrorText.InvalidTicket, "unknown ticket");
+            }
+            var ticket = rows[0];
+            var now = clock.NowMs;
+            if (ticket.Player != player)
+            {
+                throw new GameError(ResultCode.InvalidTicket, ErrorText.InvalidTicket, "ticket of another player");
+            }
+            if (ticket.UsedAt is not null)
+            {
+                throw new GameError(ResultCode.InvalidTicket, ErrorText.TicketUsed, "ticket already redeemed");
+            }
+            if (now >= ticket.ExpiresAt)
+            {
+                throw new GameError(ResultCode.InvalidTicket, ErrorText.TicketExpired, "ticket expired");
+            }
+            if (now - ticket.CreatedAt < (long)m_Settings.Video.MinWatchTime.TotalMilliseconds)
+            {
+                throw new GameError(ResultCode.VideoTooShort, ErrorText.VideoTooShort, "redeemed before the minimum watch time");
+            }
+            var claimed = await s.ExecuteAsync(
+                "UPDATE tickets SET used_at = @now, client_ad_id = @ad, client_time = @time WHERE id = @id AND used_at IS NULL",
+                ct, ("@now", now), ("@ad", request.ClientAdId), ("@time", request.ClientTime), ("@id", ticket.Id));
+            if (claimed != 1)
+            {
+                throw new GameError(ResultCode.InvalidTicket, ErrorText.TicketUsed, "ticket redeemed concurrently");
+            }
+            var wheel = ticket.Kind == TicketKind.Wheel;
+            var amount = PrizeDraw.Draw(wheel ? m_Settings.Wheel.Prizes : m_Settings.Video.Rewards);
+            await Ledger.AddAsync(s, player, amount, wheel ? LedgerReason.Wheel : LedgerReason.Video, ticket.Id, now, ct);
+            var potAdded = await pot.DepositAsync(s, player, amount, ticket.Id, ct);
+            var state = await pot.ReadAsync(s, player, ct);
+            return new VideoCompleteReply(await Ledger.BalanceAsync(s, player, ct), amount, state.TodayCollect, state.UsableNum, state.CollectStatus, potAdded);
+        }, ct);
+    }
+
+    private async Task<(string Key, string Key2)> IssueAsync(SqlSession s, long player, string kind, CancellationToken ct)
+    {
+        var key = Secrets.NewKey();
+        var key2 = Secrets.NewKey();
+        var now = clock.NowMs;
+        await s.ExecuteAsync(
+            """
+            INSERT INTO tickets (key_hash, key2_hash, player_id, kind, day, created_at, expires_at)
+            VALUES (@hash, @hash2, @player, @kind, @day, @now, @expires)
+            """,
+            ct, ("@hash", Secrets.Hash(key)), ("@hash2", Secrets.Hash(key2)), ("@player", player), ("@kind", kind),
+            ("@day", clock.Today), ("@now", now), ("@expires", now + (long)m_Settings.Video.TicketLifetime.TotalMilliseconds));
+        return (key, key2);
+    }
+}

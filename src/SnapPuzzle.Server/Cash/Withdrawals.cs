@@ -1,0 +1,150 @@
+using System.Globalization;
+using Microsoft.Extensions.Options;
+using SnapPuzzle.Protocol.Envelope;
+using SnapPuzzle.Server.Players;
+using SnapPuzzle.Server.Settings;
+using SnapPuzzle.Server.Storage;
+using SnapPuzzle.Server.Wire;
+
+namespace SnapPuzzle.Server.Cash;
+
+/// <summary>
+/// Withdrawals: limits per option per day and in total, the balance check and the deduction in one
+/// locked write, and the review that ends in payment (by an operator, or by the clock when set) or
+/// in rejection with the money given back.
+/// </summary>
+internal sealed class Withdrawals(GameStore store, GameClock clock, PlayerSessions sessions, IOptions<GameServerSettings> options)
+{
+    /// <summary>Newest records the list shows.</summary>
+    public const int MaxRecords = 100;
+
+    private readonly CashSettings m_Cash = options.Value.Cash;
+
+    public async Task<GameReply> InfoAsync(string? token, CancellationToken ct)
+    {
+        var player = await sessions.RequireAsync(token, ct);
+        return await store.ReadAsync(s => InfoReplyAsync(s, player, ct), ct);
+    }
+
+    public async Task<GameReply> ApplyAsync(ApplyCashRequest request, CancellationToken ct)
+    {
+        var player = await sessions.RequireAsync(request.Token, ct);
+        var option = m_Cash.Options.Find(o => o.Id == request.CashConfigId)
+            ?? throw new GameError(ResultCode.UnknownOption, ErrorText.UnknownOption, $"no option {request.CashConfigId}");
+        return await store.WriteAsync(player, async s =>
+        {
+            var (daily, total) = await UsesAsync(s, player, option.Id, ct);
+            if (total >= option.AllCount)
+            {
+                throw new GameError(ResultCode.LimitReached, ErrorText.TotalLimit, $"option {option.Id} used up");
+            }
+            if (daily >= option.DailyCount)
+            {
+                throw new GameError(ResultCode.LimitReached, ErrorText.DailyLimit, $"option {option.Id} used up today");
+            }
+            if (await Ledger.BalanceAsync(s, player, ct) < option.NeedMoney)
+            {
+                throw new GameError(ResultCode.InsufficientBalance, ErrorText.InsufficientBalance, $"balance below {option.NeedMoney}");
+            }
+            var now = clock.NowMs;
+            var reviewed = option.IsCheck;
+            var id = await s.LongAsync(
+                """
+                INSERT INTO withdrawals (player_id, option_id, need_money, amount_text, day, status, created_at, review_until, decided_at)
+                VALUES (@player, @option, @need, @amount, @day, @status, @now, @until, @decided)
+                RETURNING id
+                """,
+                ct, ("@player", player), ("@option", option.Id), ("@need", option.NeedMoney), ("@amount", option.Amount),
+                ("@day", clock.Today), ("@status", reviewed ? WithdrawalStatus.InReview : WithdrawalStatus.Paid), ("@now", now),
+                ("@until", reviewed ? now + (long)m_Cash.ReviewTime.TotalMilliseconds : now), ("@decided", reviewed ? null : now));
+            await Ledger.AddAsync(s, player, -option.NeedMoney, LedgerReason.Withdrawal, id, now, ct);
+            return await InfoReplyAsync(s, player, ct);
+        }, ct);
+    }
+
+    public async Task<GameReply> RecordsAsync(string? token, CancellationToken ct)
+    {
+        var player = await sessions.RequireAsync(token, ct);
+        await AutoApproveAsync(ct);
+        var now = clock.NowMs;
+        var records = await store.ReadAsync(s => s.QueryAsync(
+            $"SELECT created_at, amount_text, status, review_until FROM withdrawals WHERE player_id = @player ORDER BY id DESC LIMIT {MaxRecords}",
+            r => new CashRecord(clock.Format(r.Long(0)), r.GetString(1), (int)r.Long(2),
+                r.Long(2) == WithdrawalStatus.InReview ? SecondsLeft(r.Long(3), now) : null),
+            ct, ("@player", player)), ct);
+        return new CashRecordsReply(records);
+    }
+
+    /// <summary>Pays every withdrawal whose review time has ended, when the settings say so.</summary>
+    public async Task AutoApproveAsync(CancellationToken ct)
+    {
+        if (!m_Cash.AutoApprove)
+        {
+            return;
+        }
+        await store.WriteAsync(null, s => s.ExecuteAsync(
+            "UPDATE withdrawals SET status = @paid, decided_at = review_until WHERE status = @review AND review_until <= @now",
+            ct, ("@paid", WithdrawalStatus.Paid), ("@review", WithdrawalStatus.InReview), ("@now", clock.NowMs)), ct);
+    }
+
+    /// <summary>An operator's decision on a withdrawal under review; false when there is none by that id.</summary>
+    public async Task<bool> DecideAsync(long withdrawal, bool approve, CancellationToken ct)
+    {
+        var owner = await store.ReadAsync(s => s.LongAsync("SELECT player_id FROM withdrawals WHERE id = @id", ct, ("@id", withdrawal)), ct);
+        if (owner is not { } player)
+        {
+            return false;
+        }
+        return await store.WriteAsync(player, async s =>
+        {
+            var now = clock.NowMs;
+            var need = await s.LongAsync("SELECT need_money FROM withdrawals WHERE id = @id AND status = @review",
+                ct, ("@id", withdrawal), ("@review", WithdrawalStatus.InReview));
+            if (need is not { } amount)
+            {
+                return false;
+            }
+            await s.ExecuteAsync("UPDATE withdrawals SET status = @status, decided_at = @now WHERE id = @id",
+                ct, ("@status", approve ? WithdrawalStatus.Paid : WithdrawalStatus.Rejected), ("@now", now), ("@id", withdrawal));
+            if (!approve)
+            {
+                await Ledger.AddAsync(s, player, amount, LedgerReason.WithdrawalRefund, withdrawal, now, ct);
+            }
+            return true;
+        }, ct);
+    }
+
+    private static long SecondsLeft(long reviewUntil, long now) => Math.Max(0, (reviewUntil - now + 999) / 1000);
+
+    private async Task<(long Daily, long Total)> UsesAsync(SqlSession s, long player, int option, CancellationToken ct)
+    {
+        var rows = await s.QueryAsync(
+            """
+            SELECT COALESCE(SUM(CASE WHEN day = @today THEN 1 ELSE 0 END), 0), COUNT(*)
+            FROM withdrawals WHERE player_id = @player AND option_id = @option AND status <> @rejected
+            """,
+            r => (r.Long(0), r.Long(1)), ct, ("@today", clock.Today), ("@player", player), ("@option", option), ("@rejected", WithdrawalStatus.Rejected));
+        return rows[0];
+    }
+
+    private async Task<CashInfoReply> InfoReplyAsync(SqlSession s, long player, CancellationToken ct)
+    {
+        var uses = await s.QueryAsync(
+            """
+            SELECT option_id, COALESCE(SUM(CASE WHEN day = @today THEN 1 ELSE 0 END), 0), COUNT(*)
+            FROM withdrawals WHERE player_id = @player AND status <> @rejected GROUP BY option_id
+            """,
+            r => (Option: r.Long(0), Daily: r.Long(1), Total: r.Long(2)),
+            ct, ("@today", clock.Today), ("@player", player), ("@rejected", WithdrawalStatus.Rejected));
+        var daily = new Dictionary<string, long>();
+        var total = new Dictionary<string, long>();
+        foreach (var option in m_Cash.Options)
+        {
+            var key = option.Id.ToString(CultureInfo.InvariantCulture);
+            var use = uses.Find(u => u.Option == option.Id);
+            daily[key] = use.Daily;
+            total[key] = use.Total;
+        }
+        return new CashInfoReply(await Ledger.BalanceAsync(s, player, ct), daily, total);
+    }
+}

@@ -1,0 +1,56 @@
+using Microsoft.Extensions.DependencyInjection.Extensions;
+using Microsoft.Extensions.Options;
+using SnapPuzzle.Server.Ad;
+using SnapPuzzle.Server.Cash;
+using SnapPuzzle.Server.Login;
+using SnapPuzzle.Server.Operator;
+using SnapPuzzle.Server.Players;
+using SnapPuzzle.Server.SavingPot;
+using SnapPuzzle.Server.Settings;
+using SnapPuzzle.Server.Storage;
+using SnapPuzzle.Server.Wire;
+
+namespace SnapPuzzle.Server.Hosting;
+
+/// <summary>Wires the game server into a web application: settings, storage, the economy and every endpoint.</summary>
+public static class GameServerApp
+{
+    /// <summary>
+    /// Registers the server's services. Settings are read from the "GameServer" section when the
+    /// application starts, and the start fails when they are unusable (for instance no message secret).
+    /// </summary>
+    public static WebApplicationBuilder AddGameServer(this WebApplicationBuilder builder)
+    {
+        var services = builder.Services;
+        services.AddOptions<GameServerSettings>().Bind(builder.Configuration.GetSection(GameServerSettings.Section)).ValidateOnStart();
+        services.AddSingleton<IValidateOptions<GameServerSettings>, GameServerSettingsValidator>();
+        services.TryAddSingleton(TimeProvider.System);
+        services.AddSingleton(sp => StorageFactory.Create(sp.GetRequiredService<IOptions<GameServerSettings>>().Value, builder.Environment.ContentRootPath));
+        services.AddSingleton<GameStore>();
+        services.AddHostedService<SchemaMigrator>();
+        services.AddSingleton<GameClock>();
+        services.AddSingleton<GameWire>();
+        services.AddSingleton<PlayerSessions>();
+        services.AddSingleton<TicketCounter>();
+        services.AddSingleton<PotBook>();
+        services.AddSingleton<ServerConfiguration>();
+        services.AddSingleton<PlayerLogins>();
+        services.AddSingleton<VideoTickets>();
+        services.AddSingleton<SavingPotService>();
+        services.AddSingleton<Withdrawals>();
+        services.AddSingleton<OperatorQueries>();
+        return builder;
+    }
+
+    /// <summary>Maps the game's endpoints at the root, the operator endpoints under "/operator", and "/health".</summary>
+    public static WebApplication MapGameServer(this WebApplication app)
+    {
+        app.MapLoginApi();
+        app.MapAdApi();
+        app.MapSavingPotApi();
+        app.MapCashApi();
+        app.MapOperatorApi();
+        app.MapGet("/health", () => "ok");
+        return app;
+    }
+}

@@ -1,0 +1,30 @@
+using SnapPuzzle.Protocol.Envelope;
+using SnapPuzzle.Server.Players;
+using SnapPuzzle.Server.Storage;
+using SnapPuzzle.Server.Wire;
+
+namespace SnapPuzzle.Server.SavingPot;
+
+/// <summary>Taking the pot: once per day, everything available at once.</summary>
+internal sealed class SavingPotService(GameStore store, PlayerSessions sessions, PotBook pot)
+{
+    public async Task<GameReply> ReceiveAsync(string? token, CancellationToken ct)
+    {
+        var player = await sessions.RequireAsync(token, ct);
+        return await store.WriteAsync(player, async s =>
+        {
+            var state = await pot.ReadAsync(s, player, ct);
+            if (state.CollectStatus == 1)
+            {
+                throw new GameError(ResultCode.NothingToCollect, ErrorText.PotTaken, "pot already taken today");
+            }
+            if (state.UsableNum <= 0)
+            {
+                throw new GameError(ResultCode.NothingToCollect, ErrorText.PotEmpty, "nothing available in the pot");
+            }
+            await pot.TakeAsync(s, player, state.UsableNum, ct);
+            var after = await pot.ReadAsync(s, player, ct);
+            return new ReceiveSavingPotReply(await Ledger.BalanceAsync(s, player, ct), after.TodayCollect, after.UsableNum, after.CollectStatus, state.UsableNum);
+        }, ct);
+    }
+}

@@ -1,0 +1,51 @@
+namespace SnapPuzzle.Server.Settings;
+
+/// <summary>The deployment's settings, bound from the "GameServer" configuration section.</summary>
+public sealed class GameServerSettings
+{
+    public const string Section = "GameServer";
+
+    /// <summary>Handed to clients as "localMsgSecret"; its characters 2 to 9 are the payload key.</summary>
+    public string MessageSecret { get; set; } = "";
+
+    /// <summary>Client version and game name whose MD5 the configuration request must carry as "gameKey".</summary>
+    public string ClientVersion { get; set; } = "";
+
+    public string GameName { get; set; } = "";
+
+    /// <summary>Accept requests whose "param" is plain JSON (clients that have no key yet).</summary>
+    public bool AllowPlainJson { get; set; }
+
+    /// <summary>Largest request body accepted, in bytes.</summary>
+    public int MaxRequestBytes { get; set; }
+
+    public TimeSpan TokenLifetime { get; set; }
+
+    /// <summary>Offset from UTC at which a game day (daily limits, the pot) begins and record times are written.</summary>
+    public TimeSpan DayUtcOffset { get; set; }
+
+    /// <summary>Money credited to a new player's ledger at the first login.</summary>
+    public long NewPlayerMoney { get; set; }
+
+    /// <summary>The player's share address; "{userId}" is replaced by the player's id.</summary>
+    public string ShareUrl { get; set; } = "";
+
+    /// <summary>Key the operator endpoints require in the "X-Operator-Key" header; unset refuses them all.</summary>
+    public string? OperatorKey { get; set; }
+
+    /// <summary>Folder of the default SQLite database.</summary>
+    public string DataPath { get; set; } = "";
+
+    /// <summary>"Data Source=FILE" for SQLite or "Host=…" for PostgreSQL; empty uses SQLite in <see cref="DataPath"/>.</summary>
+    public string ConnectionString { get; set; } = "";
+
+    public VideoSettings Video { get; set; } = new();
+
+    public WheelSettings Wheel { get; set; } = new();
+
+    public PotSettings Pot { get; set; } = new();
+
+    public CashSettings Cash { get; set; } = new();
+
+    public ClientParamSettings ClientParam { get; set; } = new();
+}

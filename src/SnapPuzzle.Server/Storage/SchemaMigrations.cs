@@ -1,0 +1,92 @@
+namespace SnapPuzzle.Server.Storage;
+
+/// <summary>
+/// The schema as numbered steps. A database records the last step applied; new steps are only
+/// ever appended, so an older database is brought forward on start.
+/// </summary>
+internal static class SchemaMigrations
+{
+    public static IReadOnlyList<(int Version, string[] Statements)> For(SqlDialect dialect)
+    {
+        var id = dialect.IdColumn;
+        return
+        [
+            (1,
+            [
+                $"""
+                CREATE TABLE players (
+                    id {id},
+                    user_id TEXT NOT NULL UNIQUE,
+                    account_hash TEXT NOT NULL UNIQUE,
+                    nickname TEXT NOT NULL,
+                    avatar TEXT NOT NULL,
+                    created_at BIGINT NOT NULL)
+                """,
+                """
+                CREATE TABLE devices (
+                    uuid_hash TEXT PRIMARY KEY,
+                    player_id BIGINT NOT NULL REFERENCES players(id),
+                    created_at BIGINT NOT NULL)
+                """,
+                """
+                CREATE TABLE tokens (
+                    token_hash TEXT PRIMARY KEY,
+                    player_id BIGINT NOT NULL REFERENCES players(id),
+                    expires_at BIGINT NOT NULL)
+                """,
+                "CREATE INDEX tokens_player ON tokens (player_id)",
+                $"""
+                CREATE TABLE ledger (
+                    id {id},
+                    player_id BIGINT NOT NULL REFERENCES players(id),
+                    amount BIGINT NOT NULL,
+                    reason TEXT NOT NULL,
+                    ref_id BIGINT,
+                    created_at BIGINT NOT NULL)
+                """,
+                "CREATE INDEX ledger_player ON ledger (player_id)",
+                $"""
+                CREATE TABLE tickets (
+                    id {id},
+                    key_hash TEXT NOT NULL UNIQUE,
+                    key2_hash TEXT NOT NULL,
+                    player_id BIGINT NOT NULL REFERENCES players(id),
+                    kind TEXT NOT NULL,
+                    day BIGINT NOT NULL,
+                    created_at BIGINT NOT NULL,
+                    expires_at BIGINT NOT NULL,
+                    used_at BIGINT,
+                    client_ad_id TEXT,
+                    client_time TEXT)
+                """,
+                "CREATE INDEX tickets_player_day ON tickets (player_id, kind, day)",
+                $"""
+                CREATE TABLE pot_entries (
+                    id {id},
+                    player_id BIGINT NOT NULL REFERENCES players(id),
+                    amount BIGINT NOT NULL,
+                    kind TEXT NOT NULL,
+                    day BIGINT NOT NULL,
+                    ref_id BIGINT,
+                    created_at BIGINT NOT NULL)
+                """,
+                "CREATE INDEX pot_entries_player ON pot_entries (player_id, day)",
+                $"""
+                CREATE TABLE withdrawals (
+                    id {id},
+                    player_id BIGINT NOT NULL REFERENCES players(id),
+                    option_id INTEGER NOT NULL,
+                    need_money BIGINT NOT NULL,
+                    amount_text TEXT NOT NULL,
+                    day BIGINT NOT NULL,
+                    status INTEGER NOT NULL,
+                    created_at BIGINT NOT NULL,
+                    review_until BIGINT NOT NULL,
+                    decided_at BIGINT)
+                """,
+                "CREATE INDEX withdrawals_player ON withdrawals (player_id, option_id)",
+                "CREATE INDEX withdrawals_status ON withdrawals (status, review_until)",
+            ]),
+        ];
+    }
+}

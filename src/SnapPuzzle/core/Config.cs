@@ -1,0 +1,39 @@
+namespace SnapPuzzle.Core;
+
+/// <summary>The client's fixed values, and the three read from the package description.</summary>
+public static class Config
+{
+    /// <summary>Client version; the server-configuration game key is derived from it.</summary>
+    public const string kVersion = "10000";
+
+    public const string kStartSceneName = "Start";
+    public const string kBridgeSceneName = "Bridge";
+    public const string kLoginSceneName = "Login";
+    public const string kGameSceneName = "Game";
+
+    // Flavour values, compared with UserInfoManager.clientVersion.
+    public const int kPureVerison = 0;
+    public const int kAdVerison = 1;
+    public const int kExamVerison = 2;
+
+    // View ad indexes.
+    public const int kMainAdIndex = 0;
+    public const int kGameAdIndex = 1;
+    public const int kCashAdIndex = 2;
+    public const int kBankAdIndex = 3;
+    public const int kTurnableAdIndex = 4;
+    public const int kSuccessAdIndex = 5;
+
+    /// <summary>The store platform's game identifier (build setting SnapPuzzleStoreAppId).</summary>
+    public static readonly string kStoreAppId = BuildSettings.Get(BuildSettings.kStoreAppId);
+
+    /// <summary>The WeChat application identifier (build setting SnapPuzzleAppId).</summary>
+    public static readonly string kAppId = BuildSettings.Get(BuildSettings.kAppId);
+
+    /// <summary>Base address of the game server; endpoint paths are appended to it directly.</summary>
+    public static string kGameUrl => PackageJson.instance.Url;
+
+    public static string kGameName => PackageJson.instance.GameName;
+
+    public static string kGameAppName => PackageJson.instance.ApkName;
+}

@@ -1,0 +1,191 @@
+using System.Text;
+using SnapPuzzle.ContentBuild.Tables;
+using SnapPuzzle.ContentBuild.Templates;
+using SnapPuzzle.Engine.Assets;
+using SnapPuzzle.Engine.Crypto;
+
+namespace SnapPuzzle.ContentBuild.Tests;
+
+public sealed class ContentBuilderTests : IDisposable
+{
+    private readonly ContentFixture m_fixture = new();
+
+    public void Dispose() => m_fixture.Dispose();
+
+    private IReadOnlyList<string> Build(ITemplateValidator? validator = null) =>
+        new ContentBuilder(m_fixture.Options, validator ?? new JsonSyntaxTemplateValidator(), TextWriter.Null).Build();
+
+    private AssetBundle Open(string bundle) => AssetBundle.Open(BundleNames.Resolve(m_fixture.Output, bundle));
+
+    [Fact]
+    public void EachFolderBecomesOneLowerCasedBundle()
+    {
+        m_fixture.Write("UI/View/MainView/FrameIcon.json", "{}");
+        m_fixture.Write("Common/Font/Sans.ttf", [1, 2, 3]);
+
+        var bundles = Build();
+
+        Assert.Equal(["chinese/config.asset", "common/atlas.asset", "common/font.asset", "ui/view/mainview.asset"], bundles);
+        Assert.Equal("{}", Open("ui/view/mainview.asset").LoadAsset<TemplateAsset>("FrameIcon")!.Json);
+        Assert.Equal([1, 2, 3], Open("common/font.asset").LoadAsset<TextAsset>("Sans")!.Bytes);
+    }
+
+    [Fact]
+    public void APuzzlePictureBecomesAnAtlasOfItsPiecesUnderItsTag()
+    {
+        Build();
+
+        var atlas = Open("common/atlas.asset").LoadAsset<SpriteAtlas>("cells")!;
+        Assert.Equal("cells", atlas.Tag);
+        Assert.Equal(["cells_0", "cells_1", "cells_2", "cells_3", "cells_4", "cells_5"], atlas.Sprites.Select(s => s.Name));
+    }
+
+    [Fact]
+    public void ConfigTablesAreEncipheredCompactJsonUnderTheirNames()
+    {
+        Build();
+
+        var bundle = Open("chinese/config.asset");
+        Assert.Equal(ConfigTables.kNames.Order(StringComparer.Ordinal), bundle.GetAllAssetNames());
+        var bytes = (byte[])bundle.LoadAsset<TextAsset>("tipLang")!.Bytes.Clone();
+        Assert.NotEqual("""{"dataList":[{"id":5,"key":"level","value":"第{0}关","value_en":"Level {0}"}]}""", Encoding.UTF8.GetString(bytes));
+        Tea.DecryptBlocks(bytes, TableKey.Load());
+        Assert.Equal("""{"dataList":[{"id":5,"key":"level","value":"第{0}关","value_en":"Level {0}"}]}""", Encoding.UTF8.GetString(bytes));
+    }
+
+    [Fact]
+    public void SoundsKeepTheirEncodedFileAndKnowTheirLength()
+    {
+        m_fixture.Write("Common/Music/Ui/beep.wav", WavFile.Pcm16(channels: 2, rate: 8000, frames: 4000));
+
+        Build();
+
+        var clip = Open("common/music/ui.asset").LoadAsset<AudioClip>("beep")!;
+        Assert.Equal((AudioEncoding.Wav, 8000, 2, 0.5), (clip.Encoding, clip.Frequency, clip.Channels, clip.Length));
+    }
+
+    [Fact]
+    public void TheManifestListsEveryBundleWithTheDependenciesTemplatesReport()
+    {
+        m_fixture.Write("UI/View/MainView/FrameIcon.json", "{}");
+
+        Build(new ReferencingValidator("Common/Atlas/cells"));
+
+        var manifest = AssetBundle.Open(Path.Combine(m_fixture.Output, AssetBundleManifest.kBundleFileName))
+            .LoadAsset<AssetBundleManifest>(AssetBundleManifest.kAssetName)!;
+        Assert.Equal(["chinese/config.asset", "common/atlas.asset", "ui/view/mainview.asset"], manifest.GetAllAssetBundles());
+        Assert.Equal(["common/atlas.asset"], manifest.GetAllDependencies("ui/view/mainview.asset"));
+    }
+
+    [Fact]
+    public void ATemplateReferringToAnAssetNoBundleHoldsFailsNamingTheTemplate()
+    {
+        m_fixture.Write("UI/View/MainView/FrameIcon.json", "{}");
+
+        var error = Assert.Throws<ContentException>(() => Build(new ReferencingValidator("Common/Atlas/nothing")));
+
+        Assert.Equal("UI/View/MainView/FrameIcon.json", error.File);
+    }
+
+    [Fact]
+    public void AValidatorErrorFailsTheBuildNamingTheTemplate()
+    {
+        m_fixture.Write("UI/View/MainView/FrameIcon.json", "[1, 2]");
+
+        var error = Assert.Throws<ContentException>(() => Build());
+
+        Assert.Equal("UI/View/MainView/FrameIcon.json", error.File);
+    }
+
+    [Fact]
+    public void ABundleOfARemovedFolderIsDeleted()
+    {
+        m_fixture.Write("Common/Font/Sans.ttf", [1]);
+        Build();
+        File.Delete(Path.Combine(m_fixture.Content, "Common/Font/Sans.ttf"));
+
+        Build();
+
+        Assert.False(File.Exists(Path.Combine(m_fixture.Output, "common/font.asset")));
+    }
+
+    [Fact]
+    public void LicencesAndCreditsAreCopiedBesideTheBundles()
+    {
+        Build();
+
+        Assert.True(File.Exists(Path.Combine(m_fixture.Output, "CREDITS.md")));
+        Assert.True(File.Exists(Path.Combine(m_fixture.Output, "licenses", "CC0-1.0.txt")));
+    }
+
+    [Fact]
+    public void AssetPathConstantsNameEveryPackedAsset()
+    {
+        var paths = Path.Combine(m_fixture.Output, "AssetPaths.g.cs");
+        new ContentBuilder(m_fixture.Options with { PathsOut = paths }, new JsonSyntaxTemplateValidator(), TextWriter.Null).Build();
+
+        var text = File.ReadAllText(paths);
+        Assert.Contains("public const string Common_Atlas_cells = \"Common/Atlas/cells\";", text, StringComparison.Ordinal);
+        Assert.Contains("public const string Chinese_Config_tipLang = \"Chinese/Config/tipLang\";", text, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, string, string> BadInputs => new()
+    {
+        { "Chinese/Config/gameArg.json", "{\"dataList\": [", "Chinese/Config/gameArg.json" },
+        { "Chinese/Config/gameArg.json", "{\"rows\": []}", "Chinese/Config/gameArg.json" },
+        { "Chinese/Config/gameArg.json", "{\"dataList\": [{\"id\": 1}, {\"id\": 1}]}", "Chinese/Config/gameArg.json" },
+        { "Chinese/Config/gameArg.json", "{\"dataList\": [{\"name\": \"x\"}]}", "Chinese/Config/gameArg.json" },
+        { "Chinese/Config/tipLang.json", "{\"dataList\": [{\"id\": 5, \"value\": \"第{0}关\", \"value_en\": \"Level\"}]}", "Chinese/Config/tipLang.json" },
+        { "Chinese/Config/extra.json", "{\"dataList\": []}", "Chinese/Config/extra.json" },
+        { "Chinese/Config/puzzle.json", "{\"dataList\": [{\"id\": 1, \"row\": 4, \"column\": 6, \"atlas\": \"cells\", \"selectNum\": 1}]}", "Chinese/Config/puzzle.json" },
+        { "Chinese/Config/puzzle.json", "{\"dataList\": [{\"id\": 1, \"row\": 2, \"column\": 2, \"atlas\": \"cells\", \"selectNum\": 5}]}", "Chinese/Config/puzzle.json" },
+        { "Chinese/Config/puzzle.json", "{\"dataList\": [{\"id\": 1, \"row\": 2, \"column\": 2, \"atlas\": \"../x\", \"selectNum\": 1}]}", "Chinese/Config/puzzle.json" },
+        { "Chinese/Config/puzzle.json", "{\"dataList\": [{\"id\": 1, \"row\": 2, \"column\": 2, \"atlas\": \"absent\", \"selectNum\": 1}]}", "Chinese/Config/puzzle.json" },
+        { "Chinese/Config/puzzle.json", "{\"dataList\": [{\"id\": -1, \"row\": 2, \"column\": 2, \"atlas\": \"cells\", \"selectNum\": 1}]}", "Chinese/Config/puzzle.json" },
+        { "Pictures/cells.png", "not a picture", "Pictures/cells.png" },
+        { "Pictures/cells.gif", "GIF89a", "Pictures/cells.gif" },
+        { "Common/Music/Ui/broken.ogg", "OggS but not really", "Common/Music/Ui/broken.ogg" },
+        { "Common/Music/Ui/broken.wav", "RIFF....WAVEdata", "Common/Music/Ui/broken.wav" },
+        { "Common/Bad Folder/x.bin", "x", "Common/Bad Folder/x.bin" },
+        { "stray.bin", "x", "stray.bin" },
+        { "UI/View/Main/Icon.json", "\u00ff", "UI/View/Main/Icon.json" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadInputs))]
+    public void BadInputFailsNamingTheFile(string file, string text, string named)
+    {
+        m_fixture.Write(file, text);
+
+        var error = Assert.Throws<ContentException>(() => Build());
+
+        Assert.Equal(named, error.File);
+        Assert.StartsWith(named + ": ", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AMissingTableFailsNamingIt()
+    {
+        File.Delete(Path.Combine(m_fixture.Content, "Chinese/Config/gameArg.json"));
+
+        var error = Assert.Throws<ContentException>(() => Build());
+
+        Assert.Equal("Chinese/Config/gameArg.json", error.File);
+    }
+
+    [Fact]
+    public void TwentyPiecesAreAllowed()
+    {
+        m_fixture.WritePuzzles("""{"id":1,"row":4,"column":5,"atlas":"cells","selectNum":4}""");
+
+        Build();
+
+        Assert.Equal(20, Open("common/atlas.asset").LoadAsset<SpriteAtlas>("cells")!.SpriteCount);
+    }
+
+    /// <summary>Reports every template as referring to one asset path.</summary>
+    private sealed class ReferencingValidator(string reference) : ITemplateValidator
+    {
+        public TemplateReport Validate(string assetPath, string json) => new([], [reference]);
+    }
+}

@@ -1,0 +1,60 @@
+using SnapPuzzle.Engine.Platform;
+
+namespace SnapPuzzle.Engine.Tests.Platform;
+
+public sealed class DataFolderTests
+{
+    [Theory]
+    [InlineData("/opt/given", "/env/dir", "/xdg", "/home/p", "/opt/given")]
+    [InlineData(null, "/env/dir", "/xdg", "/home/p", "/env/dir")]
+    [InlineData("", "/env/dir", "/xdg", "/home/p", "/env/dir")]
+    [InlineData(null, null, "/xdg", "/home/p", "/xdg/SnapPuzzle")]
+    [InlineData(null, "", "/xdg", "/home/p", "/xdg/SnapPuzzle")]
+    [InlineData(null, null, "", "/home/p", "/home/p/.local/share/SnapPuzzle")]
+    [InlineData(null, null, "relative/xdg", "/home/p", "/home/p/.local/share/SnapPuzzle")]
+    [InlineData(null, null, null, "/home/p", "/home/p/.local/share/SnapPuzzle")]
+    [InlineData("/opt/given/../other", null, null, "/home/p", "/opt/other")]
+    public void TheOptionWinsOverTheVariableWhichWinsOverTheXdgRule(
+        string? option, string? dataDirVariable, string? xdgDataHome, string home, string expected)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        var environment = new Dictionary<string, string?>
+        {
+            [DataFolder.kEnvironmentVariable] = dataDirVariable,
+            ["XDG_DATA_HOME"] = xdgDataHome,
+            ["HOME"] = home,
+        };
+
+        Assert.Equal(expected, DataFolder.Resolve(option, name => environment.GetValueOrDefault(name)));
+    }
+
+    [Fact]
+    public void ARelativeOptionIsTakenFromTheWorkingFolder()
+    {
+        Assert.Equal(
+            Path.Combine(Environment.CurrentDirectory, "save"),
+            DataFolder.Resolve("save", _ => null));
+    }
+
+    [Fact]
+    public void EnsureExistsCreatesTheFolderOwnerOnlyWithItsParents()
+    {
+        using var temp = new TempFolder();
+        var folder = Path.Combine(temp.Path, "a", "b", "SnapPuzzle");
+
+        DataFolder.EnsureExists(folder);
+        DataFolder.EnsureExists(folder);
+
+        Assert.True(Directory.Exists(folder));
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(
+                UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute,
+                File.GetUnixFileMode(folder));
+        }
+    }
+}

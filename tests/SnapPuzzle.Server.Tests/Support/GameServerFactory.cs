@@ -1,0 +1,56 @@
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Mvc.Testing;
+using Microsoft.AspNetCore.TestHost;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.DependencyInjection;
+using SnapPuzzle.Server.Storage;
+
+namespace SnapPuzzle.Server.Tests.Support;
+
+/// <summary>
+/// A server on its own SQLite file in a temporary folder, with the settings of <see cref="TestSettings"/>
+/// plus the test's overrides, and a manual clock.
+/// </summary>
+internal sealed class GameServerFactory : WebApplicationFactory<Program>
+{
+    private readonly string m_Folder = Directory.CreateTempSubdirectory("snappuzzle-server-").FullName;
+    private readonly Dictionary<string, string?> m_Settings;
+
+    public GameServerFactory(IReadOnlyDictionary<string, string?>? overrides = null)
+    {
+        m_Settings = TestSettings.Base(m_Folder);
+        foreach (var (key, value) in overrides ?? new Dictionary<string, string?>())
+        {
+            m_Settings[key] = value;
+        }
+    }
+
+    public ManualTimeProvider Clock { get; } = new(TestSettings.Start);
+
+    public string DataFolder => m_Folder;
+
+    public GameStore Store => Services.GetRequiredService<GameStore>();
+
+    public WireClient Wire() => new(CreateClient(), TestSettings.Key);
+
+    protected override void ConfigureWebHost(IWebHostBuilder builder)
+    {
+        builder.ConfigureAppConfiguration((_, config) =>
+        {
+            // Only the test's settings: the shipped file's tables would otherwise merge with them row by row.
+            config.Sources.Clear();
+            config.AddInMemoryCollection(m_Settings);
+        });
+        builder.ConfigureTestServices(services => services.AddSingleton<TimeProvider>(Clock));
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        base.Dispose(disposing);
+        // The factory disposes itself through both of its dispose paths.
+        if (disposing && Directory.Exists(m_Folder))
+        {
+            Directory.Delete(m_Folder, recursive: true);
+        }
+    }
+}

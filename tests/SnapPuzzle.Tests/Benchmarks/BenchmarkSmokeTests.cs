@@ -1,0 +1,30 @@
+using SnapPuzzle.Benchmarks;
+
+namespace SnapPuzzle.Tests.Benchmarks;
+
+/// <summary>Runs each benchmark once, checking that it does the work it claims to measure.</summary>
+public sealed class BenchmarkSmokeTests
+{
+    [Fact]
+    public void TheDispatchBenchmarksReachEveryHandler()
+    {
+        var benchmark = new MessageDispatchBenchmark();
+        benchmark.Setup();
+
+        benchmark.DispatchWithPayload();
+        benchmark.DispatchWithoutPayload();
+
+        Assert.Equal(2 * MessageDispatchBenchmark.kHandlers, benchmark.TotalCalls);
+    }
+
+    [Fact]
+    public void TheFrameBenchmarkStepsEveryServiceInEveryList()
+    {
+        var benchmark = new UpdatePassBenchmark();
+        benchmark.Setup();
+
+        benchmark.Frame();
+
+        Assert.Equal(4 * UpdatePassBenchmark.kServices, benchmark.TotalSteps);
+    }
+}
