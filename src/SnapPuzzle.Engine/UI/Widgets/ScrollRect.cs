@@ -76,7 +76,8 @@ public class ScrollRect : ScriptComponent, IBeginDragHandler, IDragHandler, IEnd
 
         m_dragging = true;
         velocity = Vector2.Zero;
-        m_pointerStart = LocalPointer(eventData);
+        // From the press, not from where the drag threshold was crossed, so the content stays under the finger.
+        m_pointerStart = LocalPoint(eventData.pressPosition);
         m_contentStart = content.AnchoredPosition;
         m_previousPosition = m_contentStart;
     }
@@ -88,7 +89,7 @@ public class ScrollRect : ScriptComponent, IBeginDragHandler, IDragHandler, IEnd
             return;
         }
 
-        var moved = LocalPointer(eventData) - m_pointerStart;
+        var moved = LocalPoint(eventData.position) - m_pointerStart;
         content.AnchoredPosition = m_contentStart + Restrict(moved);
         Clamp();
     }
@@ -157,9 +158,9 @@ public class ScrollRect : ScriptComponent, IBeginDragHandler, IDragHandler, IEnd
 
     private Vector2 Restrict(Vector2 delta) => new(horizontal ? delta.X : 0f, vertical ? delta.Y : 0f);
 
-    private Vector2 LocalPointer(PointerEventData eventData)
+    private Vector2 LocalPoint(Vector2 canvasPoint)
     {
-        var local = View.InverseTransformPoint(new Vector3(eventData.position, 0f));
+        var local = View.InverseTransformPoint(new Vector3(canvasPoint, 0f));
         return new Vector2(local.X, local.Y);
     }
 
