@@ -69,7 +69,7 @@ public sealed class AssetBundle
     }
 
     /// <summary>Starts opening the bundle at <paramref name="path"/> on a worker; the request reports when it is done.</summary>
-    public static AssetBundleCreateRequest LoadFromFileAsync(string path) => new(path);
+    public static AssetBundleCreateRequest LoadFromFileAsync(string path) => new(Task.Run(() => LoadFromFile(path)));
 
     /// <summary>The names of the assets the bundle holds, in ordinal order.</summary>
     public string[] GetAllAssetNames() => [.. m_entries.Keys.Order(StringComparer.Ordinal)];

@@ -211,7 +211,7 @@ public sealed class AssetBundleTests : IDisposable
         SampleAssets.WriteMixedBundle(path);
 
         var request = AssetBundle.LoadFromFileAsync(path);
-        await request.Completion;
+        await request.WhenDone;
 
         Assert.True(request.IsDone);
         Assert.NotNull(request.assetBundle!.LoadAsset<SpriteAtlas>("pic1"));
@@ -221,7 +221,7 @@ public sealed class AssetBundleTests : IDisposable
     public async Task AFailedAsyncOpenIsDoneWithoutABundle()
     {
         var request = AssetBundle.LoadFromFileAsync(m_folder.File("absent.asset"));
-        await request.Completion;
+        await request.WhenDone;
 
         Assert.True(request.IsDone);
         Assert.Null(request.assetBundle);

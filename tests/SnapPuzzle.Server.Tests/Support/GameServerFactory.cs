@@ -8,20 +8,27 @@ using SnapPuzzle.Server.Storage;
 namespace SnapPuzzle.Server.Tests.Support;
 
 /// <summary>
-/// A server on its own SQLite file in a temporary folder, with the settings of <see cref="TestSettings"/>
-/// plus the test's overrides, and a manual clock.
+/// A server on its own SQLite file in a temporary folder (or its own PostgreSQL database), with the
+/// settings of <see cref="TestSettings"/> plus the test's overrides, and a manual clock.
 /// </summary>
 internal sealed class GameServerFactory : WebApplicationFactory<Program>
 {
     private readonly string m_Folder = Directory.CreateTempSubdirectory("snappuzzle-server-").FullName;
     private readonly Dictionary<string, string?> m_Settings;
+    private readonly PostgresDatabase? m_Database;
 
-    public GameServerFactory(IReadOnlyDictionary<string, string?>? overrides = null)
+    public GameServerFactory(IReadOnlyDictionary<string, string?>? overrides = null, string engine = StorageEngine.Sqlite)
     {
         m_Settings = TestSettings.Base(m_Folder);
         foreach (var (key, value) in overrides ?? new Dictionary<string, string?>())
         {
             m_Settings[key] = value;
+        }
+        if (engine == StorageEngine.Postgres)
+        {
+            m_Database = new PostgresDatabase(StorageEngine.PostgresAdmin
+                ?? throw new InvalidOperationException("SNAPPUZZLE_TEST_POSTGRES is not set."));
+            m_Settings["GameServer:ConnectionString"] = m_Database.ConnectionString;
         }
     }
 
@@ -51,6 +58,7 @@ internal sealed class GameServerFactory : WebApplicationFactory<Program>
         if (disposing && Directory.Exists(m_Folder))
         {
             Directory.Delete(m_Folder, recursive: true);
+            m_Database?.Dispose();
         }
     }
 }

@@ -1,0 +1,64 @@
+using System.Numerics;
+using SnapPuzzle.Engine.Objects;
+using SnapPuzzle.Engine.UI.Events;
+
+namespace SnapPuzzle.Engine.UI;
+
+/// <summary>
+/// The root of a UI tree drawn over the screen. A root canvas lays its rectangle over the
+/// whole reference canvas (720 × 1280, origin bottom left), so positions inside it are canvas
+/// reference pixels; the host scales that to the window. Canvases draw in
+/// <see cref="SortingOrder"/> order, and the elements under each in hierarchy order, parents
+/// first; the element drawn last is the one on top for the pointer. Enabling a canvas makes
+/// sure the world has an <see cref="EventSystem"/>.
+/// </summary>
+public sealed class Canvas : Objects.ScriptComponent
+{
+    private int m_sortingOrder;
+
+    public int SortingOrder
+    {
+        get => m_sortingOrder;
+        set
+        {
+            m_sortingOrder = value;
+            if (IsActiveAndEnabled)
+            {
+                UiSystem.Of(World).Sort();
+            }
+        }
+    }
+
+    internal int EnableOrder { get; set; }
+
+    public RectTransform RectTransform => (RectTransform)Transform;
+
+    /// <summary>True for a canvas with no canvas above it; nested canvases only group and reorder.</summary>
+    public bool IsRootCanvas => Transform.Parent?.GameObject.GetComponentInParent<Canvas>(includeInactive: true) is null;
+
+    protected override void Awake()
+    {
+        var rect = GameObject.AddComponent<RectTransform>();
+        if (IsRootCanvas)
+        {
+            rect.AnchorMin = Vector2.Zero;
+            rect.AnchorMax = Vector2.Zero;
+            rect.Pivot = Vector2.Zero;
+            rect.AnchoredPosition = Vector2.Zero;
+            rect.SizeDelta = new Vector2(ReferenceCanvas.kReferenceWidth, ReferenceCanvas.kReferenceHeight);
+            rect.LocalScale = Vector3.One;
+            rect.LocalRotationZ = 0f;
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        if (IsRootCanvas)
+        {
+            UiSystem.Of(World).Add(this);
+            EventSystem.Ensure(World);
+        }
+    }
+
+    protected override void OnDisable() => UiSystem.Of(World).Remove(this);
+}

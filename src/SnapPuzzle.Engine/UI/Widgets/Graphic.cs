@@ -1,0 +1,23 @@
+using System.Numerics;
+using SnapPuzzle.Engine.Mathematics;
+using SnapPuzzle.Engine.Objects;
+
+namespace SnapPuzzle.Engine.UI.Widgets;
+
+/// <summary>
+/// Something drawn in a UI rectangle with a colour. A graphic that is a raycast target can be
+/// hit by the pointer inside its rectangle (rotation and scale included).
+/// </summary>
+public abstract class Graphic : ScriptComponent
+{
+    public Color color = Color.White;
+    public bool raycastTarget = true;
+
+    public RectTransform RectTransform => GameObject.AddComponent<RectTransform>();
+
+    /// <summary>Whether a canvas point hits this graphic; the event system calls it for raycast targets only.</summary>
+    public virtual bool Raycast(Vector2 canvasPoint) =>
+        RectTransform.ContainsWorldPoint(new Vector3(canvasPoint, 0f));
+
+    protected override void Awake() => GameObject.AddComponent<RectTransform>();
+}

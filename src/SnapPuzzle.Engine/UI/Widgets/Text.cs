@@ -1,0 +1,94 @@
+using System.Numerics;
+using SnapPuzzle.Engine.Mathematics;
+using SnapPuzzle.Engine.Objects;
+using SnapPuzzle.Engine.UI.Typesetting;
+
+namespace SnapPuzzle.Engine.UI.Widgets;
+
+/// <summary>
+/// A text laid out in the rectangle: font size in reference pixels, colour, alignment and
+/// wrapping. Its geometry (<see cref="Mesh"/>, one quad per character) is rebuilt when read
+/// after something changed, and then passed through the mesh modifiers on the same object.
+/// </summary>
+public sealed class Text : Graphic
+{
+    [NotCopied]
+    private readonly TextMesh m_mesh = new();
+    [NotCopied]
+    private readonly List<Vector2> m_pens = [];
+    private string m_text = string.Empty;
+    [NotCopied]
+    private bool m_dirty = true;
+    [NotCopied]
+    private (string Text, TextSettings Settings, Rect Rect, Color Color, IFontMetrics? Metrics) m_built;
+
+    public int fontSize = 28;
+    public TextAnchor alignment = TextAnchor.UpperLeft;
+
+    /// <summary>Wrap lines at the rectangle's width; otherwise lines run past it.</summary>
+    public bool wrap = true;
+
+    public float lineSpacing = 1f;
+
+    public Text() => raycastTarget = false;
+
+    public string text
+    {
+        get => m_text;
+        set
+        {
+            value ??= string.Empty;
+            if (!string.Equals(m_text, value, StringComparison.Ordinal))
+            {
+                m_text = value;
+                m_dirty = true;
+            }
+        }
+    }
+
+    /// <summary>The geometry, rebuilt with the world's font metrics when anything it depends on changed.</summary>
+    public TextMesh Mesh
+    {
+        get
+        {
+            Rebuild();
+            return m_mesh;
+        }
+    }
+
+    /// <summary>Each character's pen position (and one after the last), for carets.</summary>
+    public IReadOnlyList<Vector2> Pens
+    {
+        get
+        {
+            Rebuild();
+            return m_pens;
+        }
+    }
+
+    /// <summary>Asks for the geometry to be built again, for modifiers whose output changes over time.</summary>
+    public void SetVerticesDirty() => m_dirty = true;
+
+    private void Rebuild()
+    {
+        var settings = new TextSettings(fontSize, alignment, wrap, lineSpacing);
+        var rect = RectTransform.Rect;
+        var metrics = UiSystem.Of(World).Metrics;
+        if (!m_dirty && ReferenceEquals(m_built.Text, m_text) && m_built.Settings == settings && m_built.Rect == rect
+            && m_built.Color == color && ReferenceEquals(m_built.Metrics, metrics))
+        {
+            return;
+        }
+
+        m_dirty = false;
+        m_built = (m_text, settings, rect, color, metrics);
+        TextLayout.Build(m_text, settings, rect, Color32.From(color), metrics, m_mesh.Quads, m_pens);
+        foreach (var component in GameObject.Components)
+        {
+            if (component is IMeshModifier modifier and not ScriptComponent { IsActiveAndEnabled: false })
+            {
+                modifier.ModifyMesh(m_mesh);
+            }
+        }
+    }
+}
