@@ -13,7 +13,8 @@ namespace SnapPuzzle.Server.Cash;
 /// locked write, and the review that ends in payment (by an operator, or by the clock when set) or
 /// in rejection with the money given back.
 /// </summary>
-internal sealed class Withdrawals(GameStore store, GameClock clock, PlayerSessions sessions, IOptions<GameServerSettings> options)
+internal sealed class Withdrawals(
+    GameStore store, GameClock clock, PlayerSessions sessions, IOptions<GameServerSettings> options, ILogger<Withdrawals> log)
 {
     /// <summary>Newest records the list shows.</summary>
     public const int MaxRecords = 100;
@@ -110,6 +111,7 @@ internal sealed class Withdrawals(GameStore store, GameClock clock, PlayerSessio
             {
                 await Ledger.AddAsync(s, player, amount, LedgerReason.WithdrawalRefund, withdrawal, now, ct);
             }
+            log.LogInformation("Withdrawal {Withdrawal} {Decision} by an operator", withdrawal, approve ? "approved" : "rejected");
             return true;
         }, ct);
     }

@@ -23,6 +23,9 @@ internal sealed class PostgresDialect(string connectionString) : SqlDialect, IAs
 
     public override Task OnOpenedAsync(DbConnection connection, CancellationToken ct) => Task.CompletedTask;
 
+    // Writers of different players run side by side; the row lock orders those of one player.
+    public override Task<IDisposable?> EnterWriteAsync(CancellationToken ct) => Task.FromResult<IDisposable?>(null);
+
     public override Task PrepareDatabaseAsync(DbConnection connection, CancellationToken ct) => Task.CompletedTask;
 
     public override async Task<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct) =>
