@@ -3,6 +3,7 @@ using SnapPuzzle.ContentBuild;
 using SnapPuzzle.Core;
 using SnapPuzzle.Data;
 using SnapPuzzle.Res;
+using SnapPuzzle.UI;
 
 namespace SnapPuzzle.Tests.Res;
 
@@ -53,6 +54,7 @@ public sealed class AssetPathsTests
         Assert.Contains("Common/Music/Ui/ui_Sound_Bg", s_packed);
         Assert.Contains("Common/Atlas/fig", s_packed);
         Assert.Contains("Chinese/Config/tipLang", s_packed);
+        Assert.True(s_packed.Count(path => path.StartsWith(UiUtility.SpriteRes, StringComparison.Ordinal)) >= 16);
     }
 
     [Fact]
