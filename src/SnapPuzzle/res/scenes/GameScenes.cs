@@ -11,5 +11,8 @@ public static class GameScenes
     {
         ArgumentNullException.ThrowIfNull(scenes);
         scenes.Register(Config.kStartSceneName, _ => new GameObject(nameof(Client)).AddComponent<Client>());
+
+        // Passed through on every scene change; the persistent loading screen covers it, so it holds nothing.
+        scenes.Register(Config.kBridgeSceneName, _ => { });
     }
 }
