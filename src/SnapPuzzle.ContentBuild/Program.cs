@@ -1,6 +1,7 @@
 using System.CommandLine;
 using SnapPuzzle.ContentBuild;
 using SnapPuzzle.ContentBuild.Templates;
+using SnapPuzzle.UI.Templates;
 
 var contentOption = new Option<DirectoryInfo>("--content", "-c")
 {
@@ -47,7 +48,7 @@ root.SetAction(parsed =>
     var progress = parsed.GetValue(quietOption) ? TextWriter.Null : Console.Out;
     try
     {
-        var bundles = new ContentBuilder(options, new JsonSyntaxTemplateValidator(), progress).Build();
+        var bundles = new ContentBuilder(options, new RegistryTemplateValidator(UiSetup.CreateRegistry()), progress).Build();
         progress.WriteLine($"built {bundles.Count} bundles into {options.OutputRoot}");
         return 0;
     }
