@@ -1,11 +1,11 @@
 #!/bin/sh
-# Draws the sprites of the shared UI atlas (content/Common/Atlas/common) with ImageMagick 6.
+# Draws the sprites of the shared UI atlas (content/Sprites/common, packed into the atlas "Common/Atlas/common") with ImageMagick 6.
 # The sprites are mostly white shapes that the templates tint with an image colour, so one
 # pill or circle serves every button colour. Run from anywhere; it rewrites the folder.
 set -eu
 here=$(cd "$(dirname "$0")" && pwd)
 root=$(cd "$here/../.." && pwd)
-out="$root/content/Common/Atlas/common"
+out="$root/content/Sprites/common"
 bold="$root/content/Common/Font/NotoSans-Bold.ttf"
 cjk="$root/content/Common/Font/DroidSansFallbackFull.ttf"
 mkdir -p "$out"
