@@ -124,6 +124,8 @@ public sealed class PuzzleWorld : IDisposable
         user.fullVideoIntervals = [];
         user.fullAdTypes = [];
         user.viewAdSigns = [];
+        user.bannerAdId = null;
+        user.nativeAdId = null;
         user.redPacketSysList.Clear();
         Utility.adPlacementDisplay = null;
         UResources.Reset();
