@@ -55,6 +55,7 @@ public sealed class CanvasRenderer : IDisposable
         Textures.ReleaseUnloaded();
         var ui = UiSystem.Of(world);
         ui.Metrics = Fonts;
+        ui.DriveCanvases();
         var canvasClip = ToWindow(new EngineRect(0f, 0f, ReferenceCanvas.kReferenceWidth, ReferenceCanvas.kReferenceHeight));
         m_batch.Begin();
         try
