@@ -1,8 +1,10 @@
 using SnapPuzzle.Core;
+using SnapPuzzle.Engine.Assets;
 using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Engine.Objects;
 using SnapPuzzle.Net;
 using SnapPuzzle.Platform.Store;
+using SnapPuzzle.Res;
 using SnapPuzzle.Tests.Support;
 using EngineApplication = SnapPuzzle.Engine.Platform.Application;
 
@@ -16,6 +18,8 @@ public sealed class ClientTests : IDisposable
     public void Dispose()
     {
         StoreSdk.current = new DesktopStoreSdk();
+        UResources.ClearAllAsset();
+        UResources.opener = FileBundleOpener.instance;
         m_world.Dispose();
     }
 
@@ -71,6 +75,19 @@ public sealed class ClientTests : IDisposable
 
         Assert.Same(client, Client.instance);
         Assert.True(EngineObject.IsAlive(client));
+    }
+
+    [Fact]
+    public void TheAudioManagerLivesOnAChildOfTheClientNamedAfterIt()
+    {
+        var client = m_world.StartClient();
+
+        var audio = client.GameObject.GetComponentInChildren<AudioMgr>();
+
+        Assert.NotNull(audio);
+        Assert.Equal(nameof(AudioMgr), audio.GameObject.Name);
+        Assert.Same(client.Transform, audio.Transform.Parent);
+        Assert.Single(client.GameObject.GetComponentsInChildren<AudioMgr>(includeInactive: true));
     }
 
     [Fact]
@@ -152,6 +169,63 @@ public sealed class ClientTests : IDisposable
         }
 
         Assert.Equal(1, asked);
+    }
+
+    [Theory]
+    [InlineData("pieces", true)]
+    [InlineData("missing", false)]
+    public void AnAtlasRequestIsAnsweredFromTheCommonAtlasFolderWithinTheCall(string tag, bool found)
+    {
+        var opener = new AtlasBundleOpener(m_world.Folder);
+        UResources.opener = opener;
+        m_world.StartClient();
+        using var capture = Log.Capture();
+
+        var atlas = SpriteAtlasManager.RequestAtlas(tag);
+
+        Assert.Contains(opener.Opened, path => path.EndsWith("common/atlas.asset", StringComparison.OrdinalIgnoreCase));
+        Assert.Equal(found, atlas is not null);
+        Assert.Equal(found ? tag : null, atlas?.Tag);
+        Assert.Empty(capture.Texts(LogLevel.Error));
+    }
+
+    [Fact]
+    public void ADisabledClientNoLongerAnswersAtlasRequests()
+    {
+        UResources.opener = new AtlasBundleOpener(m_world.Folder);
+        var client = m_world.StartClient();
+
+        client.Enabled = false;
+
+        Assert.Null(SpriteAtlasManager.RequestAtlas("pieces"));
+        client.Enabled = true;
+        Assert.NotNull(SpriteAtlasManager.RequestAtlas("pieces"));
+    }
+
+    /// <summary>Serves one bundle, "Common/Atlas", holding the atlas "pieces"; nothing else opens.</summary>
+    private sealed class AtlasBundleOpener : IBundleOpener
+    {
+        private readonly string m_file;
+
+        public AtlasBundleOpener(string folder)
+        {
+            var texture = new Texture2D("pieces", 2, 2, new byte[16]);
+            var atlas = new SpriteAtlas("pieces", texture, [new Sprite("pieces_0", texture, new PixelRect(0, 0, 2, 2), new System.Numerics.Vector2(0.5f, 0.5f))]);
+            var writer = new AssetBundleWriter();
+            writer.Add(atlas);
+            m_file = Path.Combine(folder, "atlas.asset");
+            writer.Save(m_file);
+        }
+
+        public List<string> Opened { get; } = [];
+
+        public AssetBundle? Open(string path)
+        {
+            Opened.Add(path);
+            return path.EndsWith("common/atlas.asset", StringComparison.OrdinalIgnoreCase) ? AssetBundle.Open(m_file) : null;
+        }
+
+        public AssetBundleCreateRequest OpenAsync(string path) => throw new NotSupportedException("only synchronous loads are expected");
     }
 
     private sealed class ScriptedStoreSdk(bool succeeds) : IStoreSdk

@@ -1,0 +1,280 @@
+using System.Numerics;
+using Microsoft.Xna.Framework.Graphics;
+using SnapPuzzle.Engine;
+using SnapPuzzle.Engine.Logging;
+using SnapPuzzle.Engine.Objects;
+using SnapPuzzle.Engine.UI;
+using SnapPuzzle.Engine.UI.Widgets;
+using Color = Microsoft.Xna.Framework.Color;
+using EngineColor = SnapPuzzle.Engine.Mathematics.Color;
+using EngineRect = SnapPuzzle.Engine.Mathematics.Rect;
+using Rectangle = Microsoft.Xna.Framework.Rectangle;
+using Texture2D = Microsoft.Xna.Framework.Graphics.Texture2D;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+using XnaVector3 = Microsoft.Xna.Framework.Vector3;
+
+namespace SnapPuzzle.Desktop.Rendering;
+
+/// <summary>
+/// Draws a world's canvases into the window: the 720 × 1280 reference canvas letterboxed to the
+/// window, canvases in sorting order, each tree in hierarchy order (parents first, siblings in
+/// order). Images, raw images, text and text carets are drawn with their rotation and scale,
+/// tinted by their colour times the opacity of the groups above them, and clipped to the
+/// rectangle masks above them. An element that fails to draw is logged once and skipped, so
+/// it cannot break the frame.
+/// </summary>
+public sealed class CanvasRenderer : IDisposable
+{
+    private readonly GraphicsDevice m_device;
+    private readonly QuadBatch m_batch;
+    private readonly Texture2D m_white;
+    private readonly HashSet<Component> m_failed = new(ReferenceEqualityComparer.Instance);
+    private Letterbox m_letterbox;
+
+    public CanvasRenderer(GraphicsDevice device, FontSet fonts)
+    {
+        m_device = device;
+        Fonts = fonts;
+        Textures = new TextureCache(device);
+        m_batch = new QuadBatch(device);
+        m_white = new Texture2D(device, 1, 1);
+        m_white.SetData([Color.White]);
+    }
+
+    public FontSet Fonts { get; }
+
+    public TextureCache Textures { get; }
+
+    /// <summary>The fit of the reference canvas in the window at the last draw; input maps pointers through it.</summary>
+    public Letterbox Letterbox => m_letterbox;
+
+    public void Draw(EngineWorld world)
+    {
+        var viewport = m_device.Viewport;
+        m_letterbox = Letterbox.ForReference(viewport.Width, viewport.Height);
+        Textures.ReleaseUnloaded();
+        var ui = UiSystem.Of(world);
+        ui.Metrics = Fonts;
+        var canvasClip = ToWindow(new EngineRect(0f, 0f, ReferenceCanvas.kReferenceWidth, ReferenceCanvas.kReferenceHeight));
+        m_batch.Begin();
+        try
+        {
+            foreach (var canvas in ui.Canvases)
+            {
+                if (canvas.IsActiveAndEnabled)
+                {
+                    DrawNode(canvas.Transform, 1f, canvasClip);
+                }
+            }
+        }
+        finally
+        {
+            m_batch.End();
+        }
+    }
+
+    private void DrawNode(Transform node, float alpha, Rectangle clip)
+    {
+        var gameObject = node.GameObject;
+        if (!gameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var components = gameObject.Components;
+        foreach (var component in components)
+        {
+            switch (component)
+            {
+                case CanvasGroup group:
+                    alpha = (group.ignoreParentGroups ? 1f : alpha) * group.alpha;
+                    break;
+                case RectMask { enabled: true } when node is RectTransform rect:
+                    clip = Rectangle.Intersect(clip, ToWindow(UiGeometry.WorldBounds(rect)));
+                    break;
+            }
+        }
+
+        if (alpha <= 0f || clip.Width <= 0 || clip.Height <= 0)
+        {
+            return;
+        }
+
+        m_batch.SetClip(clip);
+        foreach (var component in components)
+        {
+            if (component is ScriptComponent { IsActiveAndEnabled: true } script and (Graphic or InputField))
+            {
+                DrawSafely(script, alpha);
+            }
+        }
+
+        foreach (var child in node.Children)
+        {
+            DrawNode(child, alpha, clip);
+        }
+
+        m_batch.SetClip(clip);
+    }
+
+    private void DrawSafely(ScriptComponent component, float alpha)
+    {
+        if (m_failed.Contains(component))
+        {
+            return;
+        }
+
+        try
+        {
+            switch (component)
+            {
+                case Image image:
+                    DrawImage(image, alpha);
+                    break;
+                case RawImage raw:
+                    DrawRaw(raw, alpha);
+                    break;
+                case Text text:
+                    DrawText(text, alpha);
+                    break;
+                case InputField field:
+                    DrawCaret(field, alpha);
+                    break;
+            }
+        }
+        catch (Exception exception) when (exception is not OutOfMemoryException)
+        {
+            m_failed.Add(component);
+            Log.Exception($"Drawing {component.GetType().Name} on \"{component.GameObject.Name}\" failed; it is skipped from now on", exception);
+        }
+    }
+
+    private void DrawImage(Image image, float alpha)
+    {
+        var rect = image.RectTransform;
+        var bounds = rect.Rect;
+        var sprite = image.sprite;
+        Texture2D? texture = m_white;
+        XnaVector2 uvMin = XnaVector2.Zero, uvMax = XnaVector2.One;
+        if (sprite is not null)
+        {
+            texture = Textures.Get(sprite.Texture);
+            if (texture is null)
+            {
+                return;
+            }
+
+            var size = new XnaVector2(sprite.Texture.Width, sprite.Texture.Height);
+            uvMin = new XnaVector2(sprite.Rect.X, sprite.Rect.Y) / size;
+            uvMax = new XnaVector2(sprite.Rect.X + sprite.Rect.Width, sprite.Rect.Y + sprite.Rect.Height) / size;
+            if (image.preserveAspect)
+            {
+                bounds = Fit(bounds, sprite.Rect.Width / (float)sprite.Rect.Height);
+            }
+        }
+
+        DrawRect(texture, rect.LocalToWorldMatrix, bounds, uvMin, uvMax, Premultiply(image.color, alpha));
+    }
+
+    private void DrawRaw(RawImage raw, float alpha)
+    {
+        if (raw.texture is null || Textures.Get(raw.texture) is not { } texture)
+        {
+            return;
+        }
+
+        var uv = raw.uvRect;
+        var rect = raw.RectTransform;
+        DrawRect(texture, rect.LocalToWorldMatrix, rect.Rect, new XnaVector2(uv.XMin, uv.YMin), new XnaVector2(uv.XMax, uv.YMax), Premultiply(raw.color, alpha));
+    }
+
+    private void DrawText(Text text, float alpha)
+    {
+        var quads = text.Mesh.Quads;
+        var matrix = text.RectTransform.LocalToWorldMatrix;
+        var pixelSize = Math.Max(1, (int)MathF.Round(text.fontSize * m_letterbox.Scale * text.Transform.LossyScale.Y));
+        var characters = text.text;
+        for (var i = 0; i + 3 < quads.Count && i / 4 < characters.Length; i += 4)
+        {
+            var glyph = Fonts.Image(characters[i / 4], pixelSize);
+            if (glyph.Texture is null)
+            {
+                continue;
+            }
+
+            var topLeft = Vertex(quads[i].position, matrix, quads[i].color, alpha, glyph.UvTopLeft);
+            var topRight = Vertex(quads[i + 1].position, matrix, quads[i + 1].color, alpha, new XnaVector2(glyph.UvBottomRight.X, glyph.UvTopLeft.Y));
+            var bottomRight = Vertex(quads[i + 2].position, matrix, quads[i + 2].color, alpha, glyph.UvBottomRight);
+            var bottomLeft = Vertex(quads[i + 3].position, matrix, quads[i + 3].color, alpha, new XnaVector2(glyph.UvTopLeft.X, glyph.UvBottomRight.Y));
+            m_batch.DrawQuad(glyph.Texture, ref topLeft, ref topRight, ref bottomLeft, ref bottomRight);
+        }
+    }
+
+    private void DrawCaret(InputField field, float alpha)
+    {
+        if (!field.caretVisible || field.textComponent is not { } text || !text.IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        var pens = text.Pens;
+        var pen = pens[Math.Min(field.caretPosition, pens.Count - 1)];
+        var size = text.fontSize;
+        var caret = new EngineRect(pen.X, pen.Y - (size * 0.2f), 2f, size * 1.1f);
+        DrawRect(m_white, text.RectTransform.LocalToWorldMatrix, caret, XnaVector2.Zero, XnaVector2.One, Premultiply(text.color, alpha));
+    }
+
+    /// <summary>A local rectangle through its world matrix into the window, texture rows from the top.</summary>
+    private void DrawRect(Texture2D texture, Matrix4x4 matrix, EngineRect local, XnaVector2 uvMin, XnaVector2 uvMax, Color color)
+    {
+        var topLeft = new VertexPositionColorTexture(ToWindow(new Vector3(local.XMin, local.YMax, 0f), matrix), color, uvMin);
+        var topRight = new VertexPositionColorTexture(ToWindow(new Vector3(local.XMax, local.YMax, 0f), matrix), color, new XnaVector2(uvMax.X, uvMin.Y));
+        var bottomRight = new VertexPositionColorTexture(ToWindow(new Vector3(local.XMax, local.YMin, 0f), matrix), color, uvMax);
+        var bottomLeft = new VertexPositionColorTexture(ToWindow(new Vector3(local.XMin, local.YMin, 0f), matrix), color, new XnaVector2(uvMin.X, uvMax.Y));
+        m_batch.DrawQuad(texture, ref topLeft, ref topRight, ref bottomLeft, ref bottomRight);
+    }
+
+    private VertexPositionColorTexture Vertex(Vector3 local, Matrix4x4 matrix, SnapPuzzle.Engine.UI.Color32 color, float alpha, XnaVector2 uv) =>
+        new(ToWindow(local, matrix), Premultiply(color.ToColor(), alpha), uv);
+
+    private XnaVector3 ToWindow(Vector3 local, Matrix4x4 matrix)
+    {
+        var world = Vector3.Transform(local, matrix);
+        var window = m_letterbox.CanvasToWindow(new Vector2(world.X, world.Y));
+        return new XnaVector3(window.X, window.Y, 0f);
+    }
+
+    private Rectangle ToWindow(EngineRect canvas)
+    {
+        var topLeft = m_letterbox.CanvasToWindow(new Vector2(canvas.XMin, canvas.YMax));
+        var bottomRight = m_letterbox.CanvasToWindow(new Vector2(canvas.XMax, canvas.YMin));
+        var left = (int)MathF.Floor(topLeft.X);
+        var top = (int)MathF.Floor(topLeft.Y);
+        return new Rectangle(left, top, (int)MathF.Ceiling(bottomRight.X) - left, (int)MathF.Ceiling(bottomRight.Y) - top);
+    }
+
+    private static EngineRect Fit(EngineRect bounds, float aspect)
+    {
+        if (bounds.Width / bounds.Height > aspect)
+        {
+            var width = bounds.Height * aspect;
+            return new EngineRect(bounds.X + ((bounds.Width - width) / 2f), bounds.Y, width, bounds.Height);
+        }
+
+        var height = bounds.Width / aspect;
+        return new EngineRect(bounds.X, bounds.Y + ((bounds.Height - height) / 2f), bounds.Width, height);
+    }
+
+    private static Color Premultiply(EngineColor color, float alpha)
+    {
+        var a = Math.Clamp(color.A * alpha, 0f, 1f);
+        return new Color(color.R * a, color.G * a, color.B * a, a);
+    }
+
+    public void Dispose()
+    {
+        m_batch.Dispose();
+        m_white.Dispose();
+        Textures.Dispose();
+    }
+}
