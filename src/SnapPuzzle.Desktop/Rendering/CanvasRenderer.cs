@@ -165,6 +165,12 @@ public sealed class CanvasRenderer : IDisposable
             }
 
             var size = new XnaVector2(sprite.Texture.Width, sprite.Texture.Height);
+            if (image.type == ImageType.Sliced && !sprite.Border.IsZero)
+            {
+                DrawSliced(texture, image, sprite, size, bounds, alpha);
+                return;
+            }
+
             uvMin = new XnaVector2(sprite.Rect.X, sprite.Rect.Y) / size;
             uvMax = new XnaVector2(sprite.Rect.X + sprite.Rect.Width, sprite.Rect.Y + sprite.Rect.Height) / size;
             if (image.preserveAspect)
@@ -174,6 +180,19 @@ public sealed class CanvasRenderer : IDisposable
         }
 
         DrawRect(texture, rect.LocalToWorldMatrix, bounds, uvMin, uvMax, Premultiply(image.color, alpha));
+    }
+
+    private void DrawSliced(Texture2D texture, Image image, Engine.Assets.Sprite sprite, XnaVector2 size, EngineRect bounds, float alpha)
+    {
+        Span<SpriteSlice> slices = stackalloc SpriteSlice[9];
+        var count = SpriteSlices.Compute(sprite, bounds, image.pixelsPerUnitMultiplier, slices);
+        var matrix = image.RectTransform.LocalToWorldMatrix;
+        var color = Premultiply(image.color, alpha);
+        for (var i = 0; i < count; i++)
+        {
+            var source = slices[i].Source;
+            DrawRect(texture, matrix, slices[i].Local, new XnaVector2(source.XMin, source.YMin) / size, new XnaVector2(source.XMax, source.YMax) / size, color);
+        }
     }
 
     private void DrawRaw(RawImage raw, float alpha)
