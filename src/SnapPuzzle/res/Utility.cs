@@ -174,6 +174,24 @@ public static partial class Utility
         return file;
     }
 
+    /// <summary>Sets the game's time scale; a negative or non-finite one is refused with an error line.</summary>
+    public static void SetTimeScale(float det)
+    {
+        if (EngineWorld.Current is not { } world)
+        {
+            Log.Error("no world whose time scale could be set");
+            return;
+        }
+        try
+        {
+            world.Clock.TimeScale = det;
+        }
+        catch (ArgumentOutOfRangeException error)
+        {
+            Log.Error(error.Message);
+        }
+    }
+
     public static int[] CopyIntArray(int[] srcArray, int[] arrIndexs) => [.. arrIndexs.Select(index => srcArray[index])];
 
     public static bool ContainsStr(string sourceStr, string containStr, StringComparison comparisonType) =>
