@@ -42,6 +42,7 @@ public sealed class SceneLoadManagerTests : IDisposable
     public void AChangeGoesThroughTheBridgeAndHandsOverToTheCallback()
     {
         var callbackSaw = new List<string>();
+        var start = m_world.Host.Clock.Time;
         m_loader.Load(kTarget, () =>
         {
             callbackSaw.Add(Scenes.ActiveSceneName);
@@ -54,7 +55,7 @@ public sealed class SceneLoadManagerTests : IDisposable
         Assert.Equal(LoadingPriority.High, Scenes.BackgroundLoadingPriority);
 
         StepUntil(() => Scenes.ActiveSceneName == Config.kBridgeSceneName);
-        Assert.Equal(0.3, m_world.Host.Clock.Time, 6);
+        Assert.Equal(0.3, m_world.Host.Clock.Time - start, 6);
 
         StepUntil(() => !m_loader.isLoadingScene);
         Assert.Equal(kTarget, Scenes.ActiveSceneName);
@@ -163,9 +164,7 @@ public sealed class SceneLoadManagerTests : IDisposable
     [Fact]
     public void AChangeStopsTheMusic()
     {
-        var audioObj = new GameObject(nameof(AudioMgr));
-        audioObj.Transform.SetParent(Client.instance!.Transform, worldPositionStays: false);
-        var audio = audioObj.AddComponent<AudioMgr>();
+        var audio = Assert.IsType<AudioMgr>(AudioMgr.instance);
         m_world.Host.Step();
         audio.PlayGameMusicClip("Common/Music/Bg/theme");
         Assert.Equal("Common/Music/Bg/theme", audio.curMusicName);
