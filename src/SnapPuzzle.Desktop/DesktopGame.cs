@@ -1,7 +1,10 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using SnapPuzzle.Core;
+using SnapPuzzle.Desktop.Input;
+using SnapPuzzle.Desktop.Rendering;
 using SnapPuzzle.Engine.Time;
+using SnapPuzzle.Engine.UI;
 using EngineApplication = SnapPuzzle.Engine.Platform.Application;
 
 namespace SnapPuzzle.Desktop;
@@ -14,6 +17,9 @@ public sealed class DesktopGame : Game
     private readonly QuitSignal m_quitSignal = new();
     private readonly string m_dataFolder;
     private GameBoot? m_boot;
+    private FontSet? m_fonts;
+    private CanvasRenderer? m_renderer;
+    private DesktopInput? m_input;
 
     public DesktopGame(string dataFolder)
     {
@@ -32,7 +38,13 @@ public sealed class DesktopGame : Game
     protected override void Initialize()
     {
         base.Initialize();
-        m_boot = GameBoot.Start(m_dataFolder, new HostClock());
+        m_boot = GameBoot.Open(m_dataFolder, new HostClock());
+        var ui = UiSystem.Of(m_boot.World);
+        m_fonts = new FontSet(GraphicsDevice, GameFonts.Locate());
+        ui.Metrics = m_fonts;
+        m_renderer = new CanvasRenderer(GraphicsDevice, m_fonts);
+        m_input = new DesktopInput(Window, ui.Input);
+        m_boot.Start();
     }
 
     protected override void Update(GameTime gameTime)
@@ -48,6 +60,11 @@ public sealed class DesktopGame : Game
             m_graphics.ToggleFullScreen();
         }
 
+        if (m_renderer is not null)
+        {
+            m_input?.Poll(m_renderer.Letterbox, IsActive);
+        }
+
         m_boot?.Tick(gameTime.ElapsedGameTime.TotalSeconds);
         base.Update(gameTime);
     }
@@ -55,6 +72,11 @@ public sealed class DesktopGame : Game
     protected override void Draw(GameTime gameTime)
     {
         GraphicsDevice.Clear(Color.Black);
+        if (m_boot is not null)
+        {
+            m_renderer?.Draw(m_boot.World);
+        }
+
         base.Draw(gameTime);
     }
 
@@ -63,6 +85,9 @@ public sealed class DesktopGame : Game
         if (disposing)
         {
             EngineApplication.QuitRequested -= Exit;
+            m_input?.Dispose();
+            m_renderer?.Dispose();
+            m_fonts?.Dispose();
             m_boot?.Dispose();
             m_quitSignal.Dispose();
         }

@@ -18,16 +18,26 @@ public class ShippedContentBenchmarks
     public void Setup()
     {
         Log.RemoveStderr();
-        var content = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../../content"));
-        if (!Directory.Exists(content))
-        {
-            content = Path.GetFullPath("content");
-        }
+        var content = FindContent(AppContext.BaseDirectory);
         m_output = Path.Combine(Path.GetTempPath(), "snappuzzle-bench-" + Guid.NewGuid().ToString("N"));
-        new ContentBuilder(new ContentBuildOptions(content, m_output), new JsonSyntaxTemplateValidator(), TextWriter.Null).Build();
+        new ContentBuilder(new ContentBuildOptions(content, m_output), new SyntaxTemplateValidator(), TextWriter.Null).Build();
         UPlatform.instance.facts = new PlatformFacts { streamingAssetsPath = m_output, dataPath = m_output, persistentDataPath = m_output };
         UPlatform.instance.ResetPaths();
         UResources.Init();
+    }
+
+    /// <summary>The repository's content folder, found upwards from where the benchmark runs.</summary>
+    private static string FindContent(string from)
+    {
+        for (var folder = new DirectoryInfo(from); folder is not null; folder = folder.Parent)
+        {
+            var content = Path.Combine(folder.FullName, "content");
+            if (File.Exists(Path.Combine(content, ContentBuilder.kCreditsFile)))
+            {
+                return content;
+            }
+        }
+        throw new DirectoryNotFoundException("no content folder above " + from);
     }
 
     [GlobalCleanup]

@@ -36,19 +36,31 @@ public sealed class Canvas : Objects.ScriptComponent
     /// <summary>True for a canvas with no canvas above it; nested canvases only group and reorder.</summary>
     public bool IsRootCanvas => Transform.Parent?.GameObject.GetComponentInParent<Canvas>(includeInactive: true) is null;
 
+    /// <summary>
+    /// Puts a root canvas back over the whole reference canvas, wherever its object was moved
+    /// (the client parks its screens far off at world positions): a screen canvas's rectangle
+    /// is the screen's. The event system does it before it handles input, hosts before they draw.
+    /// </summary>
+    public void DriveRootRect()
+    {
+        if (!IsRootCanvas || Transform is not RectTransform rect)
+        {
+            return;
+        }
+
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.Zero;
+        rect.Pivot = Vector2.Zero;
+        rect.LocalPosition = Vector3.Zero;
+        rect.SizeDelta = new Vector2(ReferenceCanvas.kReferenceWidth, ReferenceCanvas.kReferenceHeight);
+        rect.LocalScale = Vector3.One;
+        rect.LocalRotationZ = 0f;
+    }
+
     protected override void Awake()
     {
-        var rect = GameObject.AddComponent<RectTransform>();
-        if (IsRootCanvas)
-        {
-            rect.AnchorMin = Vector2.Zero;
-            rect.AnchorMax = Vector2.Zero;
-            rect.Pivot = Vector2.Zero;
-            rect.AnchoredPosition = Vector2.Zero;
-            rect.SizeDelta = new Vector2(ReferenceCanvas.kReferenceWidth, ReferenceCanvas.kReferenceHeight);
-            rect.LocalScale = Vector3.One;
-            rect.LocalRotationZ = 0f;
-        }
+        GameObject.AddComponent<RectTransform>();
+        DriveRootRect();
     }
 
     protected override void OnEnable()

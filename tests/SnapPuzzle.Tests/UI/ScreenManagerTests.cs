@@ -1,9 +1,10 @@
 using SnapPuzzle.Core;
+using SnapPuzzle.Tests.Core;
 using SnapPuzzle.UI;
 
 namespace SnapPuzzle.Tests.UI;
 
-[Collection(BusCollection.kName)]
+[Collection(PrefsCollection.kName)]
 public sealed class ScreenManagerTests : IDisposable
 {
     private static readonly string[] s_names =
