@@ -45,7 +45,7 @@ public class StartLevelBenchmark
 
         m_root = Path.Combine(Path.GetTempPath(), "snappuzzle-bench-" + Guid.NewGuid().ToString("N"));
         var bundles = Path.Combine(m_root, "Bundles");
-        new ContentBuilder(new ContentBuildOptions(content, bundles), new JsonSyntaxTemplateValidator(), TextWriter.Null).Build();
+        new ContentBuilder(new ContentBuildOptions(content, bundles), new SyntaxTemplateValidator(), TextWriter.Null).Build();
         UPlatform.instance.facts = new PlatformFacts { streamingAssetsPath = bundles, dataPath = m_root, persistentDataPath = m_root };
         UPlatform.instance.ResetPaths();
         UResources.Init();
