@@ -73,6 +73,18 @@ public sealed class LevelEndTests : IDisposable
         Assert.True(view.m_BackBtn.ActiveInHierarchy);
     }
 
+    [Fact]
+    public void The_success_and_failure_views_each_play_their_sound_once()
+    {
+        ShowSuccess();
+        ShowFail();
+
+        var played = m_world.Audio.Voices.Select(voice => voice.Clip?.Name).ToList();
+        Assert.Single(played, name => name == "ui_Sound_Win");
+        Assert.Single(played, name => name == "ui_Sound_Faild");
+        Assert.All(m_world.Audio.Voices.Where(voice => voice.Clip?.Name is "ui_Sound_Win" or "ui_Sound_Faild"), voice => Assert.False(voice.Loop));
+    }
+
     [Theory]
     [InlineData(150, "再赚50金币即可提现2元")]
     [InlineData(0, "再赚100金币即可提现1元")]
