@@ -176,6 +176,8 @@ public sealed class WireContractTests : IDisposable
         Assert.Equal(ResultCode.NotLoggedIn, injected.Code());
         var complete = await wire.CallAsync(Endpoints.VideoComplete, new { token = again.Text(Members.Token), videoKey = text, videoKey2 = text, clientAdId = text, clientTime = text });
         Assert.Equal(ResultCode.InvalidTicket, complete.Code());
+        var token = await wire.CallAsync(Endpoints.GetUserCashInfo, new { token = text });
+        Assert.Equal(ResultCode.NotLoggedIn, token.Code());
     }
 
     [Fact]

@@ -7,33 +7,17 @@ namespace SnapPuzzle.Engine.Assets;
 /// </summary>
 public sealed class AssetBundleCreateRequest
 {
-    private AssetBundle? m_bundle;
-    private volatile bool m_done;
+    private readonly Task<AssetBundle?> m_open;
 
     /// <summary>Watches an open already under way; a failed or faulted open ends without a bundle.</summary>
-    public AssetBundleCreateRequest(Task<AssetBundle?> open) => WhenDone = Watch(open);
+    public AssetBundleCreateRequest(Task<AssetBundle?> open) => m_open = open;
 
-    public bool IsDone => m_done;
+    public bool IsDone => m_open.IsCompleted;
 
+    // The value is taken only once the task has completed, so it never blocks the frame.
     /// <summary>The opened bundle once <see cref="IsDone"/>; null before, and after a failed open.</summary>
-    public AssetBundle? assetBundle => m_done ? m_bundle : null;
+    public AssetBundle? assetBundle => m_open.IsCompletedSuccessfully ? m_open.GetAwaiter().GetResult() : null;
 
     /// <summary>Completes when the open has ended, for callers that await rather than poll.</summary>
-    public Task WhenDone { get; }
-
-    private async Task Watch(Task<AssetBundle?> open)
-    {
-        try
-        {
-            m_bundle = await open.ConfigureAwait(false);
-        }
-        catch (AssetBundleException)
-        {
-            m_bundle = null;
-        }
-        finally
-        {
-            m_done = true;
-        }
-    }
+    public Task WhenDone => m_open;
 }

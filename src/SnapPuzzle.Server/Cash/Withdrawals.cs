@@ -88,9 +88,13 @@ internal sealed class Withdrawals(
             ct, ("@paid", WithdrawalStatus.Paid), ("@review", WithdrawalStatus.InReview), ("@now", clock.NowMs)), ct);
     }
 
-    /// <summary>An operator's decision on a withdrawal under review; false when there is none by that id.</summary>
+    /// <summary>
+    /// An operator's decision on a withdrawal under review; false when there is none by that id. A
+    /// withdrawal whose review ended under auto-approval is already paid and can no longer be rejected.
+    /// </summary>
     public async Task<bool> DecideAsync(long withdrawal, bool approve, CancellationToken ct)
     {
+        await AutoApproveAsync(ct);
         var owner = await store.ReadAsync(s => s.LongAsync("SELECT player_id FROM withdrawals WHERE id = @id", ct, ("@id", withdrawal)), ct);
         if (owner is not { } player)
         {
@@ -99,14 +103,15 @@ internal sealed class Withdrawals(
         return await store.WriteAsync(player, async s =>
         {
             var now = clock.NowMs;
-            var need = await s.LongAsync("SELECT need_money FROM withdrawals WHERE id = @id AND status = @review",
-                ct, ("@id", withdrawal), ("@review", WithdrawalStatus.InReview));
+            // One conditional statement, so a decision made meanwhile (another operator, the clock) wins once.
+            var need = await s.LongAsync(
+                "UPDATE withdrawals SET status = @status, decided_at = @now WHERE id = @id AND status = @review RETURNING need_money",
+                ct, ("@status", approve ? WithdrawalStatus.Paid : WithdrawalStatus.Rejected), ("@now", now), ("@id", withdrawal),
+                ("@review", WithdrawalStatus.InReview));
             if (need is not { } amount)
             {
                 return false;
             }
-            await s.ExecuteAsync("UPDATE withdrawals SET status = @status, decided_at = @now WHERE id = @id",
-                ct, ("@status", approve ? WithdrawalStatus.Paid : WithdrawalStatus.Rejected), ("@now", now), ("@id", withdrawal));
             if (!approve)
             {
                 await Ledger.AddAsync(s, player, amount, LedgerReason.WithdrawalRefund, withdrawal, now, ct);

@@ -8,7 +8,7 @@ namespace SnapPuzzle.Server.Storage;
 /// PostgreSQL for many players: read-committed transactions that lock the player's row first, so
 /// one player's money changes run one after another while different players run side by side.
 /// </summary>
-internal sealed class PostgresDialect(string connectionString) : SqlDialect, IAsyncDisposable
+internal sealed class PostgresDialect(string connectionString) : SqlDialect, IDisposable, IAsyncDisposable
 {
     private readonly NpgsqlDataSource m_DataSource = NpgsqlDataSource.Create(connectionString);
 
@@ -30,6 +30,8 @@ internal sealed class PostgresDialect(string connectionString) : SqlDialect, IAs
 
     public override async Task<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct) =>
         await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, ct);
+
+    public void Dispose() => m_DataSource.Dispose();
 
     public ValueTask DisposeAsync() => m_DataSource.DisposeAsync();
 }

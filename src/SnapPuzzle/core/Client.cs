@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using SnapPuzzle.Engine.Assets;
 using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Engine.Objects;
@@ -13,8 +14,8 @@ namespace SnapPuzzle.Core;
 /// <summary>
 /// The root of the process: a persistent script on an object of the first scene. When the
 /// engine creates it, it brings the services up in a fixed order (preference defaults and random
-/// seed, store SDK, start-up sequence object, asset bundles, request queue, clock, request
-/// queue restart, consent listener, start-up sequence); afterwards it relays the
+/// seed, store SDK, start-up sequence object, asset bundles, request queue, clock, audio,
+/// request queue restart, consent listener, loading screen, start-up sequence); afterwards it relays the
 /// frame callbacks to <see cref="UpdateMgr"/>, hosts the frame tasks of services that are not
 /// scene objects and answers the engine's requests for sprite atlases.
 /// </summary>
@@ -49,6 +50,10 @@ public class Client : ScriptComponent, IFrameTaskHost
     {
         s_instance = this;
         GameObject.MarkPersistent();
+
+        // Templates resolve their sprites when they are built, and the loading screen is built
+        // during start-up, before the first enable; so the answer is ready from here on.
+        SubscribeAtlasRequests();
         InitGameSetting();
         Init();
         MessageManager.instance.RegisterActionByMsgType(MsgType.GlobalMsg.kAgreeUserAgreement, AgreeUserAgreement);
@@ -84,9 +89,10 @@ public class Client : ScriptComponent, IFrameTaskHost
         UResources.Init();
         ProtocolManager.instance.Init();
         TimeManager.instance.Init();
+        CreateLink<AudioMgr>();
     }
 
-    protected sealed override void OnEnable() => SpriteAtlasManager.atlasRequested += RequestAtlas;
+    protected sealed override void OnEnable() => SubscribeAtlasRequests();
 
     protected sealed override void OnDisable() => SpriteAtlasManager.atlasRequested -= RequestAtlas;
 
@@ -106,6 +112,20 @@ public class Client : ScriptComponent, IFrameTaskHost
         }
     }
 
+    /// <summary>The first <typeparamref name="T"/> on the client or below it; else a new child object named after the type that holds one.</summary>
+    private T CreateLink<T>() where T : ScriptComponent, new()
+    {
+        var found = GameObject.GetComponentInChildren<T>();
+        if (found is not null)
+        {
+            return found;
+        }
+
+        var holder = new GameObject(typeof(T).Name);
+        holder.Transform.SetParent(Transform);
+        return holder.AddComponent<T>();
+    }
+
     private static void WriteDefault(string key, int value)
     {
         if (!Prefs.HasKey(key))
@@ -122,6 +142,13 @@ public class Client : ScriptComponent, IFrameTaskHost
         }
     }
 
+    /// <summary>Subscribes once, however often it runs.</summary>
+    private static void SubscribeAtlasRequests()
+    {
+        SpriteAtlasManager.atlasRequested -= RequestAtlas;
+        SpriteAtlasManager.atlasRequested += RequestAtlas;
+    }
+
     /// <summary>Answers at once; a tag without an atlas gets null and is not reported, the caller copes.</summary>
     private static void RequestAtlas(string tag, Action<SpriteAtlas?> callback)
     {
@@ -132,7 +159,12 @@ public class Client : ScriptComponent, IFrameTaskHost
 
     private void AgreeUserAgreement(object?[] args) => GoOnStartApp();
 
-    private void GoOnStartApp() => m_InitApp!.Play();
+    private void GoOnStartApp()
+    {
+        var loading = UResources.InstantiateFromAB<GameObject>(kLoadingViewPath);
+        loading.Transform.Position = new Vector3(-10000, 0, 0);
+        m_InitApp!.Play();
+    }
 
     private sealed class StoreInitLogger : IStoreInitListener
     {
