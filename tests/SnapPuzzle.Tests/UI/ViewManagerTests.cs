@@ -4,8 +4,8 @@ using SnapPuzzle.Engine.Objects;
 using SnapPuzzle.Engine.UI;
 using SnapPuzzle.Tests.Core;
 using SnapPuzzle.Tests.Support;
+using SnapPuzzle.UI;
 using SnapPuzzle.UI.Templates;
-using SnapPuzzle.UI.View;
 
 namespace SnapPuzzle.Tests.UI;
 
