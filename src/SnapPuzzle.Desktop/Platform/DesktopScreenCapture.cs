@@ -39,6 +39,12 @@ public sealed class DesktopScreenCapture(GraphicsDevice device, CanvasRenderer r
             target.GetData(pixels);
         }
 
+        return new ScreenPixels(width, height, ToRgb(pixels));
+    }
+
+    /// <summary>The colours' red, green and blue bytes in order; the alpha of the drawn frame is dropped.</summary>
+    internal static byte[] ToRgb(Color[] pixels)
+    {
         var rgb = new byte[pixels.Length * 3];
         for (var i = 0; i < pixels.Length; i++)
         {
@@ -46,6 +52,6 @@ public sealed class DesktopScreenCapture(GraphicsDevice device, CanvasRenderer r
             rgb[(3 * i) + 1] = pixels[i].G;
             rgb[(3 * i) + 2] = pixels[i].B;
         }
-        return new ScreenPixels(width, height, rgb);
+        return rgb;
     }
 }
