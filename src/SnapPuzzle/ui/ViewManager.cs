@@ -2,6 +2,7 @@ using SnapPuzzle.Core;
 using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Engine.Objects;
 using SnapPuzzle.Res;
+using SnapPuzzle.Session;
 
 namespace SnapPuzzle.UI;
 
@@ -38,6 +39,10 @@ public sealed class ViewManager : ComponentSingleton<ViewManager>
     /// <summary>The parent of all views: the manager's own transform, from its first frame on.</summary>
     [NotCopied]
     public Transform? m_Transform;
+
+    /// <summary>The agreement panels placed in the game scene, shown over every view.</summary>
+    public UserAgreementView? m_UserAgreementView;
+    public PrivacyAgreementView? m_PrivacyAgreementView;
 
     /// <summary>Finds or makes the view, brings it to the front, switches it on and calls its <see cref="ViewBase.BeginShow"/>.</summary>
     public void ShowView(ViewType viewType, params object?[] args)
@@ -84,10 +89,28 @@ public sealed class ViewManager : ComponentSingleton<ViewManager>
         return front?.viewType ?? ViewType.None;
     }
 
+    /// <summary>Brings the user agreement panel in front of everything beside it and shows it.</summary>
+    public void ShowUserAgreementView() => ShowAgreement(m_UserAgreementView);
+
+    /// <summary>Brings the privacy policy panel in front of everything beside it and shows it.</summary>
+    public void ShowPivacyAgreementView() => ShowAgreement(m_PrivacyAgreementView);
+
     protected override void OnStart()
     {
         m_Transform = Transform;
         ShowView(ViewType.MainView);
+    }
+
+    private static void ShowAgreement(AgreementView? panel)
+    {
+        if (panel is null)
+        {
+            Log.Error("the game scene has no agreement panel to show");
+            return;
+        }
+
+        panel.Transform.SetAsLastSibling();
+        panel.ShowAgreement();
     }
 
     /// <summary>
