@@ -1,3 +1,4 @@
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using SnapPuzzle.Engine.Logging;
 
@@ -70,7 +71,7 @@ public sealed class StoreUserFile(string folder)
             File.Delete(tempPath);
             using (var stream = new FileStream(tempPath, CreateOptions()))
             {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
                 {
                     writer.WriteStartObject();
                     writer.WriteString(kNickName, user.nickName);
