@@ -62,13 +62,9 @@ public class Client : ScriptComponent, IFrameTaskHost
 
         // Until the player has agreed once, the consent screen comes first and its agreement
         // goes on with the start: one loading screen and one start-up sequence either way.
-        if (Prefs.GetInt(PrefsConfig.kFirstPopView) == 1)
+        if (Prefs.GetInt(PrefsConfig.kFirstPopView) == 1 || !LoadFirstPopView())
         {
             GoOnStartApp();
-        }
-        else
-        {
-            LoadFirstPopView();
         }
     }
 
@@ -169,10 +165,23 @@ public class Client : ScriptComponent, IFrameTaskHost
         callback(UResources.LoadObject(bundle?.m_ab, path) as SpriteAtlas);
     }
 
-    private static void LoadFirstPopView()
+    /// <summary>
+    /// Shows the first-run consent; false (logged) when its template has none, so the start goes
+    /// on instead of waiting on a screen that cannot come: the login screen's agreement box
+    /// still asks, and the flag stays unset for the next start.
+    /// </summary>
+    private static bool LoadFirstPopView()
     {
         var consent = UResources.InstantiateFromAB<GameObject>(kFirstPopViewPath);
         consent.Transform.Position = new Vector3(-1000, 0, 0);
+        if (consent.GetComponent<FirstPopView>() is not null)
+        {
+            return true;
+        }
+
+        Log.Error(kFirstPopViewPath + " has no FirstPopView; the start goes on without the consent screen");
+        Destroy(consent);
+        return false;
     }
 
     private void AgreeUserAgreement(object?[] args) => GoOnStartApp();

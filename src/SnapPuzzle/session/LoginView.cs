@@ -135,7 +135,7 @@ public sealed class LoginView : ScriptComponent
     {
         MessageManager.instance.RegisterActionByMsgType(MsgType.GlobalMsg.kSdkLoginCallBackMsg, OnSdkCallBackMsg);
         MessageManager.instance.RegisterActionByMsgType(MsgType.GlobalMsg.kAdditionCheckMsg, CheckPlayerCanPlay);
-        StoreSdk.current.SetUserListener(new UserListenerProxy(this));
+        StoreSdk.current.SetUserListener(new UserListenerProxy());
     }
 
     protected override void Start()

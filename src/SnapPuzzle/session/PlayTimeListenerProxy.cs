@@ -9,8 +9,6 @@ namespace SnapPuzzle.Session;
 /// </summary>
 public sealed class PlayTimeListenerProxy(LoginView loginView) : IStorePlayTimeListener
 {
-    public LoginView loginView { get; } = loginView;
-
     public void OnSucceed(StoreUser? user)
     {
         if (EngineObject.IsAlive(loginView))

@@ -6,12 +6,11 @@ namespace SnapPuzzle.Session;
 
 /// <summary>
 /// The store SDK's user listener for the login screen: login outcomes become
-/// "Msg.GlobalMsg.kSdkLoginCallBackMsg" messages, which reach the screen only while it exists.
+/// "Msg.GlobalMsg.kSdkLoginCallBackMsg" messages, which reach the screen only while it exists,
+/// so the SDK may keep this listener after the screen is gone.
 /// </summary>
-public sealed class UserListenerProxy(LoginView loginView) : IStoreUserListener
+public sealed class UserListenerProxy : IStoreUserListener
 {
-    public LoginView loginView { get; } = loginView;
-
     public void OnLoginSuccess(StoreUser user) =>
         MessageManager.Dispatch(MsgType.GlobalMsg.kSdkLoginCallBackMsg, true, user);
 

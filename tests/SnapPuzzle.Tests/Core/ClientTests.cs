@@ -215,6 +215,19 @@ public sealed class ClientTests : IDisposable
     }
 
     [Fact]
+    public void AFirstStartWhoseConsentCannotBeShownGoesOnWithTheStartAndAsksAgainNextTime()
+    {
+        m_world.Store.DeleteKey(PrefsConfig.kFirstPopView);
+        using var capture = Log.Capture();
+
+        m_world.StartClient();
+
+        Assert.Contains(Client.kFirstPopViewPath + " has no FirstPopView; the start goes on without the consent screen", capture.Texts(LogLevel.Error));
+        Assert.Equal(Config.kLoginSceneName, m_world.Host.World.Scenes.ActiveSceneName);
+        Assert.False(m_world.Store.HasKey(PrefsConfig.kFirstPopView));
+    }
+
+    [Fact]
     public void ADisabledClientNoLongerAnswersAtlasRequests()
     {
         UResources.opener = AtlasBundles();

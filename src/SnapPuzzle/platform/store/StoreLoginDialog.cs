@@ -10,7 +10,8 @@ namespace SnapPuzzle.Platform.Store;
 
 /// <summary>
 /// The desktop store's login dialog: the player picks the nickname of the new account (a
-/// suggestion is filled in) and confirms with the button or Enter, or closes the dialog. It
+/// suggestion is filled in) and confirms with the button or Enter, or closes the dialog (its
+/// button or the back key). It
 /// answers its opener once and then destroys itself; a dialog swept away by a scene change
 /// answers nothing.
 /// </summary>
@@ -59,11 +60,22 @@ public sealed class StoreLoginDialog : ScriptComponent
         UiPointClickEventListener.Get(m_CloseBtn).onClick = (_, _) => OnClickCloseBtn();
     }
 
+    /// <summary>Enter confirms and the back key closes, as the two buttons do.</summary>
     protected override void Update()
     {
-        if (m_onClosed is not null && UiSystem.Of(World).Input.GetKeyDown(InputKey.Enter))
+        if (m_onClosed is null)
+        {
+            return;
+        }
+
+        var input = UiSystem.Of(World).Input;
+        if (input.GetKeyDown(InputKey.Enter))
         {
             OnClickSureBtn();
+        }
+        else if (input.GetKeyDown(InputKey.Back))
+        {
+            OnClickCloseBtn();
         }
     }
 

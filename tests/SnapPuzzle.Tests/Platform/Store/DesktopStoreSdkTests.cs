@@ -103,12 +103,21 @@ public sealed class DesktopStoreSdkTests : IDisposable
         Assert.NotNull(UserFile.Read());
     }
 
-    [Fact]
-    public void ClosingTheDialogIsAFailedLoginAndAPressOpensItAgain()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ClosingTheDialogIsAFailedLoginAndAPressOpensItAgain(bool backKey)
     {
         m_world.TickAndLogIn();
 
-        m_world.Driver.Click(kClose);
+        if (backKey)
+        {
+            m_world.Driver.Back();
+        }
+        else
+        {
+            m_world.Driver.Click(kClose);
+        }
 
         Assert.True(m_world.Logs.Contains(LogLevel.Error,
             $"LoginView  OnLoginFailed: {DesktopStoreSdk.kLoginCancelled} message: {DesktopStoreSdk.kCancelledMessage}"));
