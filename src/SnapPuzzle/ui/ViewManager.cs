@@ -105,6 +105,13 @@ public sealed class ViewManager : ComponentSingleton<ViewManager>
         }
 
         instance.Name = instance.Name.Replace("(Clone)", string.Empty, StringComparison.Ordinal);
-        return instance.GetComponent<ViewBase>();
+        if (instance.GetComponent<ViewBase>() is { } view)
+        {
+            return view;
+        }
+
+        // A template without a view on its root (an unsound one loads as an empty tree) leaves nothing behind.
+        EngineObject.Destroy(instance);
+        return null;
     }
 }
