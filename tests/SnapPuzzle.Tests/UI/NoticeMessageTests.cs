@@ -351,6 +351,29 @@ public sealed class NoticeMessageTests : IDisposable
     }
 
     [Fact]
+    public void TheInspectorDumpTellsWhereToClickTheConfirmButton()
+    {
+        var letterbox = Letterbox.ForReference(540f, 960f);
+        var sure = 0;
+        m_screen.ShowDialog("是否退出游戏", () => sure++);
+        m_ui.Host.Step();
+
+        using var document = System.Text.Json.JsonDocument.Parse(Engine.UI.Inspection.UiTreeDump.ToJson(m_ui.Host.World, letterbox));
+        var button = document.RootElement.GetProperty("nodes").EnumerateArray()
+            .Single(node => node.GetProperty("path").GetString() == "NoticeMessage/BoxRoot/WindowsBoxs/Panel/SureBtn");
+        var caption = document.RootElement.GetProperty("nodes").EnumerateArray()
+            .Single(node => node.GetProperty("path").GetString() == "NoticeMessage/BoxRoot/WindowsBoxs/Panel/SureBtn/Text");
+        var rect = button.GetProperty("rect");
+        var window = new Vector2(
+            rect.GetProperty("x").GetSingle() + (rect.GetProperty("width").GetSingle() / 2f),
+            rect.GetProperty("y").GetSingle() + (rect.GetProperty("height").GetSingle() / 2f));
+
+        Assert.Equal("确定", caption.GetProperty("text").GetString());
+        m_ui.Driver.Click(letterbox.WindowToCanvas(window));
+        Assert.Equal(1, sure);
+    }
+
+    [Fact]
     public void MessagesBeforeThePresentersFirstFrameReachNobody()
     {
         var late = m_ui.Track(NoticeMessage.Create()!);
