@@ -49,6 +49,19 @@ public sealed class NoticeMessageTests : IDisposable
     }
 
     [Fact]
+    public void ThePresenterSurvivesASceneChangeAndDrawsAboveTheLoadingScreen()
+    {
+        m_ui.Host.World.Scenes.Register("Next", _ => new GameObject("Next"));
+
+        m_ui.Host.World.Scenes.LoadScene("Next");
+        m_screen.ShowTip("still here");
+
+        Assert.True(EngineObject.IsAlive(m_notice));
+        Assert.Single(m_notice.m_WindowTipsList);
+        Assert.True(m_notice.GetComponent<Canvas>()!.SortingOrder > 1000);
+    }
+
+    [Fact]
     public void ATipReplacesTheOneOnScreenAndRestartsItsAnimation()
     {
         m_screen.ShowTip("first");
