@@ -24,7 +24,7 @@ public class RequestRoundTripBenchmark
 {
     private const string kKey = "b3nchK3y";
 
-    private readonly HttpListener m_listener = new();
+    private readonly TcpListener m_listener = new(IPAddress.Loopback, 0);
     private string m_folder = "";
     private HeadlessHost? m_host;
     private Task? m_serving;
@@ -45,11 +45,9 @@ public class RequestRoundTripBenchmark
         m_host.World.Scenes.LoadScene(Config.kStartSceneName);
         m_host.Advance(2);
 
-        var port = FreePort();
-        m_listener.Prefixes.Add($"http://127.0.0.1:{port}/");
         m_listener.Start();
         m_serving = Task.Run(Serve);
-        m_url = $"http://127.0.0.1:{port}/ad/luckyDraw";
+        m_url = $"http://127.0.0.1:{((IPEndPoint)m_listener.LocalEndpoint).Port}/ad/luckyDraw";
         UserInfoManager.instance.encryptKey = kKey;
         ProtocolManager.instance.Restart();
     }
@@ -58,7 +56,6 @@ public class RequestRoundTripBenchmark
     public void Cleanup()
     {
         m_listener.Stop();
-        m_listener.Close();
         m_serving?.GetAwaiter().GetResult();
         if (Client.instance is { } client)
         {
@@ -94,36 +91,77 @@ public class RequestRoundTripBenchmark
         }
     }
 
-    private static int FreePort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
-    }
-
+    /// <summary>A minimal HTTP/1.1 responder: one write per answer, keep-alive, no Nagle delay, so the cost measured is the client's.</summary>
     private async Task Serve()
     {
-        var reply = Encoding.UTF8.GetBytes(DesProtect.ToDESEncrypt("""{"code":0,"luckTime":4,"addMoney":500}""", kKey));
-        while (m_listener.IsListening)
+        var body = Encoding.UTF8.GetBytes(DesProtect.ToDESEncrypt("""{"code":0,"luckTime":4,"addMoney":500}""", kKey));
+        var head = Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Type: text/plain; charset=utf-8\r\nContent-Length: {body.Length}\r\n\r\n");
+        var answer = head.Concat(body).ToArray();
+        while (true)
         {
-            HttpListenerContext context;
+            Socket connection;
             try
             {
-                context = await m_listener.GetContextAsync();
+                connection = await m_listener.AcceptSocketAsync();
             }
-            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
+            catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException)
             {
                 return;
             }
 
-            using (var reader = new StreamReader(context.Request.InputStream))
-            {
-                await reader.ReadToEndAsync();
-            }
-
-            context.Response.StatusCode = 200;
-            await context.Response.OutputStream.WriteAsync(reply);
-            context.Response.Close();
+            connection.NoDelay = true;
+            _ = Task.Run(() => Answer(connection, answer));
         }
+    }
+
+    private static async Task Answer(Socket connection, byte[] answer)
+    {
+        using var stream = new NetworkStream(connection, ownsSocket: true);
+        var buffer = new byte[64 * 1024];
+        var filled = 0;
+        try
+        {
+            while (true)
+            {
+                var read = await stream.ReadAsync(buffer.AsMemory(filled));
+                if (read == 0)
+                {
+                    return;
+                }
+
+                filled += read;
+                while (TryTakeRequest(buffer, ref filled))
+                {
+                    await stream.WriteAsync(answer);
+                }
+            }
+        }
+        catch (IOException)
+        {
+            // The client closed the connection.
+        }
+    }
+
+    /// <summary>Drops one whole request (headers and Content-Length body) from the buffer when it is all there.</summary>
+    private static bool TryTakeRequest(byte[] buffer, ref int filled)
+    {
+        var text = Encoding.ASCII.GetString(buffer, 0, filled);
+        var end = text.IndexOf("\r\n\r\n", StringComparison.Ordinal);
+        if (end < 0)
+        {
+            return false;
+        }
+
+        var lengthLine = text[..end].Split("\r\n").FirstOrDefault(line => line.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase));
+        var length = lengthLine is null ? 0 : int.Parse(lengthLine["Content-Length:".Length..].Trim(), System.Globalization.CultureInfo.InvariantCulture);
+        var total = end + 4 + length;
+        if (filled < total)
+        {
+            return false;
+        }
+
+        Buffer.BlockCopy(buffer, total, buffer, 0, filled - total);
+        filled -= total;
+        return true;
     }
 }
