@@ -3,8 +3,10 @@ using Microsoft.Xna.Framework.Input;
 using SnapPuzzle.Core;
 using SnapPuzzle.Desktop.Audio;
 using SnapPuzzle.Desktop.Input;
+using SnapPuzzle.Desktop.Platform;
 using SnapPuzzle.Desktop.Rendering;
 using SnapPuzzle.Engine.Audio;
+using SnapPuzzle.Engine.Platform;
 using SnapPuzzle.Engine.Time;
 using SnapPuzzle.Engine.UI;
 using EngineApplication = SnapPuzzle.Engine.Platform.Application;
@@ -47,6 +49,7 @@ public sealed class DesktopGame : Game
         ui.Metrics = m_fonts;
         m_renderer = new CanvasRenderer(GraphicsDevice, m_fonts);
         m_input = new DesktopInput(Window, ui.Input);
+        ScreenCapture.Of(m_boot.World).Source = new DesktopScreenCapture(GraphicsDevice, m_renderer, m_boot.World);
         m_audio = DesktopAudio.CreateBackend(m_boot.World.Clock);
         AudioSystem.Of(m_boot.World).Backend = m_audio;
         m_boot.Start();
