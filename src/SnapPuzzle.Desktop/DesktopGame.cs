@@ -1,7 +1,14 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using SnapPuzzle.Core;
+using SnapPuzzle.Desktop.Audio;
+using SnapPuzzle.Desktop.Input;
+using SnapPuzzle.Desktop.Platform;
+using SnapPuzzle.Desktop.Rendering;
+using SnapPuzzle.Engine.Audio;
+using SnapPuzzle.Engine.Platform;
 using SnapPuzzle.Engine.Time;
+using SnapPuzzle.Engine.UI;
 using EngineApplication = SnapPuzzle.Engine.Platform.Application;
 
 namespace SnapPuzzle.Desktop;
@@ -14,6 +21,10 @@ public sealed class DesktopGame : Game
     private readonly QuitSignal m_quitSignal = new();
     private readonly string m_dataFolder;
     private GameBoot? m_boot;
+    private FontSet? m_fonts;
+    private CanvasRenderer? m_renderer;
+    private DesktopInput? m_input;
+    private OpenAlAudioBackend? m_audio;
 
     public DesktopGame(string dataFolder)
     {
@@ -32,7 +43,16 @@ public sealed class DesktopGame : Game
     protected override void Initialize()
     {
         base.Initialize();
-        m_boot = GameBoot.Start(m_dataFolder, new HostClock());
+        m_boot = GameBoot.Open(m_dataFolder, new HostClock());
+        var ui = UiSystem.Of(m_boot.World);
+        m_fonts = new FontSet(GraphicsDevice, GameFonts.Locate());
+        ui.Metrics = m_fonts;
+        m_renderer = new CanvasRenderer(GraphicsDevice, m_fonts);
+        m_input = new DesktopInput(Window, ui.Input);
+        ScreenCapture.Of(m_boot.World).Source = new DesktopScreenCapture(GraphicsDevice, m_renderer, m_boot.World);
+        m_audio = DesktopAudio.CreateBackend(m_boot.World.Clock);
+        AudioSystem.Of(m_boot.World).Backend = m_audio;
+        m_boot.Start();
     }
 
     protected override void Update(GameTime gameTime)
@@ -48,6 +68,11 @@ public sealed class DesktopGame : Game
             m_graphics.ToggleFullScreen();
         }
 
+        if (m_renderer is not null)
+        {
+            m_input?.Poll(m_renderer.Letterbox, IsActive);
+        }
+
         m_boot?.Tick(gameTime.ElapsedGameTime.TotalSeconds);
         base.Update(gameTime);
     }
@@ -55,6 +80,11 @@ public sealed class DesktopGame : Game
     protected override void Draw(GameTime gameTime)
     {
         GraphicsDevice.Clear(Color.Black);
+        if (m_boot is not null)
+        {
+            m_renderer?.Draw(m_boot.World);
+        }
+
         base.Draw(gameTime);
     }
 
@@ -63,6 +93,10 @@ public sealed class DesktopGame : Game
         if (disposing)
         {
             EngineApplication.QuitRequested -= Exit;
+            m_input?.Dispose();
+            m_audio?.Dispose();
+            m_renderer?.Dispose();
+            m_fonts?.Dispose();
             m_boot?.Dispose();
             m_quitSignal.Dispose();
         }

@@ -1,7 +1,3 @@
 using SnapPuzzle.Server.Hosting;
 
-var builder = WebApplication.CreateBuilder(args);
-builder.AddGameServer();
-var app = builder.Build();
-app.MapGameServer();
-app.Run();
+return await ServerCommandLine.RunAsync(args, Console.Out, Console.Error);

@@ -96,6 +96,29 @@ public sealed class RecordsTests : IDisposable
     }
 
     [Fact]
+    public async Task WithdrawalPaidByTheClockCanNoLongerBeRejected()
+    {
+        using var server = new GameServerFactory(new Dictionary<string, string?>
+        {
+            ["GameServer:NewPlayerMoney"] = "5000",
+            ["GameServer:Cash:AutoApprove"] = "true",
+            ["GameServer:OperatorKey"] = OperatorKey,
+        });
+        var wire = server.Wire();
+        var player = await wire.TapLoginAsync();
+        await wire.CallAsync(Endpoints.ApplyCash, new { token = player.Token, cashConfigId = TestSettings.ReviewedOption });
+        var http = server.CreateClient();
+        http.DefaultRequestHeaders.Add("X-Operator-Key", OperatorKey);
+        var id = (await http.GetFromJsonElementAsync("/operator/withdrawals"))[0].GetProperty("id").GetInt64();
+
+        server.Clock.Advance(TestSettings.ReviewTime);
+        using var reject = await http.PostAsync($"/operator/withdrawals/{id}/reject", null);
+
+        Assert.Equal(HttpStatusCode.NotFound, reject.StatusCode);
+        Assert.Equal(5000 - TestSettings.ReviewedNeed, (await LedgerCheck.AssertNeverNegativeAsync(server.Store))[player.UserId]);
+    }
+
+    [Fact]
     public async Task OperatorApprovalPaysTheWithdrawal()
     {
         var wire = m_Server.Wire();

@@ -176,6 +176,33 @@ public sealed class WireContractTests : IDisposable
         Assert.Equal(ResultCode.NotLoggedIn, injected.Code());
         var complete = await wire.CallAsync(Endpoints.VideoComplete, new { token = again.Text(Members.Token), videoKey = text, videoKey2 = text, clientAdId = text, clientTime = text });
         Assert.Equal(ResultCode.InvalidTicket, complete.Code());
+        var token = await wire.CallAsync(Endpoints.GetUserCashInfo, new { token = text });
+        Assert.Equal(ResultCode.NotLoggedIn, token.Code());
+    }
+
+    [Fact]
+    public async Task ServerFaultIsAnsweredWithACodeAndNoDetails()
+    {
+        var wire = m_Server.Wire();
+        var player = await wire.TapLoginAsync();
+        await m_Server.Store.WriteAsync(null, s => s.ExecuteAsync("DROP TABLE tickets", CancellationToken.None), CancellationToken.None);
+
+        var body = await wire.PostParamAsync(Endpoints.StartVideo, DesProtect.ToDESEncrypt(JsonSerializer.Serialize(new { token = player.Token }), TestSettings.Key));
+        var text = DesProtect.ToDESDecrypt(body, TestSettings.Key);
+
+        Assert.Equal(ResultCode.ServerError, JsonDocument.Parse(text).RootElement.Code());
+        Assert.DoesNotContain("tickets", text);
+        Assert.DoesNotContain("SQLite", text);
+    }
+
+    [Fact]
+    public async Task DatabaseRunsInWriteAheadLogMode()
+    {
+        await m_Server.Wire().TapLoginAsync();
+
+        var mode = await m_Server.Store.ReadAsync(s => s.QueryAsync("PRAGMA journal_mode", r => r.GetString(0), CancellationToken.None), CancellationToken.None);
+
+        Assert.Equal("wal", mode.Single());
     }
 
     [Fact]

@@ -22,21 +22,22 @@ public sealed class FontSet : IFontMetrics, IDisposable
     private readonly GlyphCapture m_capture;
     private readonly char[] m_one = new char[1];
 
-    public FontSet(GraphicsDevice device, IReadOnlyList<string> fontFiles)
+    /// <summary>Fonts in fallback order: a glyph missing from one is taken from the next.</summary>
+    public FontSet(GraphicsDevice device, IReadOnlyList<FontSource> fonts)
     {
         m_capture = new GlyphCapture(device);
         var added = 0;
-        foreach (var file in fontFiles)
+        foreach (var font in fonts)
         {
             try
             {
-                m_fonts.AddFont(File.ReadAllBytes(file));
+                m_fonts.AddFont(font.Read());
                 added++;
-                Log.Info($"Font {file}");
+                Log.Info($"Font {font.Name}");
             }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
             {
-                Log.Warning($"Font {file} could not be read: {exception.Message}");
+                Log.Warning($"Font {font.Name} could not be read: {exception.Message}");
             }
         }
 

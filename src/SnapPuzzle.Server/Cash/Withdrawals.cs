@@ -13,7 +13,8 @@ namespace SnapPuzzle.Server.Cash;
 /// locked write, and the review that ends in payment (by an operator, or by the clock when set) or
 /// in rejection with the money given back.
 /// </summary>
-internal sealed class Withdrawals(GameStore store, GameClock clock, PlayerSessions sessions, IOptions<GameServerSettings> options)
+internal sealed class Withdrawals(
+    GameStore store, GameClock clock, PlayerSessions sessions, IOptions<GameServerSettings> options, ILogger<Withdrawals> log)
 {
     /// <summary>Newest records the list shows.</summary>
     public const int MaxRecords = 100;
@@ -87,9 +88,13 @@ internal sealed class Withdrawals(GameStore store, GameClock clock, PlayerSessio
             ct, ("@paid", WithdrawalStatus.Paid), ("@review", WithdrawalStatus.InReview), ("@now", clock.NowMs)), ct);
     }
 
-    /// <summary>An operator's decision on a withdrawal under review; false when there is none by that id.</summary>
+    /// <summary>
+    /// An operator's decision on a withdrawal under review; false when there is none by that id. A
+    /// withdrawal whose review ended under auto-approval is already paid and can no longer be rejected.
+    /// </summary>
     public async Task<bool> DecideAsync(long withdrawal, bool approve, CancellationToken ct)
     {
+        await AutoApproveAsync(ct);
         var owner = await store.ReadAsync(s => s.LongAsync("SELECT player_id FROM withdrawals WHERE id = @id", ct, ("@id", withdrawal)), ct);
         if (owner is not { } player)
         {
@@ -98,18 +103,20 @@ internal sealed class Withdrawals(GameStore store, GameClock clock, PlayerSessio
         return await store.WriteAsync(player, async s =>
         {
             var now = clock.NowMs;
-            var need = await s.LongAsync("SELECT need_money FROM withdrawals WHERE id = @id AND status = @review",
-                ct, ("@id", withdrawal), ("@review", WithdrawalStatus.InReview));
+            // One conditional statement, so a decision made meanwhile (another operator, the clock) wins once.
+            var need = await s.LongAsync(
+                "UPDATE withdrawals SET status = @status, decided_at = @now WHERE id = @id AND status = @review RETURNING need_money",
+                ct, ("@status", approve ? WithdrawalStatus.Paid : WithdrawalStatus.Rejected), ("@now", now), ("@id", withdrawal),
+                ("@review", WithdrawalStatus.InReview));
             if (need is not { } amount)
             {
                 return false;
             }
-            await s.ExecuteAsync("UPDATE withdrawals SET status = @status, decided_at = @now WHERE id = @id",
-                ct, ("@status", approve ? WithdrawalStatus.Paid : WithdrawalStatus.Rejected), ("@now", now), ("@id", withdrawal));
             if (!approve)
             {
                 await Ledger.AddAsync(s, player, amount, LedgerReason.WithdrawalRefund, withdrawal, now, ct);
             }
+            log.LogInformation("Withdrawal {Withdrawal} {Decision} by an operator", withdrawal, approve ? "approved" : "rejected");
             return true;
         }, ct);
     }

@@ -25,7 +25,8 @@ public static class GameServerApp
         services.AddOptions<GameServerSettings>().Bind(builder.Configuration.GetSection(GameServerSettings.Section)).ValidateOnStart();
         services.AddSingleton<IValidateOptions<GameServerSettings>, GameServerSettingsValidator>();
         services.TryAddSingleton(TimeProvider.System);
-        services.AddSingleton(sp => StorageFactory.Create(sp.GetRequiredService<IOptions<GameServerSettings>>().Value, builder.Environment.ContentRootPath));
+        services.AddSingleton(sp => StorageFactory.Create(
+            sp.GetRequiredService<IOptions<GameServerSettings>>().Value, sp.GetRequiredService<IHostEnvironment>().ContentRootPath));
         services.AddSingleton<GameStore>();
         services.AddHostedService<SchemaMigrator>();
         services.AddSingleton<GameClock>();

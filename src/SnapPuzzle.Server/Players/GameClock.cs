@@ -16,9 +16,8 @@ internal sealed class GameClock(TimeProvider time, IOptions<GameServerSettings> 
 
     public long NowMs => time.GetUtcNow().ToUnixTimeMilliseconds();
 
-    public long Today => DayOf(NowMs);
-
-    public long DayOf(long ms) => Math.DivRem(ms + (long)m_Offset.TotalMilliseconds, MsPerDay, out var rest) - (rest < 0 ? 1 : 0);
+    /// <summary>Number of the current game day (days since 1970-01-01 at the offset).</summary>
+    public long Today => Math.DivRem(NowMs + (long)m_Offset.TotalMilliseconds, MsPerDay, out var rest) - (rest < 0 ? 1 : 0);
 
     /// <summary>An instant as a record shows it: local to the game day's offset, to the second.</summary>
     public string Format(long ms) =>

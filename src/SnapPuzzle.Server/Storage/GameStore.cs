@@ -27,6 +27,7 @@ internal sealed class GameStore(SqlDialect dialect)
     /// </summary>
     public async Task<T> WriteAsync<T>(long? player, Func<SqlSession, Task<T>> work, CancellationToken ct)
     {
+        using var turn = await dialect.EnterWriteAsync(ct);
         await using var connection = dialect.CreateConnection();
         await connection.OpenAsync(ct);
         await dialect.OnOpenedAsync(connection, ct);

@@ -8,7 +8,7 @@ namespace SnapPuzzle.Server.Storage;
 /// PostgreSQL for many players: read-committed transactions that lock the player's row first, so
 /// one player's money changes run one after another while different players run side by side.
 /// </summary>
-internal sealed class PostgresDialect(string connectionString) : SqlDialect, IAsyncDisposable
+internal sealed class PostgresDialect(string connectionString) : SqlDialect, IDisposable, IAsyncDisposable
 {
     private readonly NpgsqlDataSource m_DataSource = NpgsqlDataSource.Create(connectionString);
 
@@ -23,10 +23,15 @@ internal sealed class PostgresDialect(string connectionString) : SqlDialect, IAs
 
     public override Task OnOpenedAsync(DbConnection connection, CancellationToken ct) => Task.CompletedTask;
 
+    // Writers of different players run side by side; the row lock orders those of one player.
+    public override Task<IDisposable?> EnterWriteAsync(CancellationToken ct) => Task.FromResult<IDisposable?>(null);
+
     public override Task PrepareDatabaseAsync(DbConnection connection, CancellationToken ct) => Task.CompletedTask;
 
     public override async Task<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct) =>
         await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, ct);
+
+    public void Dispose() => m_DataSource.Dispose();
 
     public ValueTask DisposeAsync() => m_DataSource.DisposeAsync();
 }

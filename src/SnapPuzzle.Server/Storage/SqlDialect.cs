@@ -25,5 +25,11 @@ internal abstract class SqlDialect
     /// <summary>Database-wide settings, run once before the schema is migrated.</summary>
     public abstract Task PrepareDatabaseAsync(DbConnection connection, CancellationToken ct);
 
+    /// <summary>
+    /// Waits for this process's turn to write, before a connection is opened for it; disposing the
+    /// result hands the turn on. None when writers need no turns.
+    /// </summary>
+    public abstract Task<IDisposable?> EnterWriteAsync(CancellationToken ct);
+
     public abstract Task<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct);
 }

@@ -5,7 +5,9 @@ namespace SnapPuzzle.Server.Storage;
 
 /// <summary>
 /// The embedded default: one SQLite file in WAL mode. Write transactions begin IMMEDIATE, so they
-/// take the database's single write lock up front and run one after another.
+/// take the database's single write lock up front and run one after another. Writers of this
+/// process queue on a gate first: SQLite's own busy wait polls with growing sleeps, which under
+/// contention costs far more than the writes themselves.
 /// </summary>
 internal sealed class SqliteDialect(string connectionString) : SqlDialect, IDisposable
 {
@@ -15,7 +17,15 @@ internal sealed class SqliteDialect(string connectionString) : SqlDialect, IDisp
 
     public override string? MigrationLockSql => null;
 
+    private readonly SemaphoreSlim m_WriteGate = new(1, 1);
+
     public string ConnectionString { get; } = connectionString;
+
+    public override async Task<IDisposable?> EnterWriteAsync(CancellationToken ct)
+    {
+        await m_WriteGate.WaitAsync(ct);
+        return new GateTurn(m_WriteGate);
+    }
 
     public override DbConnection CreateConnection() => new SqliteConnection(ConnectionString);
 
@@ -42,5 +52,11 @@ internal sealed class SqliteDialect(string connectionString) : SqlDialect, IDisp
     {
         using var connection = new SqliteConnection(ConnectionString);
         SqliteConnection.ClearPool(connection);
+        m_WriteGate.Dispose();
+    }
+
+    private sealed class GateTurn(SemaphoreSlim gate) : IDisposable
+    {
+        public void Dispose() => gate.Release();
     }
 }

@@ -1,8 +1,12 @@
+using System.Collections;
+using System.Numerics;
+using SnapPuzzle.Engine.Assets;
 using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Engine.Objects;
 using SnapPuzzle.Engine.Platform;
 using SnapPuzzle.Net;
 using SnapPuzzle.Platform.Store;
+using SnapPuzzle.Res;
 using SnapPuzzle.Session;
 
 namespace SnapPuzzle.Core;
@@ -10,14 +14,17 @@ namespace SnapPuzzle.Core;
 /// <summary>
 /// The root of the process: a persistent script on an object of the first scene. When the
 /// engine creates it, it brings the services up in a fixed order (preference defaults and random
-/// seed, store SDK, start-up sequence object, request queue, clock, request queue restart,
-/// consent listener, start-up sequence); afterwards it relays the frame callbacks to
-/// <see cref="UpdateMgr"/> and hosts the frame tasks of services that are not scene objects.
+/// seed, store SDK, start-up sequence object, asset bundles, request queue, clock, audio,
+/// request queue restart, consent listener, loading screen, start-up sequence); afterwards it relays the
+/// frame callbacks to <see cref="UpdateMgr"/>, hosts the frame tasks of services that are not
+/// scene objects and answers the engine's requests for sprite atlases.
 /// </summary>
-public class Client : ScriptComponent
+public class Client : ScriptComponent, IFrameTaskHost
 {
     public const string kFirstPopViewPath = "UI/View/LoginView/FirstPopView";
     public const string kLoadingViewPath = "UI/View/LoadingView/LoadingUIRoot";
+
+    private const string kAtlasFolder = "Common/Atlas/";
 
     private static Client? s_instance;
 
@@ -25,6 +32,9 @@ public class Client : ScriptComponent
 
     /// <summary>The live client; set first thing during its creation.</summary>
     public static Client? instance => s_instance;
+
+    /// <summary>Runs a frame task of a plain service on the client, which lives as long as the process.</summary>
+    public void StartCoroutine(IEnumerator routine) => StartTask(routine);
 
     /// <summary>Asks the application to quit.</summary>
     public void ExitGame() => Application.Quit();
@@ -40,6 +50,10 @@ public class Client : ScriptComponent
     {
         s_instance = this;
         GameObject.MarkPersistent();
+
+        // Templates resolve their sprites when they are built, and the loading screen is built
+        // during start-up, before the first enable; so the answer is ready from here on.
+        SubscribeAtlasRequests();
         InitGameSetting();
         Init();
         MessageManager.instance.RegisterActionByMsgType(MsgType.GlobalMsg.kAgreeUserAgreement, AgreeUserAgreement);
@@ -71,9 +85,16 @@ public class Client : ScriptComponent
 
     protected void InitManager()
     {
+        UResources.taskHost = this;
+        UResources.Init();
         ProtocolManager.instance.Init();
         TimeManager.instance.Init();
+        CreateLink<AudioMgr>();
     }
+
+    protected sealed override void OnEnable() => SubscribeAtlasRequests();
+
+    protected sealed override void OnDisable() => SpriteAtlasManager.atlasRequested -= RequestAtlas;
 
     protected sealed override void Update() => UpdateMgr.instance.Update();
 
@@ -89,6 +110,20 @@ public class Client : ScriptComponent
         {
             s_instance = null;
         }
+    }
+
+    /// <summary>The first <typeparamref name="T"/> on the client or below it; else a new child object named after the type that holds one.</summary>
+    private T CreateLink<T>() where T : ScriptComponent, new()
+    {
+        var found = GameObject.GetComponentInChildren<T>();
+        if (found is not null)
+        {
+            return found;
+        }
+
+        var holder = new GameObject(typeof(T).Name);
+        holder.Transform.SetParent(Transform);
+        return holder.AddComponent<T>();
     }
 
     private static void WriteDefault(string key, int value)
@@ -107,9 +142,29 @@ public class Client : ScriptComponent
         }
     }
 
+    /// <summary>Subscribes once, however often it runs.</summary>
+    private static void SubscribeAtlasRequests()
+    {
+        SpriteAtlasManager.atlasRequested -= RequestAtlas;
+        SpriteAtlasManager.atlasRequested += RequestAtlas;
+    }
+
+    /// <summary>Answers at once; a tag without an atlas gets null and is not reported, the caller copes.</summary>
+    private static void RequestAtlas(string tag, Action<SpriteAtlas?> callback)
+    {
+        var path = kAtlasFolder + tag;
+        var bundle = UResources.LoadAssetBundle(UResources.GetAssetPath(path));
+        callback(UResources.LoadObject(bundle?.m_ab, path) as SpriteAtlas);
+    }
+
     private void AgreeUserAgreement(object?[] args) => GoOnStartApp();
 
-    private void GoOnStartApp() => m_InitApp!.Play();
+    private void GoOnStartApp()
+    {
+        var loading = UResources.InstantiateFromAB<GameObject>(kLoadingViewPath);
+        loading.Transform.Position = new Vector3(-10000, 0, 0);
+        m_InitApp!.Play();
+    }
 
     private sealed class StoreInitLogger : IStoreInitListener
     {

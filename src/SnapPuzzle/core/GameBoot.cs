@@ -3,13 +3,15 @@ using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Engine.Storage;
 using SnapPuzzle.Engine.Time;
 using SnapPuzzle.Res.Scenes;
+using SnapPuzzle.UI.Templates;
 
 namespace SnapPuzzle.Core;
 
 /// <summary>
 /// Everything a host does before the first frame: the data folder with its log file and
-/// preference store, the world with the game's scenes, and the first scene, whose
-/// <see cref="Client"/> starts the game. The host then calls <see cref="Tick"/> once per frame.
+/// preference store, the world with the game's scenes, and then, once the host has fitted the
+/// world to its window (<see cref="Start"/>), the first scene, whose <see cref="Client"/> starts
+/// the game. The host then calls <see cref="Tick"/> once per frame.
 /// </summary>
 public sealed class GameBoot : IDisposable
 {
@@ -25,20 +27,22 @@ public sealed class GameBoot : IDisposable
         World = new EngineWorld(clock);
         EngineWorld.Current = World;
         GameScenes.Register(World.Scenes);
+        UiSetup.Init(World);
     }
 
     public string DataPath { get; }
 
     public EngineWorld World { get; }
 
-    /// <summary>Prepares <paramref name="dataFolder"/> and loads the first scene.</summary>
-    public static GameBoot Start(string dataFolder, FrameClock clock)
+    /// <summary>Prepares <paramref name="dataFolder"/> and a world that has not started yet.</summary>
+    public static GameBoot Open(string dataFolder, FrameClock clock)
     {
         Engine.Platform.DataFolder.EnsureExists(dataFolder);
-        var boot = new GameBoot(dataFolder, clock);
-        boot.World.Scenes.LoadScene(Config.kStartSceneName);
-        return boot;
+        return new GameBoot(dataFolder, clock);
     }
+
+    /// <summary>Loads the first scene, which starts the game.</summary>
+    public void Start() => World.Scenes.LoadScene(Config.kStartSceneName);
 
     public void Tick(double elapsedSeconds) => World.Tick(elapsedSeconds);
 

@@ -8,8 +8,6 @@ namespace SnapPuzzle.Server.Tests.Support;
 /// <summary>Speaks the game's wire as the client does: one form field "param", enciphered unless told otherwise.</summary>
 internal sealed class WireClient(HttpClient http, string key)
 {
-    public HttpClient Http => http;
-
     /// <summary>Posts an enciphered request and opens the reply, which must come back enciphered too.</summary>
     public async Task<JsonElement> CallAsync(string path, object request)
     {

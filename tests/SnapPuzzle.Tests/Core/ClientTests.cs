@@ -1,9 +1,14 @@
+using System.Numerics;
 using SnapPuzzle.Core;
+using SnapPuzzle.Engine;
+using SnapPuzzle.Engine.Assets;
 using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Engine.Objects;
 using SnapPuzzle.Net;
 using SnapPuzzle.Platform.Store;
+using SnapPuzzle.Res;
 using SnapPuzzle.Tests.Support;
+using SnapPuzzle.UI.Templates;
 using EngineApplication = SnapPuzzle.Engine.Platform.Application;
 
 namespace SnapPuzzle.Tests.Core;
@@ -16,6 +21,9 @@ public sealed class ClientTests : IDisposable
     public void Dispose()
     {
         StoreSdk.current = new DesktopStoreSdk();
+        UResources.ClearAllAsset();
+        UResources.opener = FileBundleOpener.instance;
+        UResources.templateBuilder = null;
         m_world.Dispose();
     }
 
@@ -71,6 +79,19 @@ public sealed class ClientTests : IDisposable
 
         Assert.Same(client, Client.instance);
         Assert.True(EngineObject.IsAlive(client));
+    }
+
+    [Fact]
+    public void TheAudioManagerLivesOnAChildOfTheClientNamedAfterIt()
+    {
+        var client = m_world.StartClient();
+
+        var audio = client.GameObject.GetComponentInChildren<AudioMgr>();
+
+        Assert.NotNull(audio);
+        Assert.Equal(nameof(AudioMgr), audio.GameObject.Name);
+        Assert.Same(client.Transform, audio.Transform.Parent);
+        Assert.Single(client.GameObject.GetComponentsInChildren<AudioMgr>(includeInactive: true));
     }
 
     [Fact]
@@ -152,6 +173,67 @@ public sealed class ClientTests : IDisposable
         }
 
         Assert.Equal(1, asked);
+    }
+
+    [Theory]
+    [InlineData("pieces", true)]
+    [InlineData("missing", false)]
+    public void AnAtlasRequestIsAnsweredFromTheCommonAtlasFolderWithinTheCall(string tag, bool found)
+    {
+        var opener = AtlasBundles();
+        UResources.opener = opener;
+        m_world.StartClient();
+        using var capture = Log.Capture();
+
+        var atlas = SpriteAtlasManager.RequestAtlas(tag);
+
+        Assert.Contains("Common/Atlas", opener.Opened);
+        Assert.Equal(found, atlas is not null);
+        Assert.Equal(found ? tag : null, atlas?.Tag);
+        Assert.Empty(capture.Texts(LogLevel.Error));
+    }
+
+    [Fact]
+    public void EachAgreementToTheConsentBringsUpAnotherLoadingScreenAndStartsAgain()
+    {
+        UResources.opener = new ServedBundles(m_world.Folder)
+            .Add("UI/View/LoadingView", new TemplateAsset("LoadingUIRoot", """{ "name": "LoadingUIRoot" }"""));
+        UiSetup.Init(m_world.Host.World);
+
+        // Counted before the start's scene change replaces the scene: the real screen keeps
+        // itself alive across it, this bare template does not.
+        m_world.Host.World.Scenes.LoadScene(Config.kStartSceneName);
+        Assert.Single(LoadingScreens());
+        Assert.All(LoadingScreens(), screen => Assert.Equal(new Vector3(-10000, 0, 0), screen.Transform.Position));
+        m_world.FinishSceneLoad();
+
+        MessageManager.Dispatch(MsgType.GlobalMsg.kAgreeUserAgreement);
+
+        Assert.Single(LoadingScreens());
+        Assert.True(SceneLoadManager.instance.isLoadingScene);
+    }
+
+    [Fact]
+    public void ADisabledClientNoLongerAnswersAtlasRequests()
+    {
+        UResources.opener = AtlasBundles();
+        var client = m_world.StartClient();
+
+        client.Enabled = false;
+
+        Assert.Null(SpriteAtlasManager.RequestAtlas("pieces"));
+        client.Enabled = true;
+        Assert.NotNull(SpriteAtlasManager.RequestAtlas("pieces"));
+    }
+
+    private static List<GameObject> LoadingScreens() =>
+        [.. EngineWorld.Current!.RootObjects.Where(root => root.Name == "LoadingUIRoot(Clone)")];
+
+    private ServedBundles AtlasBundles()
+    {
+        var texture = new Texture2D("pieces", 2, 2, new byte[16]);
+        var sprite = new Sprite("pieces_0", texture, new PixelRect(0, 0, 2, 2), new Vector2(0.5f, 0.5f));
+        return new ServedBundles(m_world.Folder).Add("Common/Atlas", new SpriteAtlas("pieces", texture, [sprite]));
     }
 
     private sealed class ScriptedStoreSdk(bool succeeds) : IStoreSdk

@@ -1,0 +1,60 @@
+using System.Globalization;
+using SnapPuzzle.Server.Cash;
+using SnapPuzzle.Server.Operator;
+using SnapPuzzle.Server.Storage;
+
+namespace SnapPuzzle.Server.Hosting;
+
+/// <summary>The operator's commands, run straight against the database the server uses.</summary>
+internal static class OperatorCommands
+{
+    public static async Task<int> ReviewAsync(IServiceProvider services, IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        await MigrateAsync(services);
+        switch (args)
+        {
+            case ["list"]:
+                foreach (var w in await services.GetRequiredService<OperatorQueries>().PendingAsync(CancellationToken.None))
+                {
+                    await output.WriteLineAsync($"{w.Id}\t{w.UserId}\toption {w.OptionId}\t{w.Amount}\t{w.NeedMoney}\tapplied {w.CreateTime}\treview ends {w.ReviewEnds}");
+                }
+                return 0;
+            case [var verb and ("approve" or "reject"), var idText] when long.TryParse(idText, NumberStyles.None, CultureInfo.InvariantCulture, out var id):
+                var approve = verb == "approve";
+                if (await services.GetRequiredService<Withdrawals>().DecideAsync(id, approve, CancellationToken.None))
+                {
+                    await output.WriteLineAsync($"withdrawal {id} {(approve ? "approved" : "rejected")}");
+                    return 0;
+                }
+                await error.WriteLineAsync($"no withdrawal {id} is under review");
+                return 1;
+            default:
+                await error.WriteLineAsync(ServerCommandLine.Usage);
+                return 2;
+        }
+    }
+
+    public static async Task<int> PlayerAsync(IServiceProvider services, IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        if (args is not [var userId])
+        {
+            await error.WriteLineAsync(ServerCommandLine.Usage);
+            return 2;
+        }
+        await MigrateAsync(services);
+        if (await services.GetRequiredService<OperatorQueries>().AccountAsync(userId, CancellationToken.None) is not { } account)
+        {
+            await error.WriteLineAsync($"no player {userId}");
+            return 1;
+        }
+        await output.WriteLineAsync($"{account.UserId}\t{account.Nickname}\tbalance {account.Balance}");
+        foreach (var row in account.Ledger)
+        {
+            await output.WriteLineAsync($"{row.Time}\t{row.Amount,10}\t{row.Reason}\t{row.RefId}");
+        }
+        return 0;
+    }
+
+    private static Task MigrateAsync(IServiceProvider services) =>
+        services.GetServices<IHostedService>().OfType<SchemaMigrator>().Single().StartAsync(CancellationToken.None);
+}

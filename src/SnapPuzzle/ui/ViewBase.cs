@@ -1,0 +1,24 @@
+using SnapPuzzle.Engine.Objects;
+
+namespace SnapPuzzle.UI;
+
+/// <summary>
+/// Base of every view the view manager opens. A view is made once from its template and kept:
+/// its first-frame hook binds its buttons and messages, <see cref="BeginShow"/> runs each time
+/// it is shown, <see cref="HideView"/> only switches it off.
+/// </summary>
+public abstract class ViewBase : ScriptComponent
+{
+    /// <summary>The ad sign of the placement the view showed, handed back when it hides its ad.</summary>
+    protected int m_showAdType;
+
+    public abstract ViewType viewType { get; }
+
+    /// <summary>Called each time the view is shown, after it was brought to the front and switched on.</summary>
+    public virtual void BeginShow(object?[] args)
+    {
+    }
+
+    /// <summary>Switches the view off; overrides call this and add their own clean-up.</summary>
+    public virtual void HideView() => GameObject.SetActive(false);
+}
