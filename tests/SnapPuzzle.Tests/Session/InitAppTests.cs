@@ -10,8 +10,8 @@ using SnapPuzzle.Session;
 using SnapPuzzle.Tests.Core;
 using SnapPuzzle.Tests.Net;
 using SnapPuzzle.Tests.Platform;
+using SnapPuzzle.UI;
 using GameMsg = SnapPuzzle.Core.MsgType;
-using WindowDialog = SnapPuzzle.UI.Notice.NoticeMessage.WindowDialog;
 
 namespace SnapPuzzle.Tests.Session;
 

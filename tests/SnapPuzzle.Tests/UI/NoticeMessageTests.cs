@@ -219,7 +219,7 @@ public sealed class NoticeMessageTests : IDisposable
     {
         using var capture = Log.Capture();
 
-        MessageManager.Dispatch(MsgType.NoticeMsg.ShowWindowDialog, new ConfirmStruct { content = "x" }, NoticeMessage.WindowDialog.WindowOnlySureBox, null);
+        MessageManager.Dispatch(MsgType.NoticeMsg.ShowWindowDialog, new ConfirmStruct { content = "x" }, WindowDialog.WindowOnlySureBox, null);
 
         Assert.Contains("notic error param!", capture.Texts(LogLevel.Error));
         Assert.Empty(m_notice.m_WindowSureBoxsList);
