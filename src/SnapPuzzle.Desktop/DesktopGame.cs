@@ -9,6 +9,7 @@ using SnapPuzzle.Engine.Audio;
 using SnapPuzzle.Engine.Platform;
 using SnapPuzzle.Engine.Time;
 using SnapPuzzle.Engine.UI;
+using SnapPuzzle.Platform;
 using EngineApplication = SnapPuzzle.Engine.Platform.Application;
 
 namespace SnapPuzzle.Desktop;
@@ -38,11 +39,13 @@ public sealed class DesktopGame : Game
         Window.Title = "SnapPuzzle";
         IsMouseVisible = true;
         EngineApplication.QuitRequested += Exit;
+        EngineApplication.OpenUrlRequested += BrowserLauncher.Open;
     }
 
     protected override void Initialize()
     {
         base.Initialize();
+        Clipboard.current = new SdlClipboard();
         m_boot = GameBoot.Open(m_dataFolder, new HostClock());
         var ui = UiSystem.Of(m_boot.World);
         m_fonts = new FontSet(GraphicsDevice, GameFonts.Locate());
@@ -93,6 +96,7 @@ public sealed class DesktopGame : Game
         if (disposing)
         {
             EngineApplication.QuitRequested -= Exit;
+            EngineApplication.OpenUrlRequested -= BrowserLauncher.Open;
             m_input?.Dispose();
             m_audio?.Dispose();
             m_renderer?.Dispose();

@@ -219,6 +219,27 @@ public sealed class InitAppTests : IDisposable
     }
 
     [Fact]
+    public void NeitherTheSecretNorTheKeyNorTheLoginValuesReachTheLog()
+    {
+        User.uuid = "device-1";
+        using var capture = Log.Capture();
+
+        SilentLogin(ServerReplies.UuidLogin());
+        m_world.world.FinishSceneLoad();
+        m_initApp.UuidLogin("device-1");
+        m_world.Frame();
+        m_world.transport.Last.Answer(DesProtect.ToDESEncrypt(ServerReplies.UuidLogin().ToJsonString(), "0therKey"));
+        m_world.Frame();
+
+        Assert.Equal("tok-123", User.token);
+        Assert.Contains(capture.Lines, line => line.Text.Contains("cannot be deciphered", StringComparison.Ordinal));
+        foreach (var secret in new[] { ServerReplies.kSecret, ServerReplies.kKey, "tok-123", "device-1" })
+        {
+            Assert.DoesNotContain(capture.Lines, line => line.Text.Contains(secret, StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
     public void AMissingLoginMemberStopsTheCopyThere()
     {
         User.uuid = "device-1";
