@@ -3,10 +3,13 @@ using Microsoft.Xna.Framework.Input;
 using SnapPuzzle.Core;
 using SnapPuzzle.Desktop.Audio;
 using SnapPuzzle.Desktop.Input;
+using SnapPuzzle.Desktop.Platform;
 using SnapPuzzle.Desktop.Rendering;
 using SnapPuzzle.Engine.Audio;
+using SnapPuzzle.Engine.Platform;
 using SnapPuzzle.Engine.Time;
 using SnapPuzzle.Engine.UI;
+using SnapPuzzle.Platform;
 using EngineApplication = SnapPuzzle.Engine.Platform.Application;
 
 namespace SnapPuzzle.Desktop;
@@ -36,17 +39,20 @@ public sealed class DesktopGame : Game
         Window.Title = "SnapPuzzle";
         IsMouseVisible = true;
         EngineApplication.QuitRequested += Exit;
+        EngineApplication.OpenUrlRequested += BrowserLauncher.Open;
     }
 
     protected override void Initialize()
     {
         base.Initialize();
+        Clipboard.current = new SdlClipboard();
         m_boot = GameBoot.Open(m_dataFolder, new HostClock());
         var ui = UiSystem.Of(m_boot.World);
         m_fonts = new FontSet(GraphicsDevice, GameFonts.Locate());
         ui.Metrics = m_fonts;
         m_renderer = new CanvasRenderer(GraphicsDevice, m_fonts);
         m_input = new DesktopInput(Window, ui.Input);
+        ScreenCapture.Of(m_boot.World).Source = new DesktopScreenCapture(GraphicsDevice, m_renderer, m_boot.World);
         m_audio = DesktopAudio.CreateBackend(m_boot.World.Clock);
         AudioSystem.Of(m_boot.World).Backend = m_audio;
         m_boot.Start();
@@ -90,6 +96,7 @@ public sealed class DesktopGame : Game
         if (disposing)
         {
             EngineApplication.QuitRequested -= Exit;
+            EngineApplication.OpenUrlRequested -= BrowserLauncher.Open;
             m_input?.Dispose();
             m_audio?.Dispose();
             m_renderer?.Dispose();

@@ -31,6 +31,9 @@ public sealed partial class MainView
 
     public const string kFrameIconPath = "UI/View/MainView/FrameIcon";
 
+    /// <summary>Room, in reference pixels, between the picture and the edge of the board frame around it.</summary>
+    public const float kBoardMargin = 30f;
+
     public GameObject m_LevelRoot = null!;
     public Text m_LevelName = null!;
     public Transform m_ImageRoot = null!;
@@ -296,7 +299,8 @@ public sealed partial class MainView
 
     /// <summary>
     /// Places the image root so that the whole picture, laid out from the start marker with
-    /// pieces of the first piece's size, is centred on the origin of the image root's parent.
+    /// pieces of the first piece's size, is centred on the origin of the image root's parent,
+    /// and fits that parent, the board frame, around the picture.
     /// </summary>
     private void CenterPicture(Sprite? first, Vector3 start, int columns, int count)
     {
@@ -308,6 +312,10 @@ public sealed partial class MainView
         var rows = (count + columns - 1) / columns;
         var center = new Vector2(start.X + (first.Rect.Width * (columns - 1) / 2f), start.Y - (first.Rect.Height * (rows - 1) / 2f));
         m_ImageRoot.LocalPosition = new Vector3(-center.X, -center.Y, m_ImageRoot.LocalPosition.Z);
+        if (m_ImageRoot.Parent is RectTransform board && board.AnchorMin == board.AnchorMax)
+        {
+            board.SizeDelta = new Vector2((first.Rect.Width * columns) + (2 * kBoardMargin), (first.Rect.Height * rows) + (2 * kBoardMargin));
+        }
     }
 
     private static string PieceName(string atlas, int index) => atlas + "_" + index.ToString(CultureInfo.InvariantCulture);

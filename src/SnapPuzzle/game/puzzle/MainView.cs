@@ -82,6 +82,7 @@ public sealed partial class MainView : ViewBase
         bus.RegisterActionByMsgType(MsgType.MainViewMsg.kOtherViewClose, OtherViewClose);
         bus.RegisterActionByMsgType(MsgType.MainViewMsg.kEnterGameViewMsg, EnterGameView);
         StartTask(nameof(StartKeepTime));
+        AudioMgr.instance?.PlayGameMusic(UiConfig.sBgViewSoundPath);
     }
 
     protected override void OnDestroy()

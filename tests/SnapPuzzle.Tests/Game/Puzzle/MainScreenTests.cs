@@ -105,6 +105,13 @@ public sealed class MainScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_main_view_starts_the_background_music_when_it_is_made()
+    {
+        Assert.Equal(UiConfig.sBgViewSoundPath, AudioMgr.instance!.curMusicName);
+        Assert.Equal("ui_Sound_Bg", AudioMgr.instance.musicClip!.Name);
+    }
+
+    [Fact]
     public void The_money_text_follows_the_money_message_in_every_flavour()
     {
         UserInfoManager.instance.money = 1250;
