@@ -36,4 +36,7 @@ public static class Config
     public static string kGameName => PackageJson.instance.GameName;
 
     public static string kGameAppName => PackageJson.instance.ApkName;
+
+    /// <summary>Set once the ad SDK has been given its application id (ad flavour only).</summary>
+    public static bool isPangleInit { get; set; }
 }

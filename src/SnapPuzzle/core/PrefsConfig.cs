@@ -32,4 +32,7 @@ public static class PrefsConfig
 
     /// <summary>string, stored under Config.kGameName followed by this suffix.</summary>
     public const string kSplashAdIDData = "SplashIDKey";
+
+    /// <summary>string, the desktop's per-install game id, made on first use (the phone's SDK keeps its own).</summary>
+    public const string kDesktopGameId = "DesktopGameId";
 }

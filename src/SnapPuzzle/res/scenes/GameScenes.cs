@@ -1,6 +1,7 @@
 using SnapPuzzle.Core;
 using SnapPuzzle.Engine.Objects;
 using SnapPuzzle.Engine.Scenes;
+using SnapPuzzle.Platform.Sdk;
 
 namespace SnapPuzzle.Res.Scenes;
 
@@ -10,6 +11,11 @@ public static class GameScenes
     public static void Register(SceneManager scenes)
     {
         ArgumentNullException.ThrowIfNull(scenes);
-        scenes.Register(Config.kStartSceneName, _ => new GameObject(nameof(Client)).AddComponent<Client>());
+        scenes.Register(Config.kStartSceneName, _ =>
+        {
+            // The native callbacks' receiver comes first: the client's start-up may already call the SDK.
+            new GameObject(SdkCallback.kObjectName).AddComponent<SdkCallback>();
+            new GameObject(nameof(Client)).AddComponent<Client>();
+        });
     }
 }
