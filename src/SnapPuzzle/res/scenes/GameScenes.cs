@@ -17,5 +17,8 @@ public static class GameScenes
             new GameObject(SdkCallback.kObjectName).AddComponent<SdkCallback>();
             new GameObject(nameof(Client)).AddComponent<Client>();
         });
+
+        // Passed through on every scene change; the persistent loading screen covers it, so it holds nothing.
+        scenes.Register(Config.kBridgeSceneName, _ => { });
     }
 }
