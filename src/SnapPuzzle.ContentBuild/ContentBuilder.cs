@@ -12,8 +12,6 @@ namespace SnapPuzzle.ContentBuild;
 /// <list type="bullet">
 /// <item>"Pictures/&lt;tag&gt;.jpg|.png": the picture of the puzzle rows whose "atlas" is that tag, cut into
 /// the atlas "Common/Atlas/&lt;tag&gt;";</item>
-/// <item>"Common/Atlas/&lt;tag&gt;/&lt;sprite&gt;.png": one sprite of the UI atlas "Common/Atlas/&lt;tag&gt;", packed
-/// with the other pictures of that folder;</item>
 /// <item>"Chinese/Config/&lt;table&gt;.json": one of the four config tables, enciphered as a raw asset;</item>
 /// <item>"UI/…/&lt;name&gt;.json": a UI template, checked by the template validator;</item>
 /// <item>".ogg", ".oga", ".wav": an audio clip;</item>
@@ -53,7 +51,6 @@ public sealed class ContentBuilder
         var pictures = new Dictionary<string, ContentFile>(StringComparer.Ordinal);
         var templates = new List<(ContentFile File, TemplateReport Report)>();
         var tables = new Dictionary<string, ContentFile>(StringComparer.Ordinal);
-        var uiAtlases = new SortedDictionary<string, List<ContentFile>>(StringComparer.Ordinal);
         var key = TableKey.Load();
 
         foreach (var file in files)
@@ -69,15 +66,6 @@ public sealed class ContentBuilder
             if (file.Folder == kPicturesFolder || file.Folder.StartsWith(kPicturesFolder + "/", StringComparison.Ordinal))
             {
                 AddPicture(pictures, file);
-            }
-            else if (UiAtlasTag(file) is { } tag)
-            {
-                if (!uiAtlases.TryGetValue(tag, out var sprites))
-                {
-                    sprites = [];
-                    uiAtlases.Add(tag, sprites);
-                }
-                sprites.Add(file);
             }
             else if (file.Folder == ConfigTables.kFolder)
             {
@@ -117,7 +105,6 @@ public sealed class ContentBuilder
             throw new ContentException($"{ConfigTables.kFolder}/{name}.json", "the config table is missing");
         }
         CutPictures(tables[ConfigTables.kPuzzle], pictures);
-        PackUiAtlases(uiAtlases);
         foreach (var (file, report) in templates)
         {
             AddReferences(file, report);
@@ -184,29 +171,6 @@ public sealed class ContentBuilder
         foreach (var unused in pictures.Values.Where(file => !cut.ContainsKey(file.Stem)))
         {
             m_progress.WriteLine($"warning: {unused.RelativePath} is no puzzle's picture and is left out");
-        }
-    }
-
-    /// <summary>The atlas tag of a picture lying directly in a tag folder under the atlas folder; null otherwise.</summary>
-    private static string? UiAtlasTag(ContentFile file)
-    {
-        var prefix = kAtlasFolder + "/";
-        if (!file.Folder.StartsWith(prefix, StringComparison.Ordinal) || !PictureDecoder.kExtensions.Contains(file.Extension))
-        {
-            return null;
-        }
-        var tag = file.Folder[prefix.Length..];
-        return tag.Contains('/') ? null : tag;
-    }
-
-    private void PackUiAtlases(SortedDictionary<string, List<ContentFile>> atlases)
-    {
-        foreach (var (tag, files) in atlases)
-        {
-            var folder = $"{kAtlasFolder}/{tag}";
-            var atlas = SpritePacker.Pack(tag, [.. files.Select(file => (file.Stem, PictureDecoder.Decode(file)))]);
-            m_progress.WriteLine($"ui atlas {folder}: {atlas.SpriteCount} sprites on {atlas.Texture.Width} x {atlas.Texture.Height}");
-            Add(new ContentFile(Path.Combine(Path.GetFullPath(m_options.ContentRoot), folder), folder), atlas, folder);
         }
     }
 

@@ -41,62 +41,6 @@ public sealed class ContentBuilderTests : IDisposable
     }
 
     [Fact]
-    public void PicturesOfAnAtlasTagFolderArePackedIntoOneUiAtlasBesideThePuzzles()
-    {
-        m_fixture.WritePicture("Common/Atlas/common/panel.png", ContentFixture.Cells(2, 2, 30));
-        m_fixture.WritePicture("Common/Atlas/common/dot.png", ContentFixture.Cells(1, 1, 8));
-
-        Build();
-
-        var bundle = Open("common/atlas.asset");
-        Assert.Equal(["cells", "common"], bundle.GetAllAssetNames());
-        var atlas = bundle.LoadAsset<SpriteAtlas>("common")!;
-        var panel = atlas.GetSprite("panel")!;
-        var dot = atlas.GetSprite("dot")!;
-        Assert.Equal((60, 60, 8, 8), (panel.Rect.Width, panel.Rect.Height, dot.Rect.Width, dot.Rect.Height));
-        Assert.Equal(PixelAt(atlas, panel.Rect.X + 45, panel.Rect.Y + 45), ContentFixture.CellColour(3));
-        Assert.Equal(PixelAt(atlas, dot.Rect.X + 4, dot.Rect.Y + 4), ContentFixture.CellColour(0));
-        Assert.True(dot.Rect.X >= panel.Rect.X + panel.Rect.Width + 2 || dot.Rect.Y >= panel.Rect.Y + panel.Rect.Height + 2);
-    }
-
-    [Fact]
-    public void ManyUiPicturesWrapOntoNewShelvesWithoutOverlapping()
-    {
-        for (var i = 0; i < 12; i++)
-        {
-            m_fixture.WritePicture($"Common/Atlas/icons/icon{i}.png", ContentFixture.Cells(1, 1, 100 + i));
-        }
-
-        Build();
-
-        var sprites = Open("common/atlas.asset").LoadAsset<SpriteAtlas>("icons")!.Sprites;
-        Assert.Equal(12, sprites.Count);
-        foreach (var a in sprites)
-        {
-            Assert.All(sprites.Where(b => b != a), b => Assert.False(
-                a.Rect.X < b.Rect.X + b.Rect.Width && b.Rect.X < a.Rect.X + a.Rect.Width
-                && a.Rect.Y < b.Rect.Y + b.Rect.Height && b.Rect.Y < a.Rect.Y + a.Rect.Height));
-        }
-    }
-
-    [Fact]
-    public void AUiAtlasTagTakenByAPuzzlePictureFailsTheBuild()
-    {
-        m_fixture.WritePicture("Common/Atlas/cells/panel.png", ContentFixture.Cells(1, 1, 8));
-
-        var error = Assert.Throws<ContentException>(() => Build());
-
-        Assert.Equal("Common/Atlas/cells", error.File);
-    }
-
-    private static (byte R, byte G, byte B) PixelAt(SpriteAtlas atlas, int x, int y)
-    {
-        var at = ((y * atlas.Texture.Width) + x) * 4;
-        var pixels = atlas.Texture.Pixels.Span;
-        return (pixels[at], pixels[at + 1], pixels[at + 2]);
-    }
-
-    [Fact]
     public void ConfigTablesAreEncipheredCompactJsonUnderTheirNames()
     {
         Build();

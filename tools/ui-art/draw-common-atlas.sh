@@ -1,0 +1,113 @@
+#!/bin/sh
+# Draws the sprites of the shared UI atlas (content/Common/Atlas/common) with ImageMagick 6.
+# The sprites are mostly white shapes that the templates tint with an image colour, so one
+# pill or circle serves every button colour. Run from anywhere; it rewrites the folder.
+set -eu
+here=$(cd "$(dirname "$0")" && pwd)
+root=$(cd "$here/../.." && pwd)
+out="$root/content/Common/Atlas/common"
+bold="$root/content/Common/Font/NotoSans-Bold.ttf"
+cjk="$root/content/Common/Font/DroidSansFallbackFull.ttf"
+mkdir -p "$out"
+rm -f "$out"/*.png
+cd "$out"
+
+# A rounded shape filled with a vertical gradient: name width height radius top bottom
+rounded() {
+  convert -size "$2x$3" "gradient:$5-$6" -alpha set \
+    \( -size "$2x$3" xc:none -fill white -draw "roundrectangle 0,0,$(($2 - 1)),$(($3 - 1)),$4,$4" \) \
+    -compose DstIn -composite "$1.png"
+}
+
+# A raised button face: a darker lip under a lighter face, both white-ish for tinting.
+raised() {
+  lip=$(($3 / 12))
+  convert -size "$2x$3" xc:none \
+    -fill '#9a9a9a' -draw "roundrectangle 0,$lip,$(($2 - 1)),$(($3 - 1)),$4,$4" \
+    \( -size "$2x$(($3 - lip))" gradient:'#ffffff-#d6d6d6' -alpha set \
+       \( -size "$2x$(($3 - lip))" xc:none -fill white -draw "roundrectangle 0,0,$(($2 - 1)),$(($3 - lip - 1)),$4,$4" \) \
+       -compose DstIn -composite \) -compose Over -geometry +0+0 -composite \
+    \( -size "$(($2 - 2 * $4))x$(($3 / 6))" xc:'#ffffff66' \) -geometry "+$4+$(($3 / 10))" -composite \
+    "$1.png"
+}
+
+# The backdrop: a vertical gradient stretched over the whole canvas.
+convert -size 16x512 gradient:'#7fd6ff-#4b6cf0' bg.png
+# Soft light discs drifting over the backdrop.
+convert -size 160x160 radial-gradient:'#ffffff55-#ffffff00' bubble.png
+
+# Panels and frames.
+rounded panel 600 640 40 '#ffffff' '#f1f4ff'
+rounded panel_small 600 420 40 '#ffffff' '#f1f4ff'
+convert -size 700x700 xc:none -fill '#00000040' -draw "roundrectangle 14,22,689,697,36,36" -blur 0x8 \
+  -fill '#ffffff' -draw "roundrectangle 10,10,689,689,34,34" \
+  -fill '#e8eefc' -draw "roundrectangle 26,26,673,673,20,20" board.png
+rounded tray 700 240 36 '#ffffff55' '#ffffff33'
+convert -size 164x164 xc:none -fill '#ffffff40' -stroke '#ffffffcc' -strokewidth 4 \
+  -draw "stroke-dasharray 14 8 roundrectangle 3,3,160,160,22,22" slot.png
+rounded capsule 220 64 32 '#1b2f7acc' '#1b2f7acc'
+
+# Time bar: a dark track and a bright fill that the slider stretches.
+rounded bar_track 540 36 18 '#1b2f7a99' '#1b2f7a99'
+rounded bar_fill 528 24 10 '#b7f36a' '#42c94a'
+
+# Buttons, white for tinting.
+raised pill 400 120 56
+raised circle 128 128 64
+
+# The level title ribbon.
+convert -size 420x96 xc:none \
+  -fill '#c2410c' -draw "polygon 0,30 60,30 60,92 0,92 22,61" -draw "polygon 420,30 360,30 360,92 420,92 398,61" \
+  -fill '#7c2d12' -draw "polygon 44,78 60,92 60,78" -draw "polygon 376,78 360,92 360,78" \
+  \( -size 330x78 gradient:'#fb923c-#ea580c' \) -geometry +45+0 -composite ribbon.png
+
+# Icons: white glyphs on transparent ground.
+convert -size 72x72 xc:none -stroke white -strokewidth 11 -fill none \
+  -draw "stroke-linecap round stroke-linejoin round polyline 44,14 22,36 44,58" icon_back.png
+convert -size 72x72 xc:none -fill white \
+  -draw "translate 36,36 rotate 0 rectangle -6,-33 6,33" -draw "translate 36,36 rotate 45 rectangle -6,-33 6,33" \
+  -draw "translate 36,36 rotate 90 rectangle -6,-33 6,33" -draw "translate 36,36 rotate 135 rectangle -6,-33 6,33" \
+  -draw "circle 36,36 36,10" -fill none -stroke none \
+  \( -size 72x72 xc:none -fill white -draw "circle 36,36 36,26" \) -compose DstOut -composite icon_settings.png
+convert -size 80x80 xc:none -fill white -draw "circle 40,40 40,4" \
+  -fill '#ff7a59' -draw "path 'M 40,40 L 40,8 A 32,32 0 0,1 72,40 Z'" -draw "path 'M 40,40 L 40,72 A 32,32 0 0,1 8,40 Z'" \
+  -fill '#ffd166' -draw "path 'M 40,40 L 72,40 A 32,32 0 0,1 40,72 Z'" -draw "path 'M 40,40 L 8,40 A 32,32 0 0,1 40,8 Z'" \
+  -fill white -draw "circle 40,40 40,32" -fill '#e63946' -draw "polygon 33,0 47,0 40,14" icon_wheel.png
+convert -size 80x80 xc:none -fill '#ffd166' -stroke '#b7791f' -strokewidth 3 \
+  -draw "ellipse 40,48 30,26 0,360" -fill '#ffd166' -draw "ellipse 16,30 7,9 0,360" \
+  -stroke none -fill '#b7791f' -draw "roundrectangle 30,24 50,29 2,2" -draw "circle 54,42 54,39" \
+  -fill '#ffd166' -stroke '#b7791f' -draw "rectangle 22,66 30,76" -draw "rectangle 50,66 58,76" icon_pot.png
+convert -size 72x72 xc:none -stroke white -strokewidth 6 -draw "line 20,36 52,16" -draw "line 20,36 52,56" \
+  -stroke none -fill white -draw "circle 20,36 20,25" -draw "circle 52,16 52,6" -draw "circle 52,56 52,46" icon_share.png
+convert -size 80x72 xc:none -fill white -draw "circle 28,22 28,9" -draw "ellipse 28,62 22,20 180,360" \
+  -fill '#ffffffbb' -draw "circle 56,26 56,15" -draw "ellipse 58,64 18,17 180,360" icon_group.png
+convert -size 72x72 xc:none -fill '#f59e0b' -draw "circle 36,36 36,2" -fill '#fcd34d' -draw "circle 36,34 36,6" \
+  -fill none -stroke '#f59e0b' -strokewidth 3 -draw "circle 36,34 36,12" -stroke none \
+  -fill '#b45309' -font "$bold" -pointsize 34 -gravity center -annotate +0-2 '¥' icon_coin.png
+convert -size 84x60 xc:none -fill '#22c55e' -draw "roundrectangle 2,6 81,57 8,8" -fill '#16a34a' -draw "roundrectangle 8,12 75,51 6,6" \
+  -fill white -font "$bold" -pointsize 30 -gravity center -annotate +0+1 '¥' icon_cash.png
+convert -size 72x72 xc:none -fill white -draw "circle 36,38 36,6" -fill '#4b6cf0' -draw "circle 36,38 36,12" \
+  -stroke white -strokewidth 6 -draw "stroke-linecap round line 36,38 36,20" -draw "stroke-linecap round line 36,38 50,44" \
+  -stroke none -fill white -draw "roundrectangle 28,0 44,6 2,2" icon_clock.png
+convert -size 72x72 xc:none -fill white -draw "roundrectangle 2,10 70,62 12,12" -fill '#ea580c' -draw "polygon 28,22 52,36 28,50" icon_video.png
+convert -size 64x64 xc:none -stroke white -strokewidth 10 -draw "stroke-linecap round line 16,16 48,48" -draw "stroke-linecap round line 48,16 16,48" icon_close.png
+
+# Stars: a gold one for earned and a pale one for the rest.
+star='polygon 60,4 74,42 116,44 83,70 95,112 60,88 25,112 37,70 4,44 46,42'
+convert -size 120x120 xc:none -fill '#f59e0b' -stroke '#b45309' -strokewidth 4 -draw "stroke-linejoin round $star" \
+  \( -size 120x120 xc:none -fill '#fde68a' -draw "polygon 60,14 70,44 60,60 50,44" \) -compose Over -composite star.png
+
+# A jigsaw piece mark: a square with a knob on top and on the right.
+convert -size 140x140 xc:none -fill white -draw "roundrectangle 14,34 106,126 10,10" -draw "circle 60,26 60,8" -draw "circle 114,80 132,80" \
+  \( -size 140x140 xc:none -fill white -draw "circle 14,80 28,80" -draw "circle 60,126 60,112" \) -compose DstOut -composite piece_mark.png
+
+# Title art: the game's names, outlined and dropped on a shadow.
+convert -size 660x300 xc:none -gravity north \
+  -font "$bold" -pointsize 104 -stroke '#1e3a8a' -strokewidth 16 -annotate +0+20 'SnapPuzzle' \
+  -stroke none -fill '#ffffff' -annotate +0+20 'SnapPuzzle' \
+  -font "$cjk" -pointsize 72 -stroke '#9a3412' -strokewidth 12 -annotate +0+170 '快乐拼图' \
+  -stroke none -fill '#fde047' -annotate +0+170 '快乐拼图' \
+  \( +clone -background '#0b1f5c' -shadow 50x4+0+8 \) +swap -background none -layers merge +repage \
+  -gravity center -extent 660x300 title.png
+
+ls -1 "$out" | wc -l
