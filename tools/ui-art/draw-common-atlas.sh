@@ -1,15 +1,15 @@
 #!/bin/sh
-# Draws the sprites of the shared UI atlas (content/Common/Atlas/common) with ImageMagick 6.
+# Draws the sprites of the shared UI atlas (content/Sprites/common, packed into the atlas "Common/Atlas/common") with ImageMagick 6.
 # The sprites are mostly white shapes that the templates tint with an image colour, so one
 # pill or circle serves every button colour. Run from anywhere; it rewrites the folder.
 set -eu
 here=$(cd "$(dirname "$0")" && pwd)
 root=$(cd "$here/../.." && pwd)
-out="$root/content/Common/Atlas/common"
+out="$root/content/Sprites/common"
 bold="$root/content/Common/Font/NotoSans-Bold.ttf"
 cjk="$root/content/Common/Font/DroidSansFallbackFull.ttf"
 mkdir -p "$out"
-rm -f "$out"/*.png
+rm -f "$out"/*.png "$out"/borders.json
 cd "$out"
 
 # A rounded shape filled with a vertical gradient: name width height radius top bottom
@@ -36,23 +36,22 @@ convert -size 16x512 gradient:'#7fd6ff-#4b6cf0' bg.png
 # Soft light discs drifting over the backdrop.
 convert -size 160x160 radial-gradient:'#ffffff55-#ffffff00' bubble.png
 
-# Panels and frames.
-rounded panel 600 640 40 '#ffffff' '#f1f4ff'
-rounded panel_small 600 420 40 '#ffffff' '#f1f4ff'
-convert -size 700x700 xc:none -fill '#00000040' -draw "roundrectangle 14,22,689,697,36,36" -blur 0x8 \
-  -fill '#ffffff' -draw "roundrectangle 10,10,689,689,34,34" \
-  -fill '#e8eefc' -draw "roundrectangle 26,26,673,673,20,20" board.png
-rounded tray 700 240 36 '#ffffff55' '#ffffff33'
+# Panels and frames, drawn small: sliced images keep their rounded borders at any size.
+rounded panel 128 128 40 '#ffffff' '#eef2ff'
+convert -size 160x160 xc:none -fill '#00000040' -draw "roundrectangle 12,20,147,155,36,36" -blur 0x7 \
+  -fill '#ffffff' -draw "roundrectangle 8,8,151,151,34,34" \
+  -fill '#e8eefc' -draw "roundrectangle 24,24,135,135,20,20" board.png
+rounded tray 96 96 36 '#ffffff55' '#ffffff33'
 convert -size 164x164 xc:none -fill '#ffffff40' -stroke '#ffffffcc' -strokewidth 4 \
   -draw "stroke-dasharray 14 8 roundrectangle 3,3,160,160,22,22" slot.png
-rounded capsule 220 64 32 '#1b2f7acc' '#1b2f7acc'
+rounded capsule 64 64 32 '#1b2f7acc' '#1b2f7acc'
 
 # Time bar: a dark track and a bright fill that the slider stretches.
-rounded bar_track 540 36 18 '#1b2f7a99' '#1b2f7a99'
-rounded bar_fill 528 24 10 '#b7f36a' '#42c94a'
+rounded bar_track 40 36 18 '#1b2f7a99' '#1b2f7a99'
+rounded bar_fill 26 24 11 '#b7f36a' '#42c94a'
 
 # Buttons, white for tinting.
-raised pill 400 120 56
+raised pill 160 120 56
 raised circle 128 128 64
 
 # The level title ribbon.
@@ -109,5 +108,18 @@ convert -size 660x300 xc:none -gravity north \
   -stroke none -fill '#fde047' -annotate +0+170 '快乐拼图' \
   \( +clone -background '#0b1f5c' -shadow 50x4+0+8 \) +swap -background none -layers merge +repage \
   -gravity center -extent 660x300 title.png
+
+# The edges sliced images keep, [left, bottom, right, top] in sprite pixels.
+cat > borders.json <<'JSON'
+{
+  "panel": [44, 44, 44, 44],
+  "board": [56, 56, 56, 56],
+  "tray": [40, 40, 40, 40],
+  "capsule": [31, 31, 31, 31],
+  "bar_track": [18, 17, 18, 17],
+  "bar_fill": [12, 11, 12, 11],
+  "pill": [60, 20, 60, 20]
+}
+JSON
 
 ls -1 "$out" | wc -l

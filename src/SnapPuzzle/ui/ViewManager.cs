@@ -1,0 +1,110 @@
+using SnapPuzzle.Core;
+using SnapPuzzle.Engine.Logging;
+using SnapPuzzle.Engine.Objects;
+using SnapPuzzle.Res;
+
+namespace SnapPuzzle.UI;
+
+/// <summary>
+/// Opens the game scene's views by type. A view is created from its template the first time it
+/// is shown, kept for the life of the scene and reused; showing a view brings it in front of the
+/// others. On its first frame the manager shows the main view.
+/// </summary>
+public sealed class ViewManager : ComponentSingleton<ViewManager>
+{
+    public const string kViewRoot = "UI/View/";
+
+    private readonly List<ViewBase> m_ExistView = [];
+
+    private readonly Dictionary<ViewType, string> m_ViewTypePathDic = new()
+    {
+        [ViewType.MainView] = "MainView/MainView",
+        [ViewType.BankView] = "BankView/BankView",
+        [ViewType.SuccessView] = "SuccessView/SuccessView",
+        [ViewType.RewardView] = "RewardView/RewardView",
+        [ViewType.HelpView] = "HelpView/HelpView",
+        [ViewType.CashView] = "CashView/CashView",
+        [ViewType.CashRecordView] = "CashView/CashRecordView",
+        [ViewType.TurntableView] = "TurntableView/TurntableView",
+        [ViewType.SharePopView] = "SharePopView/SharePopView",
+        [ViewType.FailView] = "FailView/FailView",
+        [ViewType.SettingView] = "SettingView/SettingView",
+    };
+
+    private Transform? m_Transform;
+
+    /// <summary>Every view created so far, in creation order.</summary>
+    public IReadOnlyList<ViewBase> existViews => m_ExistView;
+
+    /// <summary>Finds or creates the view, brings it in front, activates it and calls its <see cref="ViewBase.BeginShow"/>.</summary>
+    public void ShowView(ViewType viewType, params object?[] args)
+    {
+        var view = GetView(viewType);
+        if (view is null)
+        {
+            view = LoadView(viewType);
+            if (view is not null)
+            {
+                m_ExistView.Add(view);
+            }
+        }
+
+        if (view is null)
+        {
+            Log.Error("Don't have view " + viewType);
+            return;
+        }
+
+        view.Transform.SetAsLastSibling();
+        view.GameObject.SetActive(true);
+        view.BeginShow(args);
+    }
+
+    public void HideView(ViewType viewType) => GetView(viewType)?.HideView();
+
+    /// <summary>The first created view of that type, or null.</summary>
+    public ViewBase? GetView(ViewType type) => m_ExistView.Find(view => view.viewType == type);
+
+    /// <summary>The type of the frontmost active view; <see cref="ViewType.None"/> when none is active.</summary>
+    public ViewType GetCurrentView()
+    {
+        ViewBase? front = null;
+        foreach (var view in m_ExistView)
+        {
+            if (view.GameObject.ActiveInHierarchy && (front is null || view.Transform.SiblingIndex > front.Transform.SiblingIndex))
+            {
+                front = view;
+            }
+        }
+
+        return front?.viewType ?? ViewType.None;
+    }
+
+    protected override void OnStart()
+    {
+        m_Transform = Transform;
+        ShowView(ViewType.MainView);
+    }
+
+    private ViewBase? LoadView(ViewType viewType)
+    {
+        if (!m_ViewTypePathDic.TryGetValue(viewType, out var path) || string.IsNullOrEmpty(path))
+        {
+            return null;
+        }
+
+        GameObject instance;
+        try
+        {
+            instance = UResources.InstantiateFromAB<GameObject>(kViewRoot + path, m_Transform ?? Transform, worldPositionStays: false);
+        }
+        catch (InvalidCastException)
+        {
+            // A missing template loads as an empty stand-in of another kind; the caller reports it.
+            return null;
+        }
+
+        instance.Name = instance.Name.Replace("(Clone)", string.Empty, StringComparison.Ordinal);
+        return instance.GetComponent<ViewBase>();
+    }
+}

@@ -1,0 +1,18 @@
+namespace SnapPuzzle.UI;
+
+/// <summary>The full-screen views of the game scene; each names its template under "UI/View/".</summary>
+public enum ViewType
+{
+    None = 0,
+    MainView = 1,
+    BankView = 2,
+    SuccessView = 3,
+    RewardView = 4,
+    HelpView = 5,
+    CashView = 6,
+    CashRecordView = 7,
+    TurntableView = 8,
+    SharePopView = 9,
+    FailView = 10,
+    SettingView = 11,
+}
