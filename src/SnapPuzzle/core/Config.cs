@@ -42,8 +42,24 @@ public static class Config
     /// <summary>The WeChat application identifier (build setting SnapPuzzleAppId).</summary>
     public static readonly string kAppId = BuildSettings.Get(BuildSettings.kAppId);
 
-    /// <summary>Base address of the game server; endpoint paths are appended to it directly.</summary>
-    public static string kGameUrl => PackageJson.instance.Url;
+    private static string? s_serverUrlOverride;
+
+    /// <summary>
+    /// Base address of the game server; endpoint paths are appended to it directly. The host's
+    /// <see cref="serverUrlOverride"/> wins over the package description's "url".
+    /// </summary>
+    public static string kGameUrl => s_serverUrlOverride ?? PackageJson.instance.Url;
+
+    /// <summary>
+    /// A server address chosen when the game is started (the desktop's "--server URL"); null or
+    /// empty keeps the package description's. A missing final "/" is added, since endpoint
+    /// paths are appended directly.
+    /// </summary>
+    public static string? serverUrlOverride
+    {
+        get => s_serverUrlOverride;
+        set => s_serverUrlOverride = string.IsNullOrEmpty(value) ? null : value.EndsWith('/') ? value : value + "/";
+    }
 
     public static string kGameName => PackageJson.instance.GameName;
 

@@ -1,13 +1,161 @@
+using System.Collections;
+using SnapPuzzle.Core;
+using SnapPuzzle.Engine.Logging;
+using SnapPuzzle.Engine.Tasks;
 using SnapPuzzle.Net;
+using SnapPuzzle.Protocol.Envelope;
+using SnapPuzzle.Res;
 
 namespace SnapPuzzle.Session;
 
 /// <summary>
 /// The start-up sequence that takes the client from its first scene to the login or the game
 /// scene. <c>Client</c> runs <see cref="Play"/> once the loading screen exists, and again after
-/// each first-run consent.
+/// each first-run consent. With a game server named, the server configuration runs first and
+/// its handler goes on to <see cref="GoToLogin"/>; without one, the pure flavour is set and the
+/// game plays offline. A stored device id logs in silently; otherwise the login scene opens.
+/// While the server steps run, a stalled request also offers to go on offline.
 /// </summary>
 public sealed class InitApp
 {
-    public void Play() => ProtocolManager.instance.Restart();
+    /// <summary>Longest the preload wait lasts, in seconds of game time.</summary>
+    public const float kPreloadSeconds = 2f;
+
+    private bool m_preLoad;
+
+    /// <summary>True once the preload wait has started; nothing sets it back.</summary>
+    public bool preLoad => m_preLoad;
+
+    public void Play()
+    {
+        ProtocolManager.instance.Restart();
+        UserInfoManager.instance.fullVideoIntervals = [];
+        UserInfoManager.instance.viewAdSigns = [];
+        if (GameServer.isAvailable)
+        {
+            ProtocolManager.instance.offlineFallback = PlayOffline;
+            GetSystemConfigList();
+            return;
+        }
+
+        if (!GameServer.isOffline && Config.kGameUrl.Length > 0)
+        {
+            Log.Warning("the server address is not an http or https address; playing offline");
+        }
+
+        SetupStandaloneData();
+    }
+
+    /// <summary>Silent login with the stored device id when a server is in use, else the login scene.</summary>
+    public void GoToLogin()
+    {
+        var uuid = UserInfoManager.instance.uuid;
+        if (string.IsNullOrEmpty(uuid) || !GameServer.isAvailable)
+        {
+            EnterLogin();
+        }
+        else
+        {
+            UuidLogin(uuid);
+        }
+    }
+
+    /// <summary>"login/loginByUuid" with the device id kept from an earlier login.</summary>
+    public void UuidLogin(string uuid)
+    {
+        var request = new ProtocolBase(Config.kGameUrl + Endpoints.LoginByUuid);
+        request.AddField(Members.Uuid, uuid);
+        request.ResultHander += UuidLoginResultHander;
+        request.Send();
+    }
+
+    /// <summary>The configuration request: plain JSON, naming this build by its game key.</summary>
+    public void GetSystemConfigList()
+    {
+        if (GameServer.IsPlainRemote(Config.kGameUrl))
+        {
+            Log.Warning("the game server is reached over plain http; the login token travels readable");
+        }
+
+        var request = new ProtocolBase(Config.kGameUrl + Endpoints.GetSystemConfigList) { encryptDES = false };
+        request.AddField(Members.GameKey, Utility.GenerateMD5(Config.kVersion + Config.kGameName));
+        request.ResultHander += GetSystemConfigListResultHander;
+        request.Send();
+    }
+
+    public void EnterGame() => EnterScene(Config.kGameSceneName);
+
+    public void EnterLogin() => EnterScene(Config.kLoginSceneName);
+
+    /// <summary>Frame task: waits frame by frame while <see cref="preLoad"/> holds, for at most <see cref="kPreloadSeconds"/>.</summary>
+    public IEnumerator PreloadWait()
+    {
+        m_preLoad = true;
+        var clock = Client.instance?.World.Clock;
+        var start = clock?.Time ?? 0;
+        while (m_preLoad && clock is not null && clock.Time - start <= kPreloadSeconds)
+        {
+            yield return new WaitForEndOfFrame();
+        }
+    }
+
+    /// <summary>Handler of "Msg.PangleAdMsg.kSplashAdEndMsg": ends the loading screen, opens the start screen's ad placement, and unregisters itself.</summary>
+    public void OnSplashAdEndMsg(object?[] args)
+    {
+        SceneLoadManager.instance.AddLoadProcess(1);
+        MessageManager.Dispatch(MsgType.MainViewMsg.kEnterGameViewMsg);
+        MessageManager.instance.RemoveActionByMsgType(MsgType.PangleAdMsg.kSplashAdEndMsg, OnSplashAdEndMsg);
+    }
+
+    private void SetupStandaloneData()
+    {
+        UserInfoManager.instance.clientVersion = Config.kPureVerison;
+        GoToLogin();
+    }
+
+    private void UuidLoginResultHander(string error, string result, ProtocolBase protocol)
+    {
+        if (error.Length > 0 || !ReplyJson.TryParseObject(result, Endpoints.LoginByUuid, out var reply)
+            || !ProtocolManager.instance.ProcessResultCode(reply, true) || !LoginReply.CopyUuidLogin(reply))
+        {
+            return;
+        }
+
+        EnterGame();
+    }
+
+    private void GetSystemConfigListResultHander(string error, string result, ProtocolBase protocol)
+    {
+        if (error.Length > 0 || !ReplyJson.TryParseObject(result, Endpoints.GetSystemConfigList, out var reply)
+            || !ProtocolManager.instance.ProcessResultCode(reply, true) || !ServerConfig.Apply(reply))
+        {
+            return;
+        }
+
+        GoToLogin();
+    }
+
+    /// <summary>The player's way on when the server cannot be reached during start-up: the pure flavour, no more requests.</summary>
+    private void PlayOffline()
+    {
+        Log.Warning("the game server cannot be reached; playing offline");
+        GameServer.isOffline = true;
+        ProtocolManager.instance.StopSendProtocol();
+        SetupStandaloneData();
+    }
+
+    private void EnterScene(string sceneName)
+    {
+        ProtocolManager.instance.offlineFallback = null;
+        MessageManager.Dispatch(MsgType.LoadingMsg.StarLoading);
+        SceneLoadManager.instance.Load(sceneName, OnSceneLoaded);
+    }
+
+    private void OnSceneLoaded() => Client.instance?.StartTask(EndLoadingAtEndOfFrame());
+
+    private IEnumerator EndLoadingAtEndOfFrame()
+    {
+        yield return new WaitForEndOfFrame();
+        SceneLoadManager.instance.AddLoadProcess(1);
+    }
 }

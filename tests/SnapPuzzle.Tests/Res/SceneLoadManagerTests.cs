@@ -42,6 +42,7 @@ public sealed class SceneLoadManagerTests : IDisposable
     public void AChangeGoesThroughTheBridgeAndHandsOverToTheCallback()
     {
         var callbackSaw = new List<string>();
+        var start = m_world.Host.Clock.Time;
         m_loader.Load(kTarget, () =>
         {
             callbackSaw.Add(Scenes.ActiveSceneName);
@@ -54,7 +55,7 @@ public sealed class SceneLoadManagerTests : IDisposable
         Assert.Equal(LoadingPriority.High, Scenes.BackgroundLoadingPriority);
 
         StepUntil(() => Scenes.ActiveSceneName == Config.kBridgeSceneName);
-        Assert.Equal(0.3, m_world.Host.Clock.Time, 6);
+        Assert.Equal(0.3, m_world.Host.Clock.Time - start, 6);
 
         StepUntil(() => !m_loader.isLoadingScene);
         Assert.Equal(kTarget, Scenes.ActiveSceneName);

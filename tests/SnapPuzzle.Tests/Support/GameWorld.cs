@@ -2,13 +2,17 @@ using SnapPuzzle.Core;
 using SnapPuzzle.Engine.Hosting;
 using SnapPuzzle.Engine.Objects;
 using SnapPuzzle.Engine.Storage;
+using SnapPuzzle.Res;
 using SnapPuzzle.Res.Scenes;
 
 namespace SnapPuzzle.Tests.Support;
 
 /// <summary>
 /// A headless world with the game's scenes and a preference store in a fresh folder, as the
-/// host prepares them. Disposing destroys the client so its registrations are withdrawn.
+/// host prepares them; the login and game scenes are empty stand-ins where the game has none yet.
+/// Disposing lets a running scene change end (the scene loader is process-wide, and a change
+/// left running would refuse the next test's), then destroys the client so its registrations
+/// are withdrawn.
 /// </summary>
 public sealed class GameWorld : IDisposable
 {
@@ -19,6 +23,13 @@ public sealed class GameWorld : IDisposable
         Prefs.Use(Store);
         Host = new HeadlessHost(frameStep: 1.0 / 60);
         GameScenes.Register(Host.World.Scenes);
+        foreach (var name in new[] { Config.kLoginSceneName, Config.kGameSceneName })
+        {
+            if (!Host.World.Scenes.IsRegistered(name))
+            {
+                Host.World.Scenes.Register(name, _ => { });
+            }
+        }
     }
 
     public string Folder { get; }
@@ -27,15 +38,27 @@ public sealed class GameWorld : IDisposable
 
     public HeadlessHost Host { get; }
 
-    /// <summary>Loads the first scene, which creates and starts the client.</summary>
+    /// <summary>Loads the first scene, which creates and starts the client, and lets the start-up's scene change finish.</summary>
     public Client StartClient()
     {
         Assert.True(Host.World.Scenes.LoadScene(Config.kStartSceneName));
-        return Assert.IsType<Client>(Client.instance);
+        var client = Assert.IsType<Client>(Client.instance);
+        FinishSceneLoad();
+        return client;
+    }
+
+    /// <summary>Steps frames until no scene change runs; one takes well under a second.</summary>
+    public void FinishSceneLoad()
+    {
+        for (var i = 0; i < 600 && SceneLoadManager.instance.isLoadingScene && Client.instance is not null; i++)
+        {
+            Host.Step();
+        }
     }
 
     public void Dispose()
     {
+        FinishSceneLoad();
         if (Client.instance is { } client)
         {
             EngineObject.DestroyImmediate(client.GameObject);
