@@ -1,0 +1,193 @@
+using System.Numerics;
+using System.Text;
+using SnapPuzzle.Core;
+using SnapPuzzle.Data;
+using SnapPuzzle.Engine.Assets;
+using SnapPuzzle.Engine.Crypto;
+using SnapPuzzle.Engine.Hosting;
+using SnapPuzzle.Engine.Logging;
+using SnapPuzzle.Engine.Objects;
+using SnapPuzzle.Engine.Storage;
+using SnapPuzzle.Engine.UI;
+using SnapPuzzle.Engine.UI.Templates;
+using SnapPuzzle.Engine.UI.Testing;
+using SnapPuzzle.Puzzle;
+using SnapPuzzle.Res;
+using SnapPuzzle.Session;
+using SnapPuzzle.UI;
+
+namespace SnapPuzzle.Tests.Puzzle;
+
+/// <summary>
+/// The game scene's views on a headless host: the shipped view templates and tip texts, small
+/// test pictures, a preference store in a fresh folder, the view manager under a canvas, and a
+/// pointer driver. The main view is shown and started when the world is made.
+/// </summary>
+public sealed class PuzzleWorld : IDisposable
+{
+    /// <summary>Pictures by puzzle id: atlas, pieces, pieces per row, pieces taken out, piece size.</summary>
+    public static readonly (int Id, string Atlas, int Pieces, int Columns, int SelectNum, int Width, int Height)[] kPuzzles =
+    [
+        (1, "grid9", 9, 3, 2, 100, 80),
+        (2, "line4", 4, 4, 1, 120, 120),
+        (3, "tower3", 3, 1, 0, 90, 60),
+        (4, "grid20", 20, 5, 4, 100, 100),
+    ];
+
+    private readonly string m_root = Directory.CreateTempSubdirectory("snappuzzle-puzzle-").FullName;
+    private readonly GameObject m_canvas;
+
+    public PuzzleWorld(int seed = 1)
+    {
+        Log.RemoveStderr();
+        Logs = Log.Capture();
+        Host = new HeadlessHost();
+        Host.World.Random.Seed(seed);
+        Store = new PreferenceStore(Path.Combine(m_root, "data"));
+        Prefs.Use(Store);
+        Store.SetInt(PrefsConfig.kCurLevel, 1);
+        WriteBundles(Path.Combine(m_root, "Bundles"));
+        UPlatform.instance.facts = new PlatformFacts
+        {
+            platform = RuntimePlatform.LinuxPlayer,
+            dataPath = Path.Combine(m_root, "data"),
+            persistentDataPath = Path.Combine(m_root, "data"),
+            streamingAssetsPath = Path.Combine(m_root, "Bundles"),
+        };
+        UPlatform.instance.ResetPaths();
+        UResources.Reset();
+        ConfigManager.instance.Clear();
+        var registry = new ComponentRegistry();
+        registry.RegisterAssembly(typeof(MainView).Assembly);
+        var library = new TemplateLibrary(Host.World, registry, sprites: null);
+        UResources.templateBuilder = asset => library.GetTemplate(asset) ?? throw new InvalidOperationException("template " + asset.Name + " is unsound");
+
+        m_canvas = new GameObject("Canvas");
+        m_canvas.AddComponent<Canvas>();
+        var views = new GameObject("Views");
+        var rect = views.AddComponent<RectTransform>();
+        views.Transform.SetParent(m_canvas.Transform, worldPositionStays: false);
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.SizeDelta = Vector2.Zero;
+        Views = views.AddComponent<ViewManager>();
+        Driver = new UiDriver(Host);
+        Host.Step(2);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public PreferenceStore Store { get; }
+
+    public LogCapture Logs { get; }
+
+    public ViewManager Views { get; }
+
+    public UiDriver Driver { get; }
+
+    public MainView Main => View<MainView>(ViewType.MainView);
+
+    /// <summary>The view of that type; a view that was never made fails with the log's errors.</summary>
+    public T View<T>(ViewType type) where T : ViewBase =>
+        Views.GetView(type) as T ?? throw new InvalidOperationException($"no {type}: " + string.Join("; ", Logs.Texts(LogLevel.Error).Concat(Logs.Texts(LogLevel.Warning))));
+
+    public static int PuzzleIdOf(string atlas) => Array.Find(kPuzzles, puzzle => puzzle.Atlas == atlas).Id;
+
+    public const string kStartButton = "Canvas/Views/MainView/StartRoot/StartBtn";
+    public const string kBackButton = "Canvas/Views/MainView/LevelRoot/BackBtn";
+
+    /// <summary>Starts a level of the picture <paramref name="atlas"/> with the start button, leaving a running level with the back button first.</summary>
+    public void StartLevel(string atlas)
+    {
+        if (Main.m_LevelRoot.ActiveInHierarchy)
+        {
+            Driver.Click(kBackButton);
+        }
+
+        Store.SetInt(PrefsConfig.kCurTplId, PuzzleIdOf(atlas));
+        Driver.Click(kStartButton);
+    }
+
+    /// <summary>The canvas point at a piece's centre.</summary>
+    public static Vector2 PointOf(ImageData piece) => new(piece.rectTran.Position.X, piece.rectTran.Position.Y);
+
+    public static Vector2 HomeOf(ImageData piece) => new(piece.finishWorldPos.X, piece.finishWorldPos.Y);
+
+    public void Dispose()
+    {
+        EngineObject.DestroyImmediate(m_canvas);
+        var user = UserInfoManager.instance;
+        user.clientVersion = Config.kPureVerison;
+        user.money = 0;
+        user.isPlayAd = false;
+        user.fullVideoCounter = 0;
+        user.fullVideoIntervals = [];
+        user.fullAdTypes = [];
+        user.viewAdSigns = [];
+        user.redPacketSysList.Clear();
+        Utility.adPlacementDisplay = null;
+        UResources.Reset();
+        ConfigManager.instance.Clear();
+        Logs.Dispose();
+        Directory.Delete(m_root, recursive: true);
+    }
+
+    private static void WriteBundles(string folder)
+    {
+        var content = ContentFolder();
+        Save(folder, "ui/view/mainview", Template(content, "MainView/MainView"), Template(content, "MainView/FrameIcon"));
+        Save(folder, "ui/view/successview", Template(content, "SuccessView/SuccessView"));
+        Save(folder, "ui/view/failview", Template(content, "FailView/FailView"));
+        Save(folder, "ui/view/rewardview", Template(content, "RewardView/RewardView"));
+        var puzzles = string.Join(",", kPuzzles.Select(p =>
+            $$"""{"id":{{p.Id}},"row":{{(p.Pieces + p.Columns - 1) / p.Columns}},"column":{{p.Columns}},"atlas":"{{p.Atlas}}","selectNum":{{p.SelectNum}}}"""));
+        Save(folder, "chinese/config",
+            Table("puzzle", "{\"dataList\":[" + puzzles + "]}"),
+            Table("tipLang", File.ReadAllText(Path.Combine(content, "Chinese/Config/tipLang.json"))),
+            Table("gameArg", """{"dataList":[{"id":4,"name":"exchangeRatio","arg":"100"}]}"""));
+        Save(folder, "common/atlas", [.. kPuzzles.Select(p => Atlas(p.Atlas, p.Pieces, p.Width, p.Height))]);
+    }
+
+    private static string ContentFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var content = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(Path.Combine(content, "UI", "View")))
+            {
+                return content;
+            }
+        }
+
+        throw new DirectoryNotFoundException("no content folder above " + AppContext.BaseDirectory);
+    }
+
+    private static TemplateAsset Template(string content, string path) =>
+        new(Path.GetFileName(path), File.ReadAllText(Path.Combine(content, "UI", "View", path + ".json")));
+
+    private static TextAsset Table(string name, string json)
+    {
+        var bytes = Encoding.UTF8.GetBytes(json);
+        Tea.EncryptBlocks(bytes, BlackTortoise.TEA_KEY);
+        return new TextAsset(name, bytes);
+    }
+
+    private static SpriteAtlas Atlas(string tag, int pieces, int width, int height)
+    {
+        var texture = new Texture2D(tag, width * pieces, height, new byte[width * pieces * height * 4]);
+        var sprites = Enumerable.Range(0, pieces)
+            .Select(i => new Sprite(tag + "_" + i, texture, new PixelRect(i * width, 0, width, height), new Vector2(0.5f, 0.5f)));
+        return new SpriteAtlas(tag, texture, [.. sprites]);
+    }
+
+    private static void Save(string folder, string bundle, params Asset[] assets)
+    {
+        var writer = new AssetBundleWriter();
+        foreach (var asset in assets)
+        {
+            writer.Add(asset);
+        }
+
+        writer.Save(BundleNames.Resolve(folder, bundle + BundleNames.kExtension));
+    }
+}
