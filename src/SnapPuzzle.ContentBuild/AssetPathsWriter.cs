@@ -8,7 +8,7 @@ namespace SnapPuzzle.ContentBuild;
 /// </summary>
 public static class AssetPathsWriter
 {
-    public const string kNamespace = "SnapPuzzle.res";
+    public const string kNamespace = "SnapPuzzle.Res";
     public const string kClassName = "AssetPaths";
 
     public static string Render(IEnumerable<string> assetPaths)

@@ -13,8 +13,8 @@ namespace SnapPuzzle.Core;
 /// <summary>
 /// The root of the process: a persistent script on an object of the first scene. When the
 /// engine creates it, it brings the services up in a fixed order (preference defaults and random
-/// seed, store SDK, start-up sequence object, asset bundles, request queue, clock, request
-/// queue restart, consent listener, start-up sequence); afterwards it relays the
+/// seed, store SDK, start-up sequence object, asset bundles, request queue, clock, audio,
+/// request queue restart, consent listener, start-up sequence); afterwards it relays the
 /// frame callbacks to <see cref="UpdateMgr"/>, hosts the frame tasks of services that are not
 /// scene objects and answers the engine's requests for sprite atlases.
 /// </summary>
@@ -84,6 +84,7 @@ public class Client : ScriptComponent, IFrameTaskHost
         UResources.Init();
         ProtocolManager.instance.Init();
         TimeManager.instance.Init();
+        CreateLink<AudioMgr>();
     }
 
     protected sealed override void OnEnable() => SpriteAtlasManager.atlasRequested += RequestAtlas;
@@ -104,6 +105,20 @@ public class Client : ScriptComponent, IFrameTaskHost
         {
             s_instance = null;
         }
+    }
+
+    /// <summary>The first <typeparamref name="T"/> on the client or below it; else a new child object named after the type that holds one.</summary>
+    private T CreateLink<T>() where T : ScriptComponent, new()
+    {
+        var found = GameObject.GetComponentInChildren<T>();
+        if (found is not null)
+        {
+            return found;
+        }
+
+        var holder = new GameObject(typeof(T).Name);
+        holder.Transform.SetParent(Transform);
+        return holder.AddComponent<T>();
     }
 
     private static void WriteDefault(string key, int value)

@@ -1,9 +1,11 @@
+using SnapPuzzle.Res;
+
 namespace SnapPuzzle.Core;
 
-/// <summary>Sound asset paths used by the views.</summary>
+/// <summary>Sound asset paths used by the views; named through the packed paths, so a sound no bundle holds fails the build.</summary>
 public static class UiConfig
 {
-    public static readonly string sFailViewSoundPath = "Common/Music/Ui/ui_Sound_Faild";
-    public static readonly string sSuccessViewSoundPath = "Common/Music/Ui/ui_Sound_Win";
-    public static readonly string sBgViewSoundPath = "Common/Music/Ui/ui_Sound_Bg";
+    public static readonly string sFailViewSoundPath = AssetPaths.Common_Music_Ui_ui_Sound_Faild;
+    public static readonly string sSuccessViewSoundPath = AssetPaths.Common_Music_Ui_ui_Sound_Win;
+    public static readonly string sBgViewSoundPath = AssetPaths.Common_Music_Ui_ui_Sound_Bg;
 }

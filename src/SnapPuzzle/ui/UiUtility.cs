@@ -1,10 +1,11 @@
 using SnapPuzzle.Engine.Assets;
 using SnapPuzzle.Engine.Logging;
+using SnapPuzzle.Engine.UI.Widgets;
 using SnapPuzzle.Res;
 
 namespace SnapPuzzle.UI;
 
-/// <summary>Loads sprite atlases by tag from the atlas folder and finds their sprites.</summary>
+/// <summary>Loads sprite atlases by tag from the atlas folder and puts their sprites on images.</summary>
 public static partial class UiUtility
 {
     /// <summary>The asset-path prefix of every atlas: an atlas's path is this plus its tag.</summary>
@@ -14,14 +15,12 @@ public static partial class UiUtility
     public static SpriteAtlas LoadAtlas(string tag) => UResources.LoadFromAB<SpriteAtlas>(SpriteRes + tag);
 
     /// <summary>
-    /// What putting a sprite on an image or a sprite renderer reads: false when the atlas of
-    /// <paramref name="tag"/> cannot be loaded (logged as "Error Atlas Tag : " + tag; the image
-    /// stays as it was), else true with the atlas's sprite <paramref name="spriteName"/>, null when
-    /// the atlas lacks it.
+    /// Puts the sprite <paramref name="spriteName"/> of the atlas of <paramref name="tag"/> on
+    /// <paramref name="image"/>; no sprite when the atlas lacks that name. When the atlas cannot be
+    /// loaded the image stays as it was and "Error Atlas Tag : " + tag is logged.
     /// </summary>
-    public static bool FindSprite(string tag, string spriteName, out Sprite? sprite)
+    public static void LoadSprite(Image image, string tag, string spriteName)
     {
-        sprite = null;
         SpriteAtlas atlas;
         try
         {
@@ -30,22 +29,20 @@ public static partial class UiUtility
         catch (InvalidCastException)
         {
             Log.Error("Error Atlas Tag : " + tag);
-            return false;
+            return;
         }
-        sprite = atlas.GetSprite(spriteName);
-        return true;
+        image.sprite = atlas.GetSprite(spriteName);
     }
 
     /// <summary>The same for a text reference "tag|spriteName"; a reference without "|" is rejected with an error.</summary>
-    public static bool FindSprite(string path, out Sprite? sprite)
+    public static void LoadSprite(Image image, string path)
     {
         var bar = path.IndexOf('|');
         if (bar < 0)
         {
             Log.Error("a sprite reference is \"tag|name\", not \"" + path + "\"");
-            sprite = null;
-            return false;
+            return;
         }
-        return FindSprite(path[..bar], path[(bar + 1)..], out sprite);
+        LoadSprite(image, path[..bar], path[(bar + 1)..]);
     }
 }

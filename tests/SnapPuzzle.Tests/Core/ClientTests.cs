@@ -78,6 +78,19 @@ public sealed class ClientTests : IDisposable
     }
 
     [Fact]
+    public void TheAudioManagerLivesOnAChildOfTheClientNamedAfterIt()
+    {
+        var client = m_world.StartClient();
+
+        var audio = client.GameObject.GetComponentInChildren<AudioMgr>();
+
+        Assert.NotNull(audio);
+        Assert.Equal(nameof(AudioMgr), audio.GameObject.Name);
+        Assert.Same(client.Transform, audio.Transform.Parent);
+        Assert.Single(client.GameObject.GetComponentsInChildren<AudioMgr>(includeInactive: true));
+    }
+
+    [Fact]
     public void TheRequestQueueStepIsRegisteredOnceAndWithdrawnWithTheClient()
     {
         var client = m_world.StartClient();

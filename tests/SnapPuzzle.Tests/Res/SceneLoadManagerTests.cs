@@ -161,6 +161,23 @@ public sealed class SceneLoadManagerTests : IDisposable
         EngineObject.DestroyImmediate(keeper);
     }
 
+    [Fact]
+    public void AChangeStopsTheMusic()
+    {
+        var audioObj = new GameObject(nameof(AudioMgr));
+        audioObj.Transform.SetParent(Client.instance!.Transform, worldPositionStays: false);
+        var audio = audioObj.AddComponent<AudioMgr>();
+        m_world.Host.Step();
+        audio.PlayGameMusicClip("Common/Music/Bg/theme");
+        Assert.Equal("Common/Music/Bg/theme", audio.curMusicName);
+
+        m_loader.Load(kTarget, null);
+
+        Assert.Equal("", audio.curMusicName);
+        StepUntil(() => !m_loader.isLoadingScene);
+        Assert.True(EngineObject.IsAlive(audio));
+    }
+
     private void StepUntil(Func<bool> condition)
     {
         for (var frame = 0; frame < 600 && !condition(); frame++)

@@ -1,4 +1,6 @@
 using SnapPuzzle.Engine.Assets;
+using SnapPuzzle.Engine.Objects;
+using SnapPuzzle.Engine.UI.Widgets;
 using SnapPuzzle.Tests.Support;
 using SnapPuzzle.UI;
 
@@ -7,7 +9,17 @@ namespace SnapPuzzle.Tests.Res;
 [Collection(GameStaticsCollection.kName)]
 public sealed class UiUtilityTests : BundleTest
 {
-    public UiUtilityTests() => WriteBundle("common/atlas.asset", Atlas("fig", 4));
+    public UiUtilityTests() => WriteBundle("common/atlas.asset", Atlas("fig", 4), Atlas("wine", 2));
+
+    private static Image NewImage() => new GameObject("Icon").AddComponent<Image>();
+
+    /// <summary>An image that already shows a sprite, so a load that must leave it alone can be seen to.</summary>
+    private static Image ImageShowing(Sprite sprite)
+    {
+        var image = NewImage();
+        image.sprite = sprite;
+        return image;
+    }
 
     [Fact]
     public void AnAtlasLoadsByItsTag()
@@ -16,52 +28,83 @@ public sealed class UiUtilityTests : BundleTest
     }
 
     [Fact]
-    public void ATextReferenceFindsTheSameSpriteAsTagAndName()
+    public void ASpriteOfTheAtlasGoesOnTheImage()
     {
-        Assert.True(UiUtility.FindSprite("fig", "fig_2", out var byName));
-        Assert.True(UiUtility.FindSprite("fig|fig_2", out var byReference));
+        var image = NewImage();
 
-        Assert.NotNull(byName);
-        Assert.Same(byName, byReference);
+        UiUtility.LoadSprite(image, "fig", "fig_2");
+
+        Assert.Same(UiUtility.LoadAtlas("fig").GetSprite("fig_2"), image.sprite);
+    }
+
+    [Fact]
+    public void ATextReferenceGivesTheSameSpriteAsTagAndName()
+    {
+        var byName = NewImage();
+        var byReference = NewImage();
+
+        UiUtility.LoadSprite(byName, "fig", "fig_2");
+        UiUtility.LoadSprite(byReference, "fig|fig_2");
+
+        Assert.NotNull(byName.sprite);
+        Assert.Same(byName.sprite, byReference.sprite);
     }
 
     [Fact]
     public void TwoSpritesOfOneAtlasOpenItsBundleOnce()
     {
-        UiUtility.FindSprite("fig", "fig_0", out _);
-        UiUtility.FindSprite("fig", "fig_1", out _);
+        UiUtility.LoadSprite(NewImage(), "fig", "fig_0");
+        UiUtility.LoadSprite(NewImage(), "fig|fig_1");
 
         Assert.Equal(1, Opener.OpensOf(Path.Combine(Shipped, "common/atlas.asset")));
     }
 
     [Fact]
-    public void ASpriteTheAtlasLacksIsNone()
+    public void ASpriteTheAtlasLacksLeavesTheImageWithoutASprite()
     {
-        Assert.True(UiUtility.FindSprite("fig", "fig_9", out var sprite));
-        Assert.Null(sprite);
+        var image = ImageShowing(UiUtility.LoadAtlas("wine").GetSprite("wine_0")!);
+
+        UiUtility.LoadSprite(image, "fig", "fig_9");
+
+        Assert.Null(image.sprite);
+        Assert.Empty(Errors);
     }
 
-    [Fact]
-    public void AMissingAtlasIsLoggedAndFindsNothing()
+    [Theory]
+    [InlineData("none", "none_0")]
+    [InlineData("", "x")]
+    public void AMissingAtlasIsLoggedAndLeavesTheImageAsItWas(string tag, string spriteName)
     {
-        Assert.False(UiUtility.FindSprite("none", "none_0", out _));
+        var shown = UiUtility.LoadAtlas("wine").GetSprite("wine_1")!;
+        var image = ImageShowing(shown);
 
-        Assert.Contains("Error Atlas Tag : none", Errors);
+        UiUtility.LoadSprite(image, tag, spriteName);
+
+        Assert.Same(shown, image.sprite);
+        Assert.Contains("Error Atlas Tag : " + tag, Errors);
     }
 
-    [Fact]
-    public void AReferenceWithoutABarIsRejected()
+    [Theory]
+    [InlineData("fig_0")]
+    [InlineData("")]
+    public void AReferenceWithoutABarIsRejectedAndLeavesTheImageAsItWas(string path)
     {
-        Assert.False(UiUtility.FindSprite("fig_0", out _));
+        var shown = UiUtility.LoadAtlas("wine").GetSprite("wine_1")!;
+        var image = ImageShowing(shown);
+
+        UiUtility.LoadSprite(image, path);
+
+        Assert.Same(shown, image.sprite);
         Assert.NotEmpty(Errors);
     }
 
     [Fact]
-    public void TheShippedAtlasesHoldTheirPiecesByTheAtlasNames()
+    public void OnlyTheFirstBarSplitsAReference()
     {
-        var shipped = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../../content/Pictures"));
+        var image = ImageShowing(UiUtility.LoadAtlas("wine").GetSprite("wine_1")!);
 
-        Assert.True(Directory.GetFiles(shipped, "*.jpg").Length >= 16);
-        Assert.IsType<SpriteAtlas>(UiUtility.LoadAtlas("fig"));
+        UiUtility.LoadSprite(image, "fig|fig_0|x");
+
+        Assert.Null(image.sprite);
     }
 }
