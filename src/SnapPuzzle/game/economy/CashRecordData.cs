@@ -1,4 +1,5 @@
-using System.Text.Json.Nodes;
+using System.Text.Json;
+using SnapPuzzle.Net;
 using SnapPuzzle.Protocol.Envelope;
 
 namespace SnapPuzzle.Economy;
@@ -21,11 +22,18 @@ public sealed class CashRecordData
     /// <summary>Seconds of review left, 0 when the server gave none; the row counts it down while shown.</summary>
     public long checkCutDown;
 
-    public static CashRecordData FromJson(JsonObject record) => new()
+    /// <summary>The record of one element of the list reply; false (logged) when a required member is missing.</summary>
+    public static bool TryRead(JsonElement element, out CashRecordData record)
     {
-        timeStr = ReplyJson.RequireString(record, Members.CreateTime),
-        cashNum = ReplyJson.RequireString(record, Members.Amount),
-        state = ReplyJson.RequireInt(record, Members.CashStatus),
-        checkCutDown = ReplyJson.TryGetLong(record, Members.CheckCutDown, out var left) ? left : 0,
-    };
+        record = new CashRecordData();
+        if (!element.TryGetString(Members.CreateTime, out record.timeStr)
+            || !element.TryGetString(Members.Amount, out record.cashNum)
+            || !element.TryGetInt(Members.CashStatus, out record.state))
+        {
+            return false;
+        }
+
+        element.TryGetOptionalLong(Members.CheckCutDown, out record.checkCutDown);
+        return true;
+    }
 }

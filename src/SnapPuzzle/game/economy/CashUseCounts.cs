@@ -1,5 +1,4 @@
-using System.Globalization;
-using System.Text.Json.Nodes;
+using System.Text.Json;
 using SnapPuzzle.Session;
 
 namespace SnapPuzzle.Economy;
@@ -11,18 +10,15 @@ public static class CashUseCounts
     /// Rebuilds the session's daily and total use lists: one entry per withdrawal option, in the
     /// options' order, with the count the server gave for the option's id or 0 without one.
     /// </summary>
-    public static void Rebuild(JsonObject? daily, JsonObject? total)
+    public static void Rebuild(JsonElement daily, JsonElement total)
     {
         var user = UserInfoManager.instance;
         user.redPacketDailyNums.Clear();
         user.redPacketTotalNums.Clear();
         foreach (var option in user.redPacketSysList)
         {
-            user.redPacketDailyNums.Add(new RedPacketNum { id = option.id, num = UsesOf(daily, option.id) });
-            user.redPacketTotalNums.Add(new RedPacketNum { id = option.id, num = UsesOf(total, option.id) });
+            user.redPacketDailyNums.Add(new RedPacketNum { id = option.id, num = daily.CountOf(option.id) });
+            user.redPacketTotalNums.Add(new RedPacketNum { id = option.id, num = total.CountOf(option.id) });
         }
     }
-
-    private static int UsesOf(JsonObject? counts, int id) =>
-        counts is not null && ReplyJson.TryGetInt(counts, id.ToString(CultureInfo.InvariantCulture), out var uses) ? uses : 0;
 }

@@ -10,11 +10,17 @@ namespace SnapPuzzle.Tests.Economy;
 /// </summary>
 public sealed class SessionScope : IDisposable
 {
-    private readonly string m_folder = Directory.CreateTempSubdirectory("snappuzzle-economy-").FullName;
+    private readonly string? m_folder;
 
-    public SessionScope()
+    /// <param name="ownPreferences">False when the test's world already gave the preference store its own folder.</param>
+    public SessionScope(bool ownPreferences = true)
     {
-        Prefs.Use(new PreferenceStore(m_folder));
+        if (ownPreferences)
+        {
+            m_folder = Directory.CreateTempSubdirectory("snappuzzle-economy-").FullName;
+            Prefs.Use(new PreferenceStore(m_folder));
+        }
+
         Reset();
         User.clientVersion = Config.kAdVerison;
         User.token = "tok-1";
@@ -25,7 +31,10 @@ public sealed class SessionScope : IDisposable
     public void Dispose()
     {
         Reset();
-        Directory.Delete(m_folder, recursive: true);
+        if (m_folder is not null)
+        {
+            Directory.Delete(m_folder, recursive: true);
+        }
     }
 
     private void Reset()
