@@ -1,3 +1,4 @@
+using System.Numerics;
 using SnapPuzzle.Engine.Objects;
 using SnapPuzzle.Net;
 using SnapPuzzle.Res;
@@ -11,6 +12,8 @@ public sealed class CashRecordView : ViewBase
     public GameObject m_BackBtn = null!;
     public Transform m_ItemParent = null!;
     public GameObject m_RecordItem = null!;
+
+    private const float kRowPitch = 136f;
 
     [NotCopied]
     private readonly List<CashRecordData> m_RecordDatas = [];
@@ -48,6 +51,16 @@ public sealed class CashRecordView : ViewBase
         {
             rows[i].GameObject.SetActive(true);
             rows[i].InitItem(m_RecordDatas[i]);
+            if (rows[i].GameObject.GetComponent<RectTransform>() is { } row)
+            {
+                row.AnchoredPosition = new Vector2(0, -i * kRowPitch);
+            }
+        }
+
+        // The scroll list's content is as tall as its rows, so it scrolls exactly over them.
+        if (m_ItemParent.GameObject.GetComponent<RectTransform>() is { } content)
+        {
+            content.SizeDelta = content.SizeDelta with { Y = m_RecordDatas.Count * kRowPitch };
         }
     }
 }

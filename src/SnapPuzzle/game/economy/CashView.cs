@@ -1,3 +1,4 @@
+using System.Numerics;
 using SnapPuzzle.Ads;
 using SnapPuzzle.Core;
 using SnapPuzzle.Data;
@@ -23,6 +24,10 @@ public sealed class CashView : ViewBase
     public Transform m_ItemParent = null!;
     public GameObject m_CashItem = null!;
     public Text m_MoneyNum = null!;
+
+    private const int kCardsPerRow = 3;
+    private const float kFirstRowY = 75f;
+    private static readonly Vector2 kCardPitch = new(216f, 166f);
 
     [NotCopied]
     private readonly CoolDown m_WithdrawCoolDown = new(Config.kWithdrawIntervalTime, Config.kWithdrawIntervalTips);
@@ -64,6 +69,16 @@ public sealed class CashView : ViewBase
         {
             m_CashItems[i].GameObject.SetActive(true);
             m_CashItems[i].InitItem(options[i]);
+            PlaceCard(m_CashItems[i], i);
+        }
+    }
+
+    // Cards fill rows of three from the top of the parent; the page copies them in at its origin.
+    private static void PlaceCard(CashItem item, int index)
+    {
+        if (item.GameObject.GetComponent<RectTransform>() is { } rect)
+        {
+            rect.AnchoredPosition = new Vector2((index % kCardsPerRow - 1) * kCardPitch.X, kFirstRowY - (index / kCardsPerRow * kCardPitch.Y));
         }
     }
 
