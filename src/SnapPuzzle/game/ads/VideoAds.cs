@@ -18,8 +18,22 @@ public static class VideoAds
     private static Action? s_pendingFullScreenEnds;
     private static bool s_fullScreenPlaying;
 
-    /// <summary>The platform's video player; while none is set, every video ends unseen.</summary>
-    public static IVideoAdPlayer? player { get; set; }
+    private static IVideoAdPlayer? s_player;
+
+    /// <summary>
+    /// The platform's video player; while none is set, every video ends unseen. A new player
+    /// starts with no full-screen video on screen: the old player's video went with it.
+    /// </summary>
+    public static IVideoAdPlayer? player
+    {
+        get => s_player;
+        set
+        {
+            s_player = value;
+            s_fullScreenPlaying = false;
+            s_pendingFullScreenEnds = null;
+        }
+    }
 
     /// <summary>
     /// Plays the rewarded video of the current ticket. <paramref name="requestCloseAd"/> is the

@@ -76,6 +76,7 @@ public sealed partial class SuccessView : ViewBase
         if (FullVideoPacing.IsDue(FullVideoPacing.kSuccessPosition))
         {
             FullVideoPacing.Arm();
+            VideoAds.PlayFullScreenVideo(null);
         }
     }
 }

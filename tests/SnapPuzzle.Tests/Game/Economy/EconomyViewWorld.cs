@@ -121,6 +121,8 @@ internal sealed class EconomyViewWorld : IDisposable
                 new TemplateAsset(Path.GetFileName(path), File.ReadAllText(Path.Combine(content, "UI", "View", path + ".json"))))]);
         }
 
+        Save(folder, "ui/ads", [.. new[] { "AdBanner", "AdNative", "AdVideo" }.Select(name =>
+            new TemplateAsset(name, File.ReadAllText(Path.Combine(content, "UI", "Ads", name + ".json"))))]);
         Save(folder, "chinese/config",
             Table("tipLang", File.ReadAllText(Path.Combine(content, "Chinese/Config/tipLang.json"))),
             Table("gameArg", File.ReadAllText(Path.Combine(content, "Chinese/Config/gameArg.json"))));
