@@ -1,5 +1,6 @@
 using SnapPuzzle.ContentBuild.Audio;
 using SnapPuzzle.ContentBuild.Pictures;
+using SnapPuzzle.ContentBuild.Sprites;
 using SnapPuzzle.ContentBuild.Tables;
 using SnapPuzzle.ContentBuild.Templates;
 using SnapPuzzle.Engine.Assets;
@@ -12,8 +13,11 @@ namespace SnapPuzzle.ContentBuild;
 /// <list type="bullet">
 /// <item>"Pictures/&lt;tag&gt;.jpg|.png": the picture of the puzzle rows whose "atlas" is that tag, cut into
 /// the atlas "Common/Atlas/&lt;tag&gt;";</item>
+/// <item>"Sprites/&lt;tag&gt;/&lt;sprite&gt;.png": a UI sprite, packed with the others of its folder into the
+/// atlas "Common/Atlas/&lt;tag&gt;"; the folder's "borders.json" ({ "&lt;sprite&gt;": [left, bottom, right, top] })
+/// gives the edges that sliced images keep;</item>
 /// <item>"Chinese/Config/&lt;table&gt;.json": one of the four config tables, enciphered as a raw asset;</item>
-/// <item>"UI/…/&lt;name&gt;.json": a UI template, checked by the template validator;</item>
+/// <item>"UI/…/&lt;name&gt;.json": a UI template, checked by the template validator against the atlases above;</item>
 /// <item>".ogg", ".oga", ".wav": an audio clip;</item>
 /// <item>anything else in a folder: raw bytes (fonts, for example);</item>
 /// <item>"CREDITS.md" and "licenses/": copied beside the bundles as they are.</item>
@@ -25,6 +29,8 @@ public sealed class ContentBuilder
     public const string kPicturesFolder = "Pictures";
     public const string kAtlasFolder = "Common/Atlas";
     public const string kTemplateFolder = "UI";
+    public const string kSpritesFolder = "Sprites";
+    public const string kBordersFile = "borders.json";
     public const string kLicensesFolder = "licenses";
     public const string kCreditsFile = "CREDITS.md";
 
@@ -32,6 +38,7 @@ public sealed class ContentBuilder
     private readonly ITemplateValidator m_validator;
     private readonly TextWriter m_progress;
     private readonly SortedDictionary<string, PendingBundle> m_bundles = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SpriteAtlas> m_atlases = new(StringComparer.Ordinal);
 
     public ContentBuilder(ContentBuildOptions options, ITemplateValidator validator, TextWriter progress)
     {
@@ -49,7 +56,8 @@ public sealed class ContentBuilder
         }
         var files = Scan();
         var pictures = new Dictionary<string, ContentFile>(StringComparer.Ordinal);
-        var templates = new List<(ContentFile File, TemplateReport Report)>();
+        var templates = new List<(ContentFile File, string Json)>();
+        var spriteFolders = new SortedDictionary<string, List<ContentFile>>(StringComparer.Ordinal);
         var tables = new Dictionary<string, ContentFile>(StringComparer.Ordinal);
         var key = TableKey.Load();
 
@@ -67,6 +75,10 @@ public sealed class ContentBuilder
             {
                 AddPicture(pictures, file);
             }
+            else if (IsUnder(file, kSpritesFolder))
+            {
+                AddSpriteFile(spriteFolders, file);
+            }
             else if (file.Folder == ConfigTables.kFolder)
             {
                 if (file.Extension != ".json" || !ConfigTables.kNames.Contains(file.Stem))
@@ -79,14 +91,7 @@ public sealed class ContentBuilder
             }
             else if (IsUnder(file, kTemplateFolder) && file.Extension == ".json")
             {
-                var json = ReadText(file);
-                var report = m_validator.Validate(file.AssetPath, json);
-                if (report.Errors.Count > 0)
-                {
-                    throw new ContentException(file.RelativePath, string.Join("; ", report.Errors));
-                }
-                templates.Add((file, report));
-                Add(file, new TemplateAsset(file.Stem, json));
+                templates.Add((file, ReadText(file)));
             }
             else if (AudioProbe.kExtensions.Contains(file.Extension))
             {
@@ -105,7 +110,23 @@ public sealed class ContentBuilder
             throw new ContentException($"{ConfigTables.kFolder}/{name}.json", "the config table is missing");
         }
         CutPictures(tables[ConfigTables.kPuzzle], pictures);
-        foreach (var (file, report) in templates)
+        foreach (var (tag, folder) in spriteFolders)
+        {
+            PackSprites(tag, folder);
+        }
+        var sprites = new BuiltSprites(m_atlases);
+        var reports = new List<(ContentFile File, TemplateReport Report)>();
+        foreach (var (file, json) in templates)
+        {
+            var report = m_validator.Validate(file.AssetPath, json, sprites);
+            if (report.Errors.Count > 0)
+            {
+                throw new ContentException(file.RelativePath, string.Join("; ", report.Errors));
+            }
+            reports.Add((file, report));
+            Add(file, new TemplateAsset(file.Stem, json));
+        }
+        foreach (var (file, report) in reports)
         {
             AddReferences(file, report);
         }
@@ -136,6 +157,79 @@ public sealed class ContentBuilder
         }
     }
 
+    private static void AddSpriteFile(SortedDictionary<string, List<ContentFile>> folders, ContentFile file)
+    {
+        var parts = file.RelativePath.Split('/');
+        if (parts.Length != 3 || (file.Extension != ".png" && parts[2] != kBordersFile))
+        {
+            throw new ContentException(file.RelativePath, $"the sprites folder holds one folder per atlas, each with .png files and an optional {kBordersFile}");
+        }
+        if (!folders.TryGetValue(parts[1], out var files))
+        {
+            files = [];
+            folders.Add(parts[1], files);
+        }
+        files.Add(file);
+    }
+
+    private void PackSprites(string tag, List<ContentFile> files)
+    {
+        var borders = files.Find(file => file.RelativePath.EndsWith("/" + kBordersFile, StringComparison.Ordinal)) is { } bordersFile
+            ? ReadBorders(bordersFile)
+            : [];
+        var sources = new List<SpriteSource>();
+        foreach (var file in files.Where(file => file.Extension == ".png"))
+        {
+            var picture = PictureDecoder.Decode(file);
+            var border = borders.GetValueOrDefault(file.Stem);
+            if (!border.FitsIn(picture.Width, picture.Height))
+            {
+                throw new ContentException(file.RelativePath, $"its border {border} does not fit its {picture.Width} x {picture.Height} pixels");
+            }
+            borders.Remove(file.Stem);
+            sources.Add(new SpriteSource(file.Stem, picture, border));
+        }
+        foreach (var name in borders.Keys)
+        {
+            throw new ContentException($"{kSpritesFolder}/{tag}/{kBordersFile}", $"gives a border for {name}, which is no sprite of the folder");
+        }
+        if (sources.Count == 0)
+        {
+            throw new ContentException($"{kSpritesFolder}/{tag}", "the atlas folder holds no .png sprite");
+        }
+        if (m_atlases.ContainsKey(tag))
+        {
+            throw new ContentException($"{kSpritesFolder}/{tag}", $"a puzzle picture already makes the atlas {tag}");
+        }
+        var atlas = SpritePacker.Pack(tag, sources);
+        m_progress.WriteLine($"sprites {kSpritesFolder}/{tag}: {sources.Count} in {atlas.Texture.Width} x {atlas.Texture.Height}");
+        m_atlases.Add(tag, atlas);
+        Add(new ContentFile(files[0].FullPath, $"{kAtlasFolder}/{tag}.png"), atlas, $"{kSpritesFolder}/{tag}");
+    }
+
+    private static Dictionary<string, SpriteBorder> ReadBorders(ContentFile file)
+    {
+        var borders = new Dictionary<string, SpriteBorder>(StringComparer.Ordinal);
+        try
+        {
+            using var document = System.Text.Json.JsonDocument.Parse(ReadText(file));
+            foreach (var entry in document.RootElement.EnumerateObject())
+            {
+                var values = entry.Value.EnumerateArray().Select(value => value.GetInt32()).ToArray();
+                if (values.Length != 4)
+                {
+                    throw new ContentException(file.RelativePath, $"the border of {entry.Name} is not [left, bottom, right, top]");
+                }
+                borders.Add(entry.Name, new SpriteBorder(values[0], values[1], values[2], values[3]));
+            }
+        }
+        catch (Exception error) when (error is System.Text.Json.JsonException or InvalidOperationException or FormatException or ArgumentException)
+        {
+            throw new ContentException(file.RelativePath, $"is not an object of [left, bottom, right, top] borders: {error.Message}", error);
+        }
+        return borders;
+    }
+
     private void CutPictures(ContentFile puzzleTable, Dictionary<string, ContentFile> pictures)
     {
         var cut = new Dictionary<string, PuzzleRow>(StringComparer.Ordinal);
@@ -164,6 +258,7 @@ public sealed class ContentBuilder
             {
                 throw new ContentException(file.RelativePath, error.Message, error);
             }
+            m_atlases.Add(row.Atlas, atlas);
             var piece = atlas.Sprites[0].Rect;
             m_progress.WriteLine($"picture {file.RelativePath}: {row.Row} x {row.Column} pieces of {piece.Width} x {piece.Height}");
             Add(new ContentFile(file.FullPath, $"{kAtlasFolder}/{row.Atlas}{file.Extension}"), atlas, file.RelativePath);
@@ -316,6 +411,9 @@ public sealed class ContentBuilder
         /// <summary>The asset paths of this bundle's assets, with the folder's letters as the content spells them.</summary>
         public IEnumerable<string> AssetPaths() => Sources.Select(pair => FolderOf(pair.Value) + "/" + pair.Key);
 
-        private static string FolderOf(string source) => source.StartsWith(kPicturesFolder + "/", StringComparison.Ordinal) ? kAtlasFolder : source[..source.LastIndexOf('/')];
+        private static string FolderOf(string source) =>
+            source.StartsWith(kPicturesFolder + "/", StringComparison.Ordinal) || source.StartsWith(kSpritesFolder + "/", StringComparison.Ordinal)
+                ? kAtlasFolder
+                : source[..source.LastIndexOf('/')];
     }
 }

@@ -1,6 +1,8 @@
 using System.CommandLine;
+using System.Reflection;
 using SnapPuzzle.ContentBuild;
 using SnapPuzzle.ContentBuild.Templates;
+using SnapPuzzle.Engine.UI.Templates;
 
 var contentOption = new Option<DirectoryInfo>("--content", "-c")
 {
@@ -21,6 +23,10 @@ var pathsOption = new Option<FileInfo?>("--paths-out")
 {
     Description = "Also write a C# file of constants for every packed asset path.",
 };
+var componentsOption = new Option<FileInfo?>("--components")
+{
+    Description = "The game assembly whose components templates may name; every template is checked against it. Without it templates are only parsed.",
+};
 var quietOption = new Option<bool>("--quiet", "-q")
 {
     Description = "Print only errors.",
@@ -32,6 +38,7 @@ var root = new RootCommand("Builds the SnapPuzzle asset bundles and their manife
     outputOption,
     boardOption,
     pathsOption,
+    componentsOption,
     quietOption,
 };
 root.SetAction(parsed =>
@@ -47,7 +54,9 @@ root.SetAction(parsed =>
     var progress = parsed.GetValue(quietOption) ? TextWriter.Null : Console.Out;
     try
     {
-        var bundles = new ContentBuilder(options, new JsonSyntaxTemplateValidator(), progress).Build();
+        var components = parsed.GetValue(componentsOption);
+        ITemplateValidator validator = components is null ? new SyntaxTemplateValidator() : new RegistryTemplateValidator(LoadRegistry(components));
+        var bundles = new ContentBuilder(options, validator, progress).Build();
         progress.WriteLine($"built {bundles.Count} bundles into {options.OutputRoot}");
         return 0;
     }
@@ -56,6 +65,16 @@ root.SetAction(parsed =>
         // The "file: error code: text" form makes MSBuild report it against the file.
         Console.Error.WriteLine($"{Path.Combine(options.ContentRoot, error.File)}: error SPCB1: {error.Problem}");
         return 1;
+    }
+    catch (BadImageFormatException error)
+    {
+        Console.Error.WriteLine($"error: --components {error.FileName} is not a .NET assembly: {error.Message}");
+        return 2;
+    }
+    catch (ReflectionTypeLoadException error)
+    {
+        Console.Error.WriteLine($"error: the components assembly needs what is not beside it: {error.LoaderExceptions.FirstOrDefault()?.Message}");
+        return 2;
     }
     catch (IOException error)
     {
@@ -69,3 +88,11 @@ root.SetAction(parsed =>
     }
 });
 return root.Parse(args).Invoke();
+
+// The game's own assembly, loaded from its build output where everything it needs lies beside it.
+static ComponentRegistry LoadRegistry(FileInfo components)
+{
+    var registry = new ComponentRegistry();
+    registry.RegisterAssembly(Assembly.LoadFrom(components.FullName));
+    return registry;
+}

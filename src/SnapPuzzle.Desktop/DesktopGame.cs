@@ -1,8 +1,12 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using SnapPuzzle.Core;
+using SnapPuzzle.Desktop.Audio;
 using SnapPuzzle.Desktop.Input;
+using SnapPuzzle.Desktop.Platform;
 using SnapPuzzle.Desktop.Rendering;
+using SnapPuzzle.Engine.Audio;
+using SnapPuzzle.Engine.Platform;
 using SnapPuzzle.Engine.Time;
 using SnapPuzzle.Engine.UI;
 using EngineApplication = SnapPuzzle.Engine.Platform.Application;
@@ -20,6 +24,7 @@ public sealed class DesktopGame : Game
     private FontSet? m_fonts;
     private CanvasRenderer? m_renderer;
     private DesktopInput? m_input;
+    private OpenAlAudioBackend? m_audio;
 
     public DesktopGame(string dataFolder)
     {
@@ -44,6 +49,9 @@ public sealed class DesktopGame : Game
         ui.Metrics = m_fonts;
         m_renderer = new CanvasRenderer(GraphicsDevice, m_fonts);
         m_input = new DesktopInput(Window, ui.Input);
+        ScreenCapture.Of(m_boot.World).Source = new DesktopScreenCapture(GraphicsDevice, m_renderer, m_boot.World);
+        m_audio = DesktopAudio.CreateBackend(m_boot.World.Clock);
+        AudioSystem.Of(m_boot.World).Backend = m_audio;
         m_boot.Start();
     }
 
@@ -86,6 +94,7 @@ public sealed class DesktopGame : Game
         {
             EngineApplication.QuitRequested -= Exit;
             m_input?.Dispose();
+            m_audio?.Dispose();
             m_renderer?.Dispose();
             m_fonts?.Dispose();
             m_boot?.Dispose();

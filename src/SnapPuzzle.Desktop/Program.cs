@@ -1,18 +1,47 @@
 using System.CommandLine;
+using SnapPuzzle.Core;
 using SnapPuzzle.Desktop;
+using SnapPuzzle.Desktop.Server;
 using SnapPuzzle.Engine.Platform;
 
 var dataDirOption = new Option<string?>("--data-dir")
 {
     Description = $"Folder for preferences, the log and downloads (default: $XDG_DATA_HOME/SnapPuzzle; also {DataFolder.kEnvironmentVariable}).",
 };
+var serverOption = new Option<string?>("--server")
+{
+    Description = $"The game server: an http or https base address, or \"{ServerChoice.kEmbedded}\" to run the reference server inside the game (its database goes in the data folder). Without it the game plays offline unless Resources/Json/package.json names a server.",
+};
+var flavourOption = new Option<Flavour?>("--flavour")
+{
+    Description = "With --server embedded: the flavour the server hands out (Pure, Ad or Exam; default Ad).",
+};
 
-var root = new RootCommand("SnapPuzzle: drag the pieces home before the time runs out.") { dataDirOption };
+var root = new RootCommand("SnapPuzzle: drag the pieces home before the time runs out.") { dataDirOption, serverOption, flavourOption };
 root.SetAction(parsed =>
 {
-    using var window = new DesktopGame(DataFolder.Prepare(parsed.GetValue(dataDirOption)));
-    window.Run();
-    return 0;
+    var server = parsed.GetValue(serverOption);
+    var flavour = parsed.GetValue(flavourOption);
+    if (ServerChoice.Check(server, flavour) is { } problem)
+    {
+        Console.Error.WriteLine("error: " + problem);
+        return 1;
+    }
+
+    var dataFolder = DataFolder.Prepare(parsed.GetValue(dataDirOption));
+    var embedded = server == ServerChoice.kEmbedded ? ServerChoice.StartEmbedded(dataFolder, flavour ?? Flavour.Ad) : null;
+    try
+    {
+        Config.serverUrlOverride = embedded?.BaseUrl.ToString() ?? server;
+        using var window = new DesktopGame(dataFolder);
+        window.Run();
+        return 0;
+    }
+    finally
+    {
+        // Requests in flight finish before the database closes.
+        embedded?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    }
 });
 
 return root.Parse(args).Invoke();

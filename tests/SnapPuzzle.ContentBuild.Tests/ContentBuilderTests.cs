@@ -3,6 +3,7 @@ using SnapPuzzle.ContentBuild.Tables;
 using SnapPuzzle.ContentBuild.Templates;
 using SnapPuzzle.Engine.Assets;
 using SnapPuzzle.Engine.Crypto;
+using SnapPuzzle.UI.Templates;
 
 namespace SnapPuzzle.ContentBuild.Tests;
 
@@ -12,21 +13,25 @@ public sealed class ContentBuilderTests : IDisposable
 
     public void Dispose() => m_fixture.Dispose();
 
+    private const string kFrameIcon = """{ "name": "FrameIcon" }""";
+
+    private static readonly RegistryTemplateValidator s_gameValidator = new(UiSetup.CreateRegistry());
+
     private IReadOnlyList<string> Build(ITemplateValidator? validator = null) =>
-        new ContentBuilder(m_fixture.Options, validator ?? new JsonSyntaxTemplateValidator(), TextWriter.Null).Build();
+        new ContentBuilder(m_fixture.Options, validator ?? s_gameValidator, TextWriter.Null).Build();
 
     private AssetBundle Open(string bundle) => AssetBundle.Open(BundleNames.Resolve(m_fixture.Output, bundle));
 
     [Fact]
     public void EachFolderBecomesOneLowerCasedBundle()
     {
-        m_fixture.Write("UI/View/MainView/FrameIcon.json", "{}");
+        m_fixture.Write("UI/View/MainView/FrameIcon.json", kFrameIcon);
         m_fixture.Write("Common/Font/Sans.ttf", [1, 2, 3]);
 
         var bundles = Build();
 
         Assert.Equal(["chinese/config.asset", "common/atlas.asset", "common/font.asset", "ui/view/mainview.asset"], bundles);
-        Assert.Equal("{}", Open("ui/view/mainview.asset").LoadAsset<TemplateAsset>("FrameIcon")!.Json);
+        Assert.Equal(kFrameIcon, Open("ui/view/mainview.asset").LoadAsset<TemplateAsset>("FrameIcon")!.Json);
         Assert.Equal([1, 2, 3], Open("common/font.asset").LoadAsset<TextAsset>("Sans")!.Bytes);
     }
 
@@ -67,7 +72,7 @@ public sealed class ContentBuilderTests : IDisposable
     [Fact]
     public void TheManifestListsEveryBundleWithTheDependenciesTemplatesReport()
     {
-        m_fixture.Write("UI/View/MainView/FrameIcon.json", "{}");
+        m_fixture.Write("UI/View/MainView/FrameIcon.json", kFrameIcon);
 
         Build(new ReferencingValidator("Common/Atlas/cells"));
 
@@ -80,7 +85,7 @@ public sealed class ContentBuilderTests : IDisposable
     [Fact]
     public void ATemplateReferringToAnAssetNoBundleHoldsFailsNamingTheTemplate()
     {
-        m_fixture.Write("UI/View/MainView/FrameIcon.json", "{}");
+        m_fixture.Write("UI/View/MainView/FrameIcon.json", kFrameIcon);
 
         var error = Assert.Throws<ContentException>(() => Build(new ReferencingValidator("Common/Atlas/nothing")));
 
@@ -95,6 +100,85 @@ public sealed class ContentBuilderTests : IDisposable
         var error = Assert.Throws<ContentException>(() => Build());
 
         Assert.Equal("UI/View/MainView/FrameIcon.json", error.File);
+    }
+
+    public static TheoryData<string, string> UnsoundTemplates => new()
+    {
+        { """{ "name": "Box", "components": [{ "type": "Sparkle" }] }""", "Template Box: node Box names unknown component Sparkle" },
+        { """{ "name": "Box", "children": [{ "name": "Tip", "components": [{ "type": "Image", "fields": { "sprite": "cells|cells_9" } }] }] }""",
+            "Template Box: node Box/Tip component Image field sprite refers to missing sprite cells|cells_9" },
+        { """{ "name": "Box", "components": [{ "type": "Slider", "fields": { "fillRect": { "node": "Fill" } } }] }""",
+            "Template Box: node Box component Slider field fillRect refers to missing node Fill" },
+        { """{ "name": "Box", "components": [{ "type": "Button", "fields": { "targetGraphic": { "node": "" } } }] }""",
+            "Template Box: node Box component Button field targetGraphic refers to node  without a Graphic" },
+        { """{ "name": "Box", "components": [{ "type": "UiTextSpace", "fields": { "_textSpacing": "wide" } }] }""",
+            "Template Box: node Box component UiTextSpace field _textSpacing cannot take \"wide\"" },
+        { """{ "components": [] }""", "Template Box: a node under \"\" has no name" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnsoundTemplates))]
+    public void AnUnsoundTemplateFailsTheBuildWithTheLineTheGameWouldLog(string json, string message)
+    {
+        m_fixture.Write("UI/View/NoticeView/Box.json", json);
+
+        var error = Assert.Throws<ContentException>(() => Build());
+
+        Assert.Equal("UI/View/NoticeView/Box.json", error.File);
+        Assert.Equal(message, error.Problem);
+    }
+
+    [Fact]
+    public void ATemplateOfGameComponentsAndBuiltSpritesPassesAndDependsOnTheAtlasBundle()
+    {
+        m_fixture.Write("UI/View/NoticeView/Box.json", """
+            { "name": "Box", "components": [{ "type": "Image", "fields": { "sprite": "cells|cells_5" } }],
+              "children": [{ "name": "List", "components": [{ "type": "CustomScrollList", "fields": { "content": { "node": "List/Tips" } } }],
+                "children": [{ "name": "Tips", "components": [{ "type": "Text" }, { "type": "UiTextSpace", "fields": { "_textSpacing": 2 } }] }] }] }
+            """);
+
+        Build();
+
+        var manifest = AssetBundle.Open(Path.Combine(m_fixture.Output, AssetBundleManifest.kBundleFileName))
+            .LoadAsset<AssetBundleManifest>(AssetBundleManifest.kAssetName)!;
+        Assert.Equal(["common/atlas.asset"], manifest.GetAllDependencies("ui/view/noticeview.asset"));
+    }
+
+    [Fact]
+    public void ASpriteFolderBecomesOneAtlasWithItsBorders()
+    {
+        m_fixture.WritePicture("Sprites/ui/panel.png", ContentFixture.Cells(2, 2, 8));
+        m_fixture.WritePicture("Sprites/ui/dot.png", ContentFixture.Cells(1, 1, 4));
+        m_fixture.Write("Sprites/ui/borders.json", """{ "panel": [3, 4, 5, 6] }""");
+
+        Build();
+
+        var atlas = Open("common/atlas.asset").LoadAsset<SpriteAtlas>("ui")!;
+        var panel = atlas.GetSprite("panel")!;
+        Assert.Equal((16, 16), (panel.Rect.Width, panel.Rect.Height));
+        Assert.Equal(new SpriteBorder(3, 4, 5, 6), panel.Border);
+        Assert.Equal(default, atlas.GetSprite("dot")!.Border);
+        var pixels = atlas.Texture.Pixels.Span;
+        var at = ((panel.Rect.Y * atlas.Texture.Width) + panel.Rect.X) * 4;
+        Assert.Equal(ContentFixture.CellColour(0), (pixels[at], pixels[at + 1], pixels[at + 2]));
+
+        // The frame around a sprite repeats its edge, so filtering never reaches a neighbour.
+        var left = at - 4;
+        Assert.Equal(ContentFixture.CellColour(0), (pixels[left], pixels[left + 1], pixels[left + 2]));
+    }
+
+    [Theory]
+    [InlineData("Sprites/ui/borders.json", """{ "panel": [9, 0, 9, 0] }""")]
+    [InlineData("Sprites/ui/borders.json", """{ "knob": [1, 1, 1, 1] }""")]
+    [InlineData("Sprites/ui/borders.json", """{ "panel": [1, 1] }""")]
+    [InlineData("Sprites/ui/notes.txt", "x")]
+    [InlineData("Sprites/loose.png", "x")]
+    public void ABadSpriteFolderFailsTheBuild(string file, string text)
+    {
+        m_fixture.WritePicture("Sprites/ui/panel.png", ContentFixture.Cells(2, 2, 8));
+        m_fixture.Write(file, text);
+
+        Assert.Throws<ContentException>(() => Build());
     }
 
     [Fact]
@@ -122,7 +206,7 @@ public sealed class ContentBuilderTests : IDisposable
     public void AssetPathConstantsNameEveryPackedAsset()
     {
         var paths = Path.Combine(m_fixture.Output, "AssetPaths.g.cs");
-        new ContentBuilder(m_fixture.Options with { PathsOut = paths }, new JsonSyntaxTemplateValidator(), TextWriter.Null).Build();
+        new ContentBuilder(m_fixture.Options with { PathsOut = paths }, s_gameValidator, TextWriter.Null).Build();
 
         var text = File.ReadAllText(paths);
         Assert.Contains("public const string Common_Atlas_cells = \"Common/Atlas/cells\";", text, StringComparison.Ordinal);
@@ -186,6 +270,6 @@ public sealed class ContentBuilderTests : IDisposable
     /// <summary>Reports every template as referring to one asset path.</summary>
     private sealed class ReferencingValidator(string reference) : ITemplateValidator
     {
-        public TemplateReport Validate(string assetPath, string json) => new([], [reference]);
+        public TemplateReport Validate(string assetPath, string json, BuiltSprites sprites) => new([], [reference]);
     }
 }

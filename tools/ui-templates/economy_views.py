@@ -4,8 +4,8 @@
 # layout here and run it again from anywhere.
 import json, os
 ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), '..', '..', 'content', 'UI', 'View')
-# Sliced images need the engine's image type; until then sprites stretch to their rect.
-SLICED_IMAGES = False
+# Panels and buttons are sliced images, so their rounded borders keep their size at any size.
+SLICED_IMAGES = True
 
 def rect(pos=None, size=None, amin=None, amax=None, pivot=None):
     r = {}

@@ -20,7 +20,7 @@ public class ShippedContentBenchmarks
         Log.RemoveStderr();
         var content = FindContent(AppContext.BaseDirectory);
         m_output = Path.Combine(Path.GetTempPath(), "snappuzzle-bench-" + Guid.NewGuid().ToString("N"));
-        new ContentBuilder(new ContentBuildOptions(content, m_output), new JsonSyntaxTemplateValidator(), TextWriter.Null).Build();
+        new ContentBuilder(new ContentBuildOptions(content, m_output), new SyntaxTemplateValidator(), TextWriter.Null).Build();
         UPlatform.instance.facts = new PlatformFacts { streamingAssetsPath = m_output, dataPath = m_output, persistentDataPath = m_output };
         UPlatform.instance.ResetPaths();
         UResources.Init();

@@ -8,5 +8,6 @@ public interface ITemplateValidator
 {
     /// <param name="assetPath">The template's asset path, such as "UI/View/MainView/FrameIcon".</param>
     /// <param name="json">The template's text.</param>
-    TemplateReport Validate(string assetPath, string json);
+    /// <param name="sprites">The sprites of every atlas the build makes.</param>
+    TemplateReport Validate(string assetPath, string json, BuiltSprites sprites);
 }

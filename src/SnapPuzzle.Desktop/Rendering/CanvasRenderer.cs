@@ -55,6 +55,7 @@ public sealed class CanvasRenderer : IDisposable
         Textures.ReleaseUnloaded();
         var ui = UiSystem.Of(world);
         ui.Metrics = Fonts;
+        ui.DriveCanvases();
         var canvasClip = ToWindow(new EngineRect(0f, 0f, ReferenceCanvas.kReferenceWidth, ReferenceCanvas.kReferenceHeight));
         m_batch.Begin();
         try
@@ -165,6 +166,12 @@ public sealed class CanvasRenderer : IDisposable
             }
 
             var size = new XnaVector2(sprite.Texture.Width, sprite.Texture.Height);
+            if (image.type == ImageType.Sliced && !sprite.Border.IsZero)
+            {
+                DrawSliced(texture, image, sprite, size, bounds, alpha);
+                return;
+            }
+
             uvMin = new XnaVector2(sprite.Rect.X, sprite.Rect.Y) / size;
             uvMax = new XnaVector2(sprite.Rect.X + sprite.Rect.Width, sprite.Rect.Y + sprite.Rect.Height) / size;
             if (image.preserveAspect)
@@ -174,6 +181,19 @@ public sealed class CanvasRenderer : IDisposable
         }
 
         DrawRect(texture, rect.LocalToWorldMatrix, bounds, uvMin, uvMax, Premultiply(image.color, alpha));
+    }
+
+    private void DrawSliced(Texture2D texture, Image image, Engine.Assets.Sprite sprite, XnaVector2 size, EngineRect bounds, float alpha)
+    {
+        Span<SpriteSlice> slices = stackalloc SpriteSlice[9];
+        var count = SpriteSlices.Compute(sprite, bounds, image.pixelsPerUnitMultiplier, slices);
+        var matrix = image.RectTransform.LocalToWorldMatrix;
+        var color = Premultiply(image.color, alpha);
+        for (var i = 0; i < count; i++)
+        {
+            var source = slices[i].Source;
+            DrawRect(texture, matrix, slices[i].Local, new XnaVector2(source.XMin, source.YMin) / size, new XnaVector2(source.XMax, source.YMax) / size, color);
+        }
     }
 
     private void DrawRaw(RawImage raw, float alpha)

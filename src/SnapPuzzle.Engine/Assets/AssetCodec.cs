@@ -6,7 +6,7 @@ namespace SnapPuzzle.Engine.Assets;
 /// <summary>
 /// Contents of each kind of payload (after inflating), little-endian:
 /// template and raw: the bytes themselves (a template is UTF-8 JSON);
-/// atlas: i32 width | i32 height | RGBA rows from the top | i32 sprite count | per sprite: string name, i32 x, y, width, height, f32 pivot x, y;
+/// atlas: i32 width | i32 height | RGBA rows from the top | i32 sprite count | per sprite: string name, i32 x, y, width, height, f32 pivot x, y, i32 border left, bottom, right, top;
 /// audio: u8 encoding | i32 frequency | i32 channels | f64 length in seconds | the encoded file;
 /// manifest: i32 bundle count | per bundle: string name, i32 count, string dependency….
 /// A string is u16 byte count and UTF-8 bytes.
@@ -92,6 +92,10 @@ internal static class AssetCodec
             writer.Write(sprite.Rect.Height);
             writer.Write(sprite.Pivot.X);
             writer.Write(sprite.Pivot.Y);
+            writer.Write(sprite.Border.Left);
+            writer.Write(sprite.Border.Bottom);
+            writer.Write(sprite.Border.Right);
+            writer.Write(sprite.Border.Top);
         }
     }
 
@@ -111,7 +115,9 @@ internal static class AssetCodec
         {
             var name = ReadString(reader);
             var rect = new PixelRect(reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32());
-            sprites[i] = new Sprite(name, texture, rect, new Vector2(reader.ReadSingle(), reader.ReadSingle()));
+            var pivot = new Vector2(reader.ReadSingle(), reader.ReadSingle());
+            var border = new SpriteBorder(reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32());
+            sprites[i] = new Sprite(name, texture, rect, pivot, border);
         }
         ExpectEnd(reader, tag);
         return new SpriteAtlas(tag, texture, sprites);

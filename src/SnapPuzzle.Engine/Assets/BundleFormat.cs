@@ -15,7 +15,7 @@ internal static class BundleFormat
 {
     public static ReadOnlySpan<byte> Magic => "SPAB"u8;
 
-    public const ushort kVersion = 1;
+    public const ushort kVersion = 2;
 
     public const int kHeaderSize = 12;
 

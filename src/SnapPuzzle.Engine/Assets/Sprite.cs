@@ -8,16 +8,21 @@ namespace SnapPuzzle.Engine.Assets;
 /// </summary>
 public sealed class Sprite
 {
-    public Sprite(string name, Texture2D texture, PixelRect rect, Vector2 pivot)
+    public Sprite(string name, Texture2D texture, PixelRect rect, Vector2 pivot, SpriteBorder border = default)
     {
         if (!rect.FitsIn(texture.Width, texture.Height))
         {
             throw new ArgumentException($"sprite {name} rectangle {rect} lies outside its {texture.Width} x {texture.Height} texture", nameof(rect));
         }
+        if (!border.FitsIn(rect.Width, rect.Height))
+        {
+            throw new ArgumentException($"sprite {name} border {border} does not fit its {rect.Width} x {rect.Height} rectangle", nameof(border));
+        }
         Name = name;
         Texture = texture;
         Rect = rect;
         Pivot = pivot;
+        Border = border;
     }
 
     public string Name { get; }
@@ -28,4 +33,7 @@ public sealed class Sprite
     public PixelRect Rect { get; }
 
     public Vector2 Pivot { get; }
+
+    /// <summary>The edges kept unstretched when an image draws the sprite sliced; zero for most sprites.</summary>
+    public SpriteBorder Border { get; }
 }

@@ -31,6 +31,15 @@ public sealed class UiSystem
 
     public static UiSystem Of(EngineWorld world) => s_systems.GetValue(world, _ => new UiSystem());
 
+    /// <summary>Lays every enabled root canvas over the screen again (see <see cref="Canvas.DriveRootRect"/>).</summary>
+    public void DriveCanvases()
+    {
+        foreach (var canvas in m_canvases)
+        {
+            canvas.DriveRootRect();
+        }
+    }
+
     internal void Add(Canvas canvas)
     {
         canvas.EnableOrder = m_nextCanvasOrder++;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using SnapPuzzle.Engine.Assets;
 using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Engine.Objects;
@@ -14,7 +15,7 @@ namespace SnapPuzzle.Core;
 /// The root of the process: a persistent script on an object of the first scene. When the
 /// engine creates it, it brings the services up in a fixed order (preference defaults and random
 /// seed, store SDK, start-up sequence object, asset bundles, request queue, clock, audio,
-/// request queue restart, consent listener, start-up sequence); afterwards it relays the
+/// request queue restart, consent listener, loading screen, start-up sequence); afterwards it relays the
 /// frame callbacks to <see cref="UpdateMgr"/>, hosts the frame tasks of services that are not
 /// scene objects and answers the engine's requests for sprite atlases.
 /// </summary>
@@ -49,6 +50,10 @@ public class Client : ScriptComponent, IFrameTaskHost
     {
         s_instance = this;
         GameObject.MarkPersistent();
+
+        // Templates resolve their sprites when they are built, and the loading screen is built
+        // during start-up, before the first enable; so the answer is ready from here on.
+        SubscribeAtlasRequests();
         InitGameSetting();
         Init();
         MessageManager.instance.RegisterActionByMsgType(MsgType.GlobalMsg.kAgreeUserAgreement, AgreeUserAgreement);
@@ -87,7 +92,7 @@ public class Client : ScriptComponent, IFrameTaskHost
         CreateLink<AudioMgr>();
     }
 
-    protected sealed override void OnEnable() => SpriteAtlasManager.atlasRequested += RequestAtlas;
+    protected sealed override void OnEnable() => SubscribeAtlasRequests();
 
     protected sealed override void OnDisable() => SpriteAtlasManager.atlasRequested -= RequestAtlas;
 
@@ -137,6 +142,13 @@ public class Client : ScriptComponent, IFrameTaskHost
         }
     }
 
+    /// <summary>Subscribes once, however often it runs.</summary>
+    private static void SubscribeAtlasRequests()
+    {
+        SpriteAtlasManager.atlasRequested -= RequestAtlas;
+        SpriteAtlasManager.atlasRequested += RequestAtlas;
+    }
+
     /// <summary>Answers at once; a tag without an atlas gets null and is not reported, the caller copes.</summary>
     private static void RequestAtlas(string tag, Action<SpriteAtlas?> callback)
     {
@@ -147,7 +159,12 @@ public class Client : ScriptComponent, IFrameTaskHost
 
     private void AgreeUserAgreement(object?[] args) => GoOnStartApp();
 
-    private void GoOnStartApp() => m_InitApp!.Play();
+    private void GoOnStartApp()
+    {
+        var loading = UResources.InstantiateFromAB<GameObject>(kLoadingViewPath);
+        loading.Transform.Position = new Vector3(-10000, 0, 0);
+        m_InitApp!.Play();
+    }
 
     private sealed class StoreInitLogger : IStoreInitListener
     {

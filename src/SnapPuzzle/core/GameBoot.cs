@@ -3,6 +3,7 @@ using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Engine.Storage;
 using SnapPuzzle.Engine.Time;
 using SnapPuzzle.Res.Scenes;
+using SnapPuzzle.UI.Templates;
 
 namespace SnapPuzzle.Core;
 
@@ -26,6 +27,7 @@ public sealed class GameBoot : IDisposable
         World = new EngineWorld(clock);
         EngineWorld.Current = World;
         GameScenes.Register(World.Scenes);
+        UiSetup.Init(World);
     }
 
     public string DataPath { get; }

@@ -1,8 +1,12 @@
+using System.Globalization;
 using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
 using SnapPuzzle.Core;
+using SnapPuzzle.Engine;
+using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Engine.Objects;
+using SnapPuzzle.Engine.Platform;
 
 namespace SnapPuzzle.Res;
 
@@ -136,6 +140,56 @@ public static partial class Utility
             return sourceStr;
         }
         return sourceStr.Replace(replaceStr, replaceSymbol, IgnoreCase ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// Saves the screen as a PNG named "p_w_picpath" + day of month, hour, minute and second (no
+    /// leading zeros) in the folder <paramref name="path"/>, created when missing, and gives the
+    /// file written. Null, with an error line, when there is no screen to read or the file cannot
+    /// be written.
+    /// </summary>
+    public static string? CaptureShotScreen(string path)
+    {
+        if (EngineWorld.Current is not { } world)
+        {
+            Log.Error("no world whose screen could be captured");
+            return null;
+        }
+        if (ScreenCapture.Of(world).ReadScreen() is not { } screen)
+        {
+            return null;
+        }
+        var now = TimeManager.instance.GetDateTime();
+        var file = path + "/" + string.Format(CultureInfo.InvariantCulture, "p_w_picpath{0}{1}{2}{3}.png", now.Day, now.Hour, now.Minute, now.Second);
+        try
+        {
+            Directory.CreateDirectory(path);
+            File.WriteAllBytes(file, screen.EncodeToPng());
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error("the screen capture could not be saved as " + file + ": " + error.Message);
+            return null;
+        }
+        return file;
+    }
+
+    /// <summary>Sets the game's time scale; a negative or non-finite one is refused with an error line.</summary>
+    public static void SetTimeScale(float det)
+    {
+        if (EngineWorld.Current is not { } world)
+        {
+            Log.Error("no world whose time scale could be set");
+            return;
+        }
+        try
+        {
+            world.Clock.TimeScale = det;
+        }
+        catch (ArgumentOutOfRangeException error)
+        {
+            Log.Error(error.Message);
+        }
     }
 
     public static int[] CopyIntArray(int[] srcArray, int[] arrIndexs) => [.. arrIndexs.Select(index => srcArray[index])];

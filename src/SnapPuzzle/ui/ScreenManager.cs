@@ -1,4 +1,5 @@
 using SnapPuzzle.Core;
+using WindowDialog = SnapPuzzle.UI.Notice.NoticeMessage.WindowDialog;
 
 namespace SnapPuzzle.UI;
 

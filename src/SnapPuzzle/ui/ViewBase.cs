@@ -3,22 +3,22 @@ using SnapPuzzle.Engine.Objects;
 namespace SnapPuzzle.UI;
 
 /// <summary>
-/// A full-screen view opened by <see cref="ViewManager"/>. A view is created once from its
-/// template and reused: its first-frame hook binds its controls and messages, and
-/// <see cref="BeginShow"/> runs each time it is shown, after the manager activated it in front.
+/// Base of every view the view manager opens. A view is made once from its template and kept:
+/// its first-frame hook binds its buttons and messages, <see cref="BeginShow"/> runs each time
+/// it is shown, <see cref="HideView"/> only switches it off.
 /// </summary>
 public abstract class ViewBase : ScriptComponent
 {
-    /// <summary>The ad sign the view got when it showed its placement, handed back when it hides.</summary>
+    /// <summary>The ad sign of the placement the view showed, handed back when it hides its ad.</summary>
     protected int m_showAdType;
 
     public abstract ViewType viewType { get; }
 
-    /// <summary>Called each time the view is shown, with the arguments given to <see cref="ViewManager.ShowView"/>.</summary>
+    /// <summary>Called each time the view is shown, after it was brought to the front and switched on.</summary>
     public virtual void BeginShow(object?[] args)
     {
     }
 
-    /// <summary>Hides the view; overrides add their own steps around this.</summary>
+    /// <summary>Switches the view off; overrides call this and add their own clean-up.</summary>
     public virtual void HideView() => GameObject.SetActive(false);
 }

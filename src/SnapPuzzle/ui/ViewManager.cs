@@ -6,17 +6,21 @@ using SnapPuzzle.Res;
 namespace SnapPuzzle.UI;
 
 /// <summary>
-/// Opens the game scene's views by type. A view is created from its template the first time it
-/// is shown, kept for the life of the scene and reused; showing a view brings it in front of the
-/// others. On its first frame the manager shows the main view.
+/// Opens, finds and hides the game scene's views by type. A view is made from its template the
+/// first time it is shown, as a child of the manager's object, and then kept for as long as the
+/// scene lives; each show brings it in front of the others. On its first frame the manager
+/// shows the main view.
 /// </summary>
 public sealed class ViewManager : ComponentSingleton<ViewManager>
 {
     public const string kViewRoot = "UI/View/";
 
-    private readonly List<ViewBase> m_ExistView = [];
+    /// <summary>Every view made so far, in the order they were made; none is ever removed.</summary>
+    [NotCopied]
+    public readonly List<ViewBase> m_ExistView = [];
 
-    private readonly Dictionary<ViewType, string> m_ViewTypePathDic = new()
+    [NotCopied]
+    public readonly Dictionary<ViewType, string> m_ViewTypePathDic = new()
     {
         [ViewType.MainView] = "MainView/MainView",
         [ViewType.BankView] = "BankView/BankView",
@@ -31,12 +35,11 @@ public sealed class ViewManager : ComponentSingleton<ViewManager>
         [ViewType.SettingView] = "SettingView/SettingView",
     };
 
-    private Transform? m_Transform;
+    /// <summary>The parent of all views: the manager's own transform, from its first frame on.</summary>
+    [NotCopied]
+    public Transform? m_Transform;
 
-    /// <summary>Every view created so far, in creation order.</summary>
-    public IReadOnlyList<ViewBase> existViews => m_ExistView;
-
-    /// <summary>Finds or creates the view, brings it in front, activates it and calls its <see cref="ViewBase.BeginShow"/>.</summary>
+    /// <summary>Finds or makes the view, brings it to the front, switches it on and calls its <see cref="ViewBase.BeginShow"/>.</summary>
     public void ShowView(ViewType viewType, params object?[] args)
     {
         var view = GetView(viewType);
@@ -62,16 +65,17 @@ public sealed class ViewManager : ComponentSingleton<ViewManager>
 
     public void HideView(ViewType viewType) => GetView(viewType)?.HideView();
 
-    /// <summary>The first created view of that type, or null.</summary>
+    /// <summary>The first view made of that type, or null.</summary>
     public ViewBase? GetView(ViewType type) => m_ExistView.Find(view => view.viewType == type);
 
-    /// <summary>The type of the frontmost active view; <see cref="ViewType.None"/> when none is active.</summary>
+    /// <summary>The type of the frontmost view that is on, or <see cref="ViewType.None"/>.</summary>
     public ViewType GetCurrentView()
     {
         ViewBase? front = null;
         foreach (var view in m_ExistView)
         {
-            if (view.GameObject.ActiveInHierarchy && (front is null || view.Transform.SiblingIndex > front.Transform.SiblingIndex))
+            if (EngineObject.IsAlive(view) && view.GameObject.ActiveInHierarchy
+                && (front is null || view.Transform.SiblingIndex > front.Transform.SiblingIndex))
             {
                 front = view;
             }
@@ -86,6 +90,10 @@ public sealed class ViewManager : ComponentSingleton<ViewManager>
         ShowView(ViewType.MainView);
     }
 
+    /// <summary>
+    /// Makes a view from its template; null when the type has no template or the template has
+    /// no view on its root, in which case nothing made for it is left in the scene.
+    /// </summary>
     private ViewBase? LoadView(ViewType viewType)
     {
         if (!m_ViewTypePathDic.TryGetValue(viewType, out var path) || string.IsNullOrEmpty(path))
@@ -93,18 +101,24 @@ public sealed class ViewManager : ComponentSingleton<ViewManager>
             return null;
         }
 
-        GameObject instance;
+        GameObject made;
         try
         {
-            instance = UResources.InstantiateFromAB<GameObject>(kViewRoot + path, m_Transform ?? Transform, worldPositionStays: false);
+            made = UResources.InstantiateFromAB<GameObject>(kViewRoot + path, m_Transform, false);
         }
-        catch (InvalidCastException)
+        catch (InvalidCastException error)
         {
-            // A missing template loads as an empty stand-in of another kind; the caller reports it.
+            Log.Error(error.Message);
             return null;
         }
 
-        instance.Name = instance.Name.Replace("(Clone)", string.Empty, StringComparison.Ordinal);
-        return instance.GetComponent<ViewBase>();
+        made.Name = made.Name.Replace("(Clone)", "", StringComparison.Ordinal);
+        if (made.GetComponent<ViewBase>() is { } view)
+        {
+            return view;
+        }
+
+        EngineObject.Destroy(made);
+        return null;
     }
 }

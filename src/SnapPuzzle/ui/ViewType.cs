@@ -1,6 +1,6 @@
 namespace SnapPuzzle.UI;
 
-/// <summary>The full-screen views of the game scene; each names its template under "UI/View/".</summary>
+/// <summary>The full-screen views of the game scene that the view manager opens.</summary>
 public enum ViewType
 {
     None = 0,

@@ -21,7 +21,7 @@ public sealed class AssetBundleTests : IDisposable
         var atlas = Assert.IsType<SpriteAtlas>(bundle.LoadAsset("pic1"));
         var expected = SampleAssets.Atlas();
         Assert.Equal(expected.Texture.Pixels.ToArray(), atlas.Texture.Pixels.ToArray());
-        Assert.Equal(expected.Sprites.Select(s => (s.Name, s.Rect, s.Pivot)), atlas.Sprites.Select(s => (s.Name, s.Rect, s.Pivot)));
+        Assert.Equal(expected.Sprites.Select(s => (s.Name, s.Rect, s.Pivot, s.Border)), atlas.Sprites.Select(s => (s.Name, s.Rect, s.Pivot, s.Border)));
         Assert.Same(atlas.Texture, atlas.GetSprite("pic1_3")!.Texture);
 
         var clip = Assert.IsType<AudioClip>(bundle.LoadAsset("beep"));

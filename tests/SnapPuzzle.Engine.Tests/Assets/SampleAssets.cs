@@ -20,7 +20,7 @@ internal static class SampleAssets
         for (var i = 0; i < rows * columns; i++)
         {
             var rect = new PixelRect(i % columns * cell, i / columns * cell, cell, cell);
-            sprites.Add(new Sprite($"{tag}_{i}", texture, rect, new Vector2(0.5f, 0.5f)));
+            sprites.Add(new Sprite($"{tag}_{i}", texture, rect, new Vector2(0.5f, 0.5f), new SpriteBorder(i % 2, 0, 1, i / 2)));
         }
         return new SpriteAtlas(tag, texture, sprites);
     }

@@ -1,4 +1,6 @@
+using System.Numerics;
 using SnapPuzzle.Core;
+using SnapPuzzle.Engine;
 using SnapPuzzle.Engine.Assets;
 using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Engine.Objects;
@@ -6,6 +8,7 @@ using SnapPuzzle.Net;
 using SnapPuzzle.Platform.Store;
 using SnapPuzzle.Res;
 using SnapPuzzle.Tests.Support;
+using SnapPuzzle.UI.Templates;
 using EngineApplication = SnapPuzzle.Engine.Platform.Application;
 
 namespace SnapPuzzle.Tests.Core;
@@ -20,6 +23,7 @@ public sealed class ClientTests : IDisposable
         StoreSdk.current = new DesktopStoreSdk();
         UResources.ClearAllAsset();
         UResources.opener = FileBundleOpener.instance;
+        UResources.templateBuilder = null;
         m_world.Dispose();
     }
 
@@ -176,23 +180,43 @@ public sealed class ClientTests : IDisposable
     [InlineData("missing", false)]
     public void AnAtlasRequestIsAnsweredFromTheCommonAtlasFolderWithinTheCall(string tag, bool found)
     {
-        var opener = new AtlasBundleOpener(m_world.Folder);
+        var opener = AtlasBundles();
         UResources.opener = opener;
         m_world.StartClient();
         using var capture = Log.Capture();
 
         var atlas = SpriteAtlasManager.RequestAtlas(tag);
 
-        Assert.Contains(opener.Opened, path => path.EndsWith("common/atlas.asset", StringComparison.OrdinalIgnoreCase));
+        Assert.Contains("Common/Atlas", opener.Opened);
         Assert.Equal(found, atlas is not null);
         Assert.Equal(found ? tag : null, atlas?.Tag);
         Assert.Empty(capture.Texts(LogLevel.Error));
     }
 
     [Fact]
+    public void EachAgreementToTheConsentBringsUpAnotherLoadingScreenAndStartsAgain()
+    {
+        UResources.opener = new ServedBundles(m_world.Folder)
+            .Add("UI/View/LoadingView", new TemplateAsset("LoadingUIRoot", """{ "name": "LoadingUIRoot" }"""));
+        UiSetup.Init(m_world.Host.World);
+
+        // Counted before the start's scene change replaces the scene: the real screen keeps
+        // itself alive across it, this bare template does not.
+        m_world.Host.World.Scenes.LoadScene(Config.kStartSceneName);
+        Assert.Single(LoadingScreens());
+        Assert.All(LoadingScreens(), screen => Assert.Equal(new Vector3(-10000, 0, 0), screen.Transform.Position));
+        m_world.FinishSceneLoad();
+
+        MessageManager.Dispatch(MsgType.GlobalMsg.kAgreeUserAgreement);
+
+        Assert.Single(LoadingScreens());
+        Assert.True(SceneLoadManager.instance.isLoadingScene);
+    }
+
+    [Fact]
     public void ADisabledClientNoLongerAnswersAtlasRequests()
     {
-        UResources.opener = new AtlasBundleOpener(m_world.Folder);
+        UResources.opener = AtlasBundles();
         var client = m_world.StartClient();
 
         client.Enabled = false;
@@ -202,30 +226,14 @@ public sealed class ClientTests : IDisposable
         Assert.NotNull(SpriteAtlasManager.RequestAtlas("pieces"));
     }
 
-    /// <summary>Serves one bundle, "Common/Atlas", holding the atlas "pieces"; nothing else opens.</summary>
-    private sealed class AtlasBundleOpener : IBundleOpener
+    private static List<GameObject> LoadingScreens() =>
+        [.. EngineWorld.Current!.RootObjects.Where(root => root.Name == "LoadingUIRoot(Clone)")];
+
+    private ServedBundles AtlasBundles()
     {
-        private readonly string m_file;
-
-        public AtlasBundleOpener(string folder)
-        {
-            var texture = new Texture2D("pieces", 2, 2, new byte[16]);
-            var atlas = new SpriteAtlas("pieces", texture, [new Sprite("pieces_0", texture, new PixelRect(0, 0, 2, 2), new System.Numerics.Vector2(0.5f, 0.5f))]);
-            var writer = new AssetBundleWriter();
-            writer.Add(atlas);
-            m_file = Path.Combine(folder, "atlas.asset");
-            writer.Save(m_file);
-        }
-
-        public List<string> Opened { get; } = [];
-
-        public AssetBundle? Open(string path)
-        {
-            Opened.Add(path);
-            return path.EndsWith("common/atlas.asset", StringComparison.OrdinalIgnoreCase) ? AssetBundle.Open(m_file) : null;
-        }
-
-        public AssetBundleCreateRequest OpenAsync(string path) => throw new NotSupportedException("only synchronous loads are expected");
+        var texture = new Texture2D("pieces", 2, 2, new byte[16]);
+        var sprite = new Sprite("pieces_0", texture, new PixelRect(0, 0, 2, 2), new Vector2(0.5f, 0.5f));
+        return new ServedBundles(m_world.Folder).Add("Common/Atlas", new SpriteAtlas("pieces", texture, [sprite]));
     }
 
     private sealed class ScriptedStoreSdk(bool succeeds) : IStoreSdk

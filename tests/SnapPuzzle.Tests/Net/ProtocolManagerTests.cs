@@ -6,6 +6,7 @@ using SnapPuzzle.Session;
 using SnapPuzzle.Tests.Core;
 using SnapPuzzle.UI;
 using State = SnapPuzzle.Net.ProtocolManager.State;
+using WindowDialog = SnapPuzzle.UI.Notice.NoticeMessage.WindowDialog;
 
 namespace SnapPuzzle.Tests.Net;
 
@@ -498,6 +499,45 @@ public sealed class ProtocolManagerTests : IDisposable
         Assert.Equal(["no spins"], m_world.tips);
         Assert.Equal(State.Runing, m_world.queue.state);
         Assert.EndsWith("/next", m_world.transport.Last.url, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(-6)]
+    public void ALoginCodeEmptiesTheQueueAndReturnsToTheLoginScene(int code)
+    {
+        m_world.world.Host.World.Scenes.LoadScene("Game");
+        m_world.queue.Restart();
+        m_world.queue.Send(EnvelopeRequest("expired"));
+        m_world.queue.Send(QueueWorld.Request("never", m_replies, encryptDES: false));
+        m_world.queue.Send(QueueWorld.Request("never2", m_replies, encryptDES: false));
+        m_world.Frame();
+
+        m_world.transport.Last.Answer($$"""{"code":{{code}},"errorMsg":"请重新登录"}""");
+        m_world.Frame();
+
+        Assert.Equal(["请重新登录"], m_world.tips);
+        Assert.Equal((0, 0, State.Pause), (m_world.queue.queueCount, m_world.locks, m_world.queue.state));
+        Assert.Equal(["CleanPool", "StartLoading", "StartLoading"], m_world.messages);
+
+        m_world.world.FinishSceneLoad();
+        m_world.Frame();
+
+        Assert.Equal("Login", m_world.scene);
+        Assert.Equal(["CleanPool", "StartLoading", "StartLoading", "EndLoading"], m_world.messages);
+        Assert.Equal(State.Start, m_world.queue.state);
+        Assert.Single(m_world.transport.posts);
+        Assert.Empty(m_replies);
+    }
+
+    [Fact]
+    public void TheReturnToLoginEndsTheStartUpsOfflineOffer()
+    {
+        m_world.queue.offlineFallback = () => { };
+
+        m_world.queue.BackToLogin();
+
+        Assert.Null(m_world.queue.offlineFallback);
     }
 
     private ProtocolBase EnvelopeRequest(string path)

@@ -1,19 +1,24 @@
 using SnapPuzzle.Core;
 using SnapPuzzle.Net;
+using SnapPuzzle.Platform.Desktop;
 using SnapPuzzle.Session;
 using SnapPuzzle.Tests.Support;
 using SnapPuzzle.UI;
+using WindowDialog = SnapPuzzle.UI.Notice.NoticeMessage.WindowDialog;
 
 namespace SnapPuzzle.Tests.Net;
 
 /// <summary>
 /// A started client whose request queue talks to a <see cref="ScriptedTransport"/>, with the
-/// lock-screen and dialog messages recorded. Frames are a quarter second, so game time adds up
-/// exactly. The queue starts from its construction state (<see cref="ProtocolManager.State.Invalid"/>).
+/// lock-screen, dialog and loading messages recorded. Frames are a quarter second, so game time
+/// adds up exactly. The queue starts from its construction state
+/// (<see cref="ProtocolManager.State.Invalid"/>); the client started offline, and from then on
+/// <see cref="kServer"/> is the server in use.
 /// </summary>
 internal sealed class QueueWorld : IDisposable
 {
     public const double kFrame = 0.25;
+    public const string kServer = "https://game.invalid/";
 
     private readonly GameWorld m_world = new();
 
@@ -24,8 +29,12 @@ internal sealed class QueueWorld : IDisposable
         ProtocolManager.instance.transport = transport;
         ScreenManager.instance.m_lockRef = 0;
         UserInfoManager.instance.encryptKey = null;
+        Config.serverUrlOverride = kServer;
         MessageManager.instance.RegisterActionByMsgType(MsgType.NoticeMsg.ShowWindowDialog, OnDialog);
         MessageManager.instance.RegisterActionByMsgType(MsgType.NoticeMsg.HideLockScreen, OnHide);
+        MessageManager.instance.RegisterActionByMsgType(MsgType.NoticeMsg.CleanPool, OnCleanPool);
+        MessageManager.instance.RegisterActionByMsgType(MsgType.LoadingMsg.StarLoading, OnStartLoading);
+        MessageManager.instance.RegisterActionByMsgType(MsgType.LoadingMsg.EndLoading, OnEndLoading);
     }
 
     public ScriptedTransport transport { get; } = new();
@@ -44,6 +53,11 @@ internal sealed class QueueWorld : IDisposable
         .Select(payload => ((ConfirmStruct)payload[0]!).content);
 
     public GameWorld world => m_world;
+
+    public string scene => m_world.Host.World.Scenes.ActiveSceneName;
+
+    /// <summary>The bus messages of notices and loading seen, in order ("CleanPool", "StartLoading", "EndLoading").</summary>
+    public List<string> messages { get; } = [];
 
     public void Frame(int frames = 1)
     {
@@ -70,13 +84,28 @@ internal sealed class QueueWorld : IDisposable
     {
         MessageManager.instance.RemoveActionByMsgType(MsgType.NoticeMsg.ShowWindowDialog, OnDialog);
         MessageManager.instance.RemoveActionByMsgType(MsgType.NoticeMsg.HideLockScreen, OnHide);
+        MessageManager.instance.RemoveActionByMsgType(MsgType.NoticeMsg.CleanPool, OnCleanPool);
+        MessageManager.instance.RemoveActionByMsgType(MsgType.LoadingMsg.StarLoading, OnStartLoading);
+        MessageManager.instance.RemoveActionByMsgType(MsgType.LoadingMsg.EndLoading, OnEndLoading);
+        m_world.FinishSceneLoad();
         ProtocolManager.instance.Reset();
         ScreenManager.instance.m_lockRef = 0;
         UserInfoManager.instance.encryptKey = null;
+        UserInfoManager.instance.clientVersion = Config.kPureVerison;
+        Config.serverUrlOverride = null;
+        Config.isPangleInit = false;
+        GameServer.isOffline = false;
+        SnapPuzzle.Platform.Sdk.NativeSdkInterface.bridge = new DesktopJavaBridge();
         m_world.Dispose();
     }
 
     private void OnDialog(object?[] args) => dialogs.Add(args);
 
-    private void OnHide(object?[] args) => hides++;
+    private void OnHide(object?[] _) => hides++;
+
+    private void OnCleanPool(object?[] _) => messages.Add("CleanPool");
+
+    private void OnStartLoading(object?[] _) => messages.Add("StartLoading");
+
+    private void OnEndLoading(object?[] _) => messages.Add("EndLoading");
 }

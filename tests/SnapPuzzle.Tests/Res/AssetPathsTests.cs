@@ -21,7 +21,13 @@ public sealed class AssetPathsTests
     private static readonly HashSet<string> s_notYetPacked = new(StringComparer.Ordinal)
     {
         Client.kFirstPopViewPath,
-        Client.kLoadingViewPath,
+        "UI/View/BankView/BankView",
+        "UI/View/HelpView/HelpView",
+        "UI/View/CashView/CashView",
+        "UI/View/CashView/CashRecordView",
+        "UI/View/TurntableView/TurntableView",
+        "UI/View/SharePopView/SharePopView",
+        "UI/View/SettingView/SettingView",
     };
 
     private static readonly HashSet<string> s_packed = [.. typeof(AssetPaths)
@@ -73,6 +79,20 @@ public sealed class AssetPathsTests
             .Where(entry => !s_packed.Contains(entry.Path) && !s_notYetPacked.Contains(entry.Path))
             .Select(entry => $"{entry.Field} = \"{entry.Path}\"");
 
+        Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void EveryViewTemplateIsPacked()
+    {
+        // The view manager's own table, read by its field name as the game reads tip columns.
+        var views = Utility.GetFieldValue<Dictionary<ViewType, string>>(new ViewManager(), "m_ViewTypePathDic")!;
+
+        var missing = views.Values
+            .Select(path => ViewManager.kViewRoot + path)
+            .Where(path => !s_packed.Contains(path) && !s_notYetPacked.Contains(path));
+
+        Assert.Equal(Enum.GetValues<ViewType>().Length - 1, views.Count);
         Assert.Empty(missing);
     }
 

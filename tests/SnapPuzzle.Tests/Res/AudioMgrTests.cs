@@ -273,6 +273,20 @@ public sealed class AudioMgrTests : BundleTest
     }
 
     [Fact]
+    public void AnEndCallbackIsKeptEvenWhenItsSoundDidNotLoad()
+    {
+        var ends = 0;
+        Assert.Null(Audio.PlayUiMusicClip("Common/Music/Ui/missing", () => ends++, 1.0f));
+        Host.Advance(3);
+        Assert.Equal(0, ends);
+
+        Audio.PlayUiMusicClip(kClick, 1.0f);
+        Host.Advance(1);
+
+        Assert.Equal(1, ends);
+    }
+
+    [Fact]
     public void ClipsAreCachedByPathUntilTheCacheIsCleared()
     {
         var first = Audio.LoadSound(kClick);

@@ -164,9 +164,7 @@ public sealed class SceneLoadManagerTests : IDisposable
     [Fact]
     public void AChangeStopsTheMusic()
     {
-        var audioObj = new GameObject(nameof(AudioMgr));
-        audioObj.Transform.SetParent(Client.instance!.Transform, worldPositionStays: false);
-        var audio = audioObj.AddComponent<AudioMgr>();
+        var audio = Assert.IsType<AudioMgr>(AudioMgr.instance);
         m_world.Host.Step();
         audio.PlayGameMusicClip("Common/Music/Bg/theme");
         Assert.Equal("Common/Music/Bg/theme", audio.curMusicName);

@@ -200,4 +200,31 @@ public sealed class UtilityTests : BundleTest
         Utility.DeleteDirectoryContent(folder, true);
         Assert.False(Directory.Exists(folder));
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    [InlineData(2f)]
+    public void SetTimeScaleScalesTheGameClock(float scale)
+    {
+        Utility.SetTimeScale(scale);
+        Host.Tick(1);
+
+        Assert.Equal(scale, Host.Clock.TimeScale);
+        Assert.Equal(scale, Host.Clock.Time, 6);
+    }
+
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void SetTimeScaleRefusesAScaleTheClockCannotRun(float scale)
+    {
+        Utility.SetTimeScale(2f);
+
+        Utility.SetTimeScale(scale);
+
+        Assert.Equal(2f, Host.Clock.TimeScale);
+        Assert.Single(Errors);
+    }
 }

@@ -1,9 +1,11 @@
 using SnapPuzzle.Core;
+using SnapPuzzle.Tests.Core;
 using SnapPuzzle.UI;
+using WindowDialog = SnapPuzzle.UI.Notice.NoticeMessage.WindowDialog;
 
 namespace SnapPuzzle.Tests.UI;
 
-[Collection(BusCollection.kName)]
+[Collection(PrefsCollection.kName)]
 public sealed class ScreenManagerTests : IDisposable
 {
     private static readonly string[] s_names =

@@ -85,6 +85,7 @@ public sealed class EventSystem : ScriptComponent
             DropVanished(pointer);
         }
 
+        m_ui.DriveCanvases();
         m_ui.Input.Take(m_events);
         foreach (var input in m_events)
         {

@@ -18,6 +18,7 @@ public sealed class UiDriver(HeadlessHost host)
     public Vector2 CenterOf(string nodePath)
     {
         var node = host.World.Find(nodePath) ?? throw new InvalidOperationException($"No active node \"{nodePath}\" to press.");
+        UiSystem.Of(host.World).DriveCanvases();
         return node.Transform is RectTransform rect
             ? UiGeometry.WorldBounds(rect).Center
             : new Vector2(node.Transform.Position.X, node.Transform.Position.Y);

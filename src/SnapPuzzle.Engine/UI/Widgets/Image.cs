@@ -7,6 +7,11 @@ public sealed class Image : Graphic
 {
     public Sprite? sprite;
 
+    public ImageType type;
+
+    /// <summary>Sprite pixels per reference pixel in a sliced image's border: 2 draws the border at half its pixel size, for sprites made at twice the resolution.</summary>
+    public float pixelsPerUnitMultiplier = 1f;
+
     /// <summary>Keeps the sprite's aspect ratio inside the rectangle instead of stretching it.</summary>
     public bool preserveAspect;
 

@@ -11,7 +11,8 @@ namespace SnapPuzzle.Ads;
 /// screen is locked and <see cref="UserInfoManager.isPlayAd"/> set by then); watched to the end
 /// it reports the completion through its owner, and however it ends it clears the flag and
 /// releases that lock. An armed full-screen video plays the same way and then lets the action
-/// that armed it complete. Without a player, or outside the ad flavour, a video ends at once.
+/// that armed it complete. Without a player, a full-screen video also in the pure flavour or
+/// without its ad unit, a video ends at once.
 /// </summary>
 public static class VideoAds
 {
@@ -66,7 +67,7 @@ public static class VideoAds
 
         var user = UserInfoManager.instance;
         var adUnitId = user.fullvideoId ?? "";
-        if (player is not { } current || user.clientVersion != Config.kAdVerison || adUnitId.Length == 0)
+        if (player is not { } current || user.clientVersion == Config.kPureVerison || adUnitId.Length == 0)
         {
             EndFullScreen();
             return;

@@ -1,6 +1,7 @@
 using SnapPuzzle.Ads;
 using SnapPuzzle.Core;
 using SnapPuzzle.Engine.Objects;
+using SnapPuzzle.Res;
 using SnapPuzzle.Session;
 using SnapPuzzle.UI;
 
@@ -26,6 +27,7 @@ public sealed class FailView : ViewBase
         var flavour = UserInfoManager.instance.clientVersion;
         m_AdPanel.SetActive(flavour == Config.kAdVerison);
         m_PurePanel.SetActive(flavour == Config.kPureVerison);
+        AudioMgr.instance?.PlaySoundClip(UiConfig.sFailViewSoundPath, isLoop: false, volume: 1.0f, ownerId: -1, needSync: false);
     }
 
     protected override void Start()

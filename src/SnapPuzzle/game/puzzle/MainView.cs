@@ -84,6 +84,7 @@ public sealed partial class MainView : ViewBase
         bus.RegisterActionByMsgType(MsgType.MainViewMsg.kEnterGameViewMsg, EnterGameView);
         StartTask(nameof(StartKeepTime));
         StartTask(FullVideoPacing.PlayFullVideo());
+        AudioMgr.instance?.PlayGameMusic(UiConfig.sBgViewSoundPath);
     }
 
     protected override void OnDestroy()

@@ -31,6 +31,7 @@ public sealed partial class SuccessView : ViewBase
         m_PurePanel.SetActive(flavour == Config.kPureVerison);
         m_AdPanel.SetActive(flavour == Config.kAdVerison);
         ShowNextOptionTip();
+        AudioMgr.instance?.PlaySoundClip(UiConfig.sSuccessViewSoundPath, isLoop: false, volume: 1.0f, ownerId: -1, needSync: false);
         if (flavour == Config.kAdVerison)
         {
             ShowFullAd();

@@ -90,9 +90,9 @@ public sealed class VideoAdsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Config.kExamVerison, "fv-1")]
+    [InlineData(Config.kPureVerison, "fv-1")]
     [InlineData(Config.kAdVerison, "")]
-    public void Outside_the_ad_flavour_or_without_a_unit_the_armed_action_completes_at_once(int flavour, string unit)
+    public void In_the_pure_flavour_or_without_a_unit_the_armed_action_completes_at_once(int flavour, string unit)
     {
         m_session.User.clientVersion = flavour;
         m_session.User.fullvideoId = unit;

@@ -1,5 +1,6 @@
 using SnapPuzzle.Core;
 using SnapPuzzle.UI;
+using SnapPuzzle.UI.Notice;
 
 namespace SnapPuzzle.Tests.Economy;
 
@@ -29,7 +30,7 @@ public sealed class NoticeRecorder : IDisposable
 
     private void OnDialog(object?[] args)
     {
-        if (args is [ConfirmStruct confirm, WindowDialog.WindowTips, ..])
+        if (args is [ConfirmStruct confirm, NoticeMessage.WindowDialog.WindowTips, ..])
         {
             Tips.Add(confirm.content);
         }

@@ -3,6 +3,7 @@ using System.Text;
 using SnapPuzzle.Core;
 using SnapPuzzle.Data;
 using SnapPuzzle.Engine.Assets;
+using SnapPuzzle.Engine.Audio;
 using SnapPuzzle.Engine.Crypto;
 using SnapPuzzle.Engine.Hosting;
 using SnapPuzzle.Engine.Logging;
@@ -14,6 +15,7 @@ using SnapPuzzle.Engine.UI.Testing;
 using SnapPuzzle.Puzzle;
 using SnapPuzzle.Res;
 using SnapPuzzle.Session;
+using SnapPuzzle.Tests.Support;
 using SnapPuzzle.UI;
 
 namespace SnapPuzzle.Tests.Puzzle;
@@ -36,6 +38,7 @@ public sealed class PuzzleWorld : IDisposable
 
     private readonly string m_root = Directory.CreateTempSubdirectory("snappuzzle-puzzle-").FullName;
     private readonly GameObject m_canvas;
+    private readonly GameObject m_audio;
 
     public PuzzleWorld(int seed = 1)
     {
@@ -62,6 +65,14 @@ public sealed class PuzzleWorld : IDisposable
         var library = new TemplateLibrary(Host.World, registry, sprites: null);
         UResources.templateBuilder = asset => library.GetTemplate(asset) ?? throw new InvalidOperationException("template " + asset.Name + " is unsound");
 
+        Store.SetInt(PrefsConfig.kMusicSwitch, 1);
+        Store.SetInt(PrefsConfig.kSoundSwitch, 1);
+        Audio = new RecordingAudioBackend(Host.World);
+        AudioSystem.Of(Host.World).Backend = Audio;
+        m_audio = new GameObject(nameof(AudioMgr));
+        m_audio.AddComponent<AudioMgr>();
+        Host.Step();
+
         m_canvas = new GameObject("Canvas");
         m_canvas.AddComponent<Canvas>();
         var views = new GameObject("Views");
@@ -82,6 +93,9 @@ public sealed class PuzzleWorld : IDisposable
     public LogCapture Logs { get; }
 
     public ViewManager Views { get; }
+
+    /// <summary>The voices the audio manager played on.</summary>
+    public RecordingAudioBackend Audio { get; }
 
     public UiDriver Driver { get; }
 
@@ -116,6 +130,7 @@ public sealed class PuzzleWorld : IDisposable
     public void Dispose()
     {
         EngineObject.DestroyImmediate(m_canvas);
+        EngineObject.DestroyImmediate(m_audio);
         var user = UserInfoManager.instance;
         user.clientVersion = Config.kPureVerison;
         user.money = 0;
@@ -124,6 +139,8 @@ public sealed class PuzzleWorld : IDisposable
         user.fullVideoIntervals = [];
         user.fullAdTypes = [];
         user.viewAdSigns = [];
+        user.bannerAdId = null;
+        user.nativeAdId = null;
         user.redPacketSysList.Clear();
         Utility.adPlacementDisplay = null;
         UResources.Reset();
@@ -145,6 +162,7 @@ public sealed class PuzzleWorld : IDisposable
             Table("puzzle", "{\"dataList\":[" + puzzles + "]}"),
             Table("tipLang", File.ReadAllText(Path.Combine(content, "Chinese/Config/tipLang.json"))),
             Table("gameArg", """{"dataList":[{"id":4,"name":"exchangeRatio","arg":"100"}]}"""));
+        Save(folder, "common/music/ui", Clip("ui_Sound_Win", 1.5), Clip("ui_Sound_Faild", 1.0), Clip("ui_Sound_Bg", 60));
         Save(folder, "common/atlas", [.. kPuzzles.Select(p => Atlas(p.Atlas, p.Pieces, p.Width, p.Height))]);
     }
 
@@ -179,6 +197,9 @@ public sealed class PuzzleWorld : IDisposable
             .Select(i => new Sprite(tag + "_" + i, texture, new PixelRect(i * width, 0, width, height), new Vector2(0.5f, 0.5f)));
         return new SpriteAtlas(tag, texture, [.. sprites]);
     }
+
+    private static AudioClip Clip(string name, double length) =>
+        new(name, AudioEncoding.Wav, [0, 0], frequency: 22050, channels: 1, length: length);
 
     private static void Save(string folder, string bundle, params Asset[] assets)
     {

@@ -1,0 +1,7 @@
+using SnapPuzzle.ContentBuild.Pictures;
+using SnapPuzzle.Engine.Assets;
+
+namespace SnapPuzzle.ContentBuild.Sprites;
+
+/// <summary>One picture to pack into a sprite atlas, with the border a sliced image keeps.</summary>
+public sealed record SpriteSource(string Name, Picture Picture, SpriteBorder Border);

@@ -1,0 +1,105 @@
+using SnapPuzzle.Core;
+using SnapPuzzle.Net;
+using SnapPuzzle.Res;
+using SnapPuzzle.Server.Hosting;
+using SnapPuzzle.Session;
+using SnapPuzzle.Tests.Core;
+using SnapPuzzle.Tests.Support;
+using SnapPuzzle.UI;
+
+namespace SnapPuzzle.Tests.Net;
+
+/// <summary>
+/// The client against the reference server running in this process on 127.0.0.1, over the real
+/// HTTP transport: configuration, store-account login, and the silent login of the next start.
+/// Frames are short so the queue's time-out stays far away while real answers arrive.
+/// </summary>
+[Collection(PrefsCollection.kName)]
+public sealed class GameServerIntegrationTests : IAsyncLifetime
+{
+    private const double kFrame = 0.01;
+
+    private readonly GameWorld m_world = new();
+    private readonly string m_serverFolder = Directory.CreateTempSubdirectory("snappuzzle-server-").FullName;
+    private GameServerHost m_server = null!;
+
+    private static UserInfoManager User => UserInfoManager.instance;
+
+    public async Task InitializeAsync()
+    {
+        m_server = await GameServerHost.StartAsync(m_serverFolder);
+        m_world.StartClient();
+        ProtocolManager.instance.Reset();
+        ScreenManager.instance.m_lockRef = 0;
+        Config.serverUrlOverride = m_server.BaseUrl.ToString();
+        User.encryptKey = null;
+        User.token = null;
+    }
+
+    public async Task DisposeAsync()
+    {
+        m_world.FinishSceneLoad();
+        ProtocolManager.instance.Reset();
+        Config.serverUrlOverride = null;
+        Config.isPangleInit = false;
+        User.encryptKey = null;
+        User.clientVersion = Config.kPureVerison;
+        m_world.Dispose();
+        await m_server.DisposeAsync();
+        Directory.Delete(m_serverFolder, recursive: true);
+    }
+
+    [Fact]
+    public async Task AStoreLoginMakesTheNextStartLogInSilently()
+    {
+        var start = new InitApp();
+        start.Play();
+        await Frames(() => SceneLoadManager.instance.isLoadingScene);
+
+        Assert.Equal(8, User.encryptKey?.Length);
+        Assert.Equal(Config.kAdVerison, User.clientVersion);
+        Assert.Equal([3000, 10000, 50000, 200000], User.redPacketSysList.Select(option => option.needMoney));
+        Assert.Equal("", User.uuid);
+        await Frames(() => !SceneLoadManager.instance.isLoadingScene);
+        Assert.Equal(Config.kLoginSceneName, Scene);
+
+        var entered = false;
+        ServerLogin.WechatOpenIdLogin("store-user-1", "", "Player", () => entered = true);
+        await Frames(() => entered);
+        var uuid = User.uuid;
+        var firstToken = User.token;
+        Assert.NotEqual("", uuid);
+        Assert.False(string.IsNullOrEmpty(firstToken));
+        Assert.Equal("Player", User.nickName);
+
+        User.token = null;
+        start.Play();
+        await Frames(() => SceneLoadManager.instance.isLoadingScene && SceneLoadManager.instance.GetCurSceneName() == Config.kGameSceneName);
+        await Frames(() => !SceneLoadManager.instance.isLoadingScene);
+
+        Assert.Equal(Config.kGameSceneName, Scene);
+        Assert.False(string.IsNullOrEmpty(User.token));
+        Assert.NotEqual(firstToken, User.token);
+        Assert.Equal(uuid, User.uuid);
+        Assert.Equal(("Player", 5), (User.nickName, User.turntableNum));
+        Assert.Contains(Uri.EscapeDataString(User.userId!), User.shareUrl, StringComparison.Ordinal);
+        Assert.Equal((0, ProtocolManager.State.Start), (ProtocolManager.instance.queueCount, ProtocolManager.instance.state));
+    }
+
+    [Fact]
+    public async Task AnUnknownDeviceIsSentBackToTheLoginScene()
+    {
+        User.uuid = "a-device-the-server-never-saw";
+
+        new InitApp().Play();
+        await Frames(() => SceneLoadManager.instance.isLoadingScene && SceneLoadManager.instance.GetCurSceneName() == Config.kLoginSceneName);
+        await Frames(() => !SceneLoadManager.instance.isLoadingScene);
+
+        Assert.Equal(Config.kLoginSceneName, Scene);
+        Assert.Equal(ProtocolManager.State.Start, ProtocolManager.instance.state);
+    }
+
+    private string Scene => m_world.Host.World.Scenes.ActiveSceneName;
+
+    private Task Frames(Func<bool> done) => Exchanges.Until(done, () => m_world.Host.Tick(kFrame));
+}
