@@ -41,7 +41,6 @@ public class RequestRoundTripBenchmark
         Prefs.Use(new PreferenceStore(m_folder));
         m_host = new HeadlessHost();
         GameScenes.Register(m_host.World.Scenes);
-        m_host.World.Scenes.Register(Config.kLoginSceneName, _ => { });
         m_host.World.Scenes.LoadScene(Config.kStartSceneName);
         m_host.Advance(2);
 

@@ -85,6 +85,11 @@ convert -size 72x72 xc:none -fill white -draw "circle 36,38 36,6" -fill '#4b6cf0
 convert -size 72x72 xc:none -fill white -draw "roundrectangle 2,10 70,62 12,12" -fill '#ea580c' -draw "polygon 28,22 52,36 28,50" icon_video.png
 convert -size 64x64 xc:none -stroke white -strokewidth 10 -draw "stroke-linecap round line 16,16 48,48" -draw "stroke-linecap round line 48,16 16,48" icon_close.png
 
+# The agreement tick box: a rounded frame, and the tick that shows inside it once accepted.
+convert -size 64x64 xc:none -fill '#ffffff30' -stroke white -strokewidth 6 -draw "roundrectangle 4,4 59,59 14,14" check_box.png
+convert -size 64x64 xc:none -stroke white -strokewidth 10 -fill none \
+  -draw "stroke-linecap round stroke-linejoin round polyline 12,34 27,49 53,17" icon_tick.png
+
 # A round-cornered gold star with a lighter face.
 convert -size 120x120 xc:none -fill '#f59e0b' -stroke '#c2690b' -strokewidth 6 \
   -draw "stroke-linejoin round polygon 60,8 44,40 9,45 34,70 28,106 60,89 92,106 86,70 111,45 76,40" \

@@ -15,7 +15,9 @@ namespace SnapPuzzle.Core;
 /// The root of the process: a persistent script on an object of the first scene. When the
 /// engine creates it, it brings the services up in a fixed order (preference defaults and random
 /// seed, store SDK, start-up sequence object, asset bundles, request queue, clock, audio,
-/// request queue restart, consent listener, loading screen, start-up sequence); afterwards it relays the
+/// request queue restart, consent listener, then the loading screen and the start-up sequence, or
+/// on a start before the player has agreed to the terms the first-run consent screen, whose
+/// agreement brings the loading screen and the start-up sequence on); afterwards it relays the
 /// frame callbacks to <see cref="UpdateMgr"/>, hosts the frame tasks of services that are not
 /// scene objects and answers the engine's requests for sprite atlases.
 /// </summary>
@@ -57,7 +59,17 @@ public class Client : ScriptComponent, IFrameTaskHost
         InitGameSetting();
         Init();
         MessageManager.instance.RegisterActionByMsgType(MsgType.GlobalMsg.kAgreeUserAgreement, AgreeUserAgreement);
-        GoOnStartApp();
+
+        // Until the player has agreed once, the consent screen comes first and its agreement
+        // goes on with the start: one loading screen and one start-up sequence either way.
+        if (Prefs.GetInt(PrefsConfig.kFirstPopView) == 1)
+        {
+            GoOnStartApp();
+        }
+        else
+        {
+            LoadFirstPopView();
+        }
     }
 
     protected virtual void Init()
@@ -155,6 +167,12 @@ public class Client : ScriptComponent, IFrameTaskHost
         var path = kAtlasFolder + tag;
         var bundle = UResources.LoadAssetBundle(UResources.GetAssetPath(path));
         callback(UResources.LoadObject(bundle?.m_ab, path) as SpriteAtlas);
+    }
+
+    private static void LoadFirstPopView()
+    {
+        var consent = UResources.InstantiateFromAB<GameObject>(kFirstPopViewPath);
+        consent.Transform.Position = new Vector3(-1000, 0, 0);
     }
 
     private void AgreeUserAgreement(object?[] args) => GoOnStartApp();

@@ -2,6 +2,7 @@ using SnapPuzzle.Core;
 using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Engine.Objects;
 using SnapPuzzle.Res;
+using SnapPuzzle.Session;
 
 namespace SnapPuzzle.UI;
 
@@ -36,7 +37,11 @@ public sealed class ViewManager : ComponentSingleton<ViewManager>
     /// <summary>Every view created so far, in creation order.</summary>
     public IReadOnlyList<ViewBase> existViews => m_ExistView;
 
-    /// <summary>Finds or creates the view, brings it in front, activates it and calls its <see cref="ViewBase.BeginShow"/>.</summary>
+    /// <summary>The agreement panels placed in the game scene, shown over every view.</summary>
+    public UserAgreementView? m_UserAgreementView;
+    public PrivacyAgreementView? m_PrivacyAgreementView;
+
+    /// <summary>Finds or makes the view, brings it to the front, switches it on and calls its <see cref="ViewBase.BeginShow"/>.</summary>
     public void ShowView(ViewType viewType, params object?[] args)
     {
         var view = GetView(viewType);
@@ -80,12 +85,34 @@ public sealed class ViewManager : ComponentSingleton<ViewManager>
         return front?.viewType ?? ViewType.None;
     }
 
+    /// <summary>Brings the user agreement panel in front of everything beside it and shows it.</summary>
+    public void ShowUserAgreementView() => ShowAgreement(m_UserAgreementView);
+
+    /// <summary>Brings the privacy policy panel in front of everything beside it and shows it.</summary>
+    public void ShowPivacyAgreementView() => ShowAgreement(m_PrivacyAgreementView);
+
     protected override void OnStart()
     {
         m_Transform = Transform;
         ShowView(ViewType.MainView);
     }
 
+    private static void ShowAgreement(AgreementView? panel)
+    {
+        if (panel is null)
+        {
+            Log.Error("the game scene has no agreement panel to show");
+            return;
+        }
+
+        panel.Transform.SetAsLastSibling();
+        panel.ShowAgreement();
+    }
+
+    /// <summary>
+    /// Makes a view from its template; null when the type has no template or the template has
+    /// no view on its root, in which case nothing made for it is left in the scene.
+    /// </summary>
     private ViewBase? LoadView(ViewType viewType)
     {
         if (!m_ViewTypePathDic.TryGetValue(viewType, out var path) || string.IsNullOrEmpty(path))

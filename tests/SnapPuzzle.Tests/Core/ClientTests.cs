@@ -153,6 +153,7 @@ public sealed class ClientTests : IDisposable
         m_world.StartClient();
 
         Assert.True(capture.Contains(level, line), string.Join("\n", capture.Texts(level)));
+        Assert.Equal(StoreOrientation.Portrait, ((ScriptedStoreSdk)StoreSdk.current).initOrientation);
         Assert.Equal(ProtocolManager.State.Start, ProtocolManager.instance.state);
     }
 
@@ -234,21 +235,5 @@ public sealed class ClientTests : IDisposable
         var texture = new Texture2D("pieces", 2, 2, new byte[16]);
         var sprite = new Sprite("pieces_0", texture, new PixelRect(0, 0, 2, 2), new Vector2(0.5f, 0.5f));
         return new ServedBundles(m_world.Folder).Add("Common/Atlas", new SpriteAtlas("pieces", texture, [sprite]));
-    }
-
-    private sealed class ScriptedStoreSdk(bool succeeds) : IStoreSdk
-    {
-        public void Init(string gameId, StoreOrientation orientation, IStoreInitListener listener)
-        {
-            Assert.Equal(StoreOrientation.Portrait, orientation);
-            if (succeeds)
-            {
-                listener.OnInitSuccess();
-            }
-            else
-            {
-                listener.OnInitFailure(1001, "no network");
-            }
-        }
     }
 }

@@ -20,7 +20,6 @@ public sealed class AssetPathsTests
     /// </summary>
     private static readonly HashSet<string> s_notYetPacked = new(StringComparer.Ordinal)
     {
-        Client.kFirstPopViewPath,
         "UI/View/BankView/BankView",
         "UI/View/HelpView/HelpView",
         "UI/View/CashView/CashView",

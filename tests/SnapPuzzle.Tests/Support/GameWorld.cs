@@ -10,7 +10,7 @@ namespace SnapPuzzle.Tests.Support;
 
 /// <summary>
 /// A headless world with the game's scenes and a preference store in a fresh folder, as the
-/// host prepares them; the login and game scenes are empty stand-ins where the game has none yet.
+/// host prepares them; the player has agreed to the terms already.
 /// Disposing lets a running scene change end (the scene loader is process-wide, and a change
 /// left running would refuse the next test's), then destroys the client so its registrations
 /// are withdrawn.
@@ -22,15 +22,11 @@ public sealed class GameWorld : IDisposable
         Folder = Directory.CreateTempSubdirectory("snappuzzle-test-").FullName;
         Store = new PreferenceStore(Folder);
         Prefs.Use(Store);
+
+        // A player who agreed to the terms before; the first-run consent has tests of its own.
+        Store.SetInt(PrefsConfig.kFirstPopView, 1);
         Host = new HeadlessHost(frameStep: 1.0 / 60);
         GameScenes.Register(Host.World.Scenes);
-        foreach (var name in new[] { Config.kLoginSceneName, Config.kGameSceneName })
-        {
-            if (!Host.World.Scenes.IsRegistered(name))
-            {
-                Host.World.Scenes.Register(name, _ => { });
-            }
-        }
     }
 
     public string Folder { get; }

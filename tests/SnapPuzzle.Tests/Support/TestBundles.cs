@@ -1,5 +1,8 @@
 using System.Numerics;
+using System.Text;
+using SnapPuzzle.Data;
 using SnapPuzzle.Engine.Assets;
+using SnapPuzzle.Engine.Crypto;
 using SnapPuzzle.Res;
 
 namespace SnapPuzzle.Tests.Support;
@@ -61,6 +64,14 @@ public sealed class TestBundles : IBundleOpener
         }
 
         return this;
+    }
+
+    /// <summary>Adds a config table of content/Chinese/Config, enciphered as the build ships it.</summary>
+    public TestBundles AddContentTable(string name)
+    {
+        var bytes = Encoding.UTF8.GetBytes(File.ReadAllText(Path.Combine(ContentRoot, "Chinese", "Config", name + ".json")));
+        Tea.EncryptBlocks(bytes, BlackTortoise.TEA_KEY);
+        return Add(ConfigManager.kConfigFolder.TrimEnd('/'), new TextAsset(name, bytes));
     }
 
     /// <summary>An atlas "Common/Atlas/&lt;tag&gt;" of plain white sprites with those names.</summary>

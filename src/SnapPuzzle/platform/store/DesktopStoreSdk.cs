@@ -1,14 +1,128 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using SnapPuzzle.Core;
+using SnapPuzzle.Engine.Logging;
+using SnapPuzzle.Engine.Objects;
+using SnapPuzzle.Res;
+
 namespace SnapPuzzle.Platform.Store;
 
 /// <summary>
-/// The desktop stand-in for the store SDK. There is no store service to reach on the desktop,
-/// so initialisation always succeeds.
+/// The desktop stand-in for the store SDK. Initialisation always succeeds. The account of this
+/// machine lives in <see cref="StoreUserFile"/> in the data folder (the folder of the preference
+/// store); logging in opens <see cref="StoreLoginDialog"/>, where the player picks a nickname,
+/// and the new account gets a random id. The play-time check passes, unless the environment
+/// setting <see cref="kPlayTimeCodeVariable"/> names a failure code for it to answer, so the
+/// refusal paths can be played by hand and by tests. Answers arrive within the call.
 /// </summary>
 public sealed class DesktopStoreSdk : IStoreSdk
 {
+    public const string kPlayTimeCodeVariable = "SNAPPUZZLE_PLAYTIME_CODE";
+
+    /// <summary>Login failure: the player closed the dialog.</summary>
+    public const int kLoginCancelled = 1002;
+
+    /// <summary>Login failure: the dialog's template could not be made.</summary>
+    public const int kLoginUnavailable = 1003;
+
+    public const string kCancelledMessage = "the player closed the login dialog";
+    public const string kUnavailableMessage = "the login dialog is not available";
+
+    private readonly Func<string, string?> m_getEnvironmentVariable;
+    private IStoreUserListener? m_userListener;
+    private StoreLoginDialog? m_dialog;
+
+    // The account logged in during this run, kept in case the file could not be written.
+    private StoreUser? m_loggedIn;
+
+    public DesktopStoreSdk()
+        : this(Environment.GetEnvironmentVariable)
+    {
+    }
+
+    /// <summary>A stand-in that reads its settings through <paramref name="getEnvironmentVariable"/>.</summary>
+    public DesktopStoreSdk(Func<string, string?> getEnvironmentVariable) =>
+        m_getEnvironmentVariable = getEnvironmentVariable ?? throw new ArgumentNullException(nameof(getEnvironmentVariable));
+
+    /// <summary>The open login dialog, or null.</summary>
+    public StoreLoginDialog? openDialog => EngineObject.IsAlive(m_dialog) ? m_dialog : null;
+
     public void Init(string gameId, StoreOrientation orientation, IStoreInitListener listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
         listener.OnInitSuccess();
+    }
+
+    public StoreUser? GetCurrentUser() => m_loggedIn ?? UserFile().Read();
+
+    public void SetUserListener(IStoreUserListener listener) =>
+        m_userListener = listener ?? throw new ArgumentNullException(nameof(listener));
+
+    /// <summary>Opens the nickname dialog; while one is open a second login waits for its outcome.</summary>
+    public void Login()
+    {
+        if (openDialog is not null)
+        {
+            return;
+        }
+
+        var made = UResources.InstantiateFromAB<GameObject>(StoreLoginDialog.kTemplatePath);
+        var dialog = made.GetComponent<StoreLoginDialog>();
+        if (dialog is null)
+        {
+            EngineObject.Destroy(made);
+            Log.Error("store login: " + kUnavailableMessage);
+            m_userListener?.OnLoginFailed(kLoginUnavailable, kUnavailableMessage);
+            return;
+        }
+
+        m_dialog = dialog;
+        dialog.Open(OnDialogClosed);
+    }
+
+    public void InitPlayTimeProtection(string gameId, StoreOrientation orientation, IStorePlayTimeListener listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        var setting = m_getEnvironmentVariable(kPlayTimeCodeVariable);
+        if (string.IsNullOrWhiteSpace(setting))
+        {
+            listener.OnSucceed(GetCurrentUser());
+            return;
+        }
+
+        if (!int.TryParse(setting, NumberStyles.Integer, CultureInfo.InvariantCulture, out var code))
+        {
+            Log.Warning($"{kPlayTimeCodeVariable} is not a number (\"{setting}\"); the play-time check passes");
+            listener.OnSucceed(GetCurrentUser());
+            return;
+        }
+
+        listener.OnFailed(code, MessageOf(code));
+    }
+
+    /// <summary>The stand-in's message for a play-time failure code.</summary>
+    public static string MessageOf(int code) => code switch
+    {
+        PlayTimeCodes.kRealNameRefused => "real-name check refused",
+        PlayTimeCodes.kNotPassed => "the play-time check could not be completed",
+        PlayTimeCodes.kTimeUsedUp => "no play time left for a minor today",
+        _ => "play-time check failed",
+    };
+
+    private static StoreUserFile UserFile() => new(Path.GetDirectoryName(Prefs.store.FilePath)!);
+
+    private void OnDialogClosed(string? nickName)
+    {
+        m_dialog = null;
+        if (nickName is null)
+        {
+            m_userListener?.OnLoginFailed(kLoginCancelled, kCancelledMessage);
+            return;
+        }
+
+        var user = new StoreUser(nickName, "desktop-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)));
+        m_loggedIn = user;
+        UserFile().Write(user);
+        m_userListener?.OnLoginSuccess(user);
     }
 }

@@ -1,6 +1,5 @@
 using SnapPuzzle.Core;
 using SnapPuzzle.UI;
-using SnapPuzzle.UI.Notice;
 
 namespace SnapPuzzle.Tests.Economy;
 
@@ -30,7 +29,7 @@ public sealed class NoticeRecorder : IDisposable
 
     private void OnDialog(object?[] args)
     {
-        if (args is [ConfirmStruct confirm, NoticeMessage.WindowDialog.WindowTips, ..])
+        if (args is [ConfirmStruct confirm, WindowDialog.WindowTips, ..])
         {
             Tips.Add(confirm.content);
         }

@@ -1,0 +1,82 @@
+using System.Globalization;
+using SnapPuzzle.Engine.Objects;
+using SnapPuzzle.Engine.UI;
+using SnapPuzzle.Engine.UI.Events;
+using SnapPuzzle.Engine.UI.Widgets;
+using SnapPuzzle.Res;
+using SnapPuzzle.UI;
+
+namespace SnapPuzzle.Platform.Store;
+
+/// <summary>
+/// The desktop store's login dialog: the player picks the nickname of the new account (a
+/// suggestion is filled in) and confirms with the button or Enter, or closes the dialog. It
+/// answers its opener once and then destroys itself; a dialog swept away by a scene change
+/// answers nothing.
+/// </summary>
+public sealed class StoreLoginDialog : ScriptComponent
+{
+    public const string kTemplatePath = AssetPaths.UI_View_LoginView_StoreLoginDialog;
+    public const string kSuggestionPrefix = "拼图玩家";
+    public const string kEmptyNickName = "请输入昵称";
+
+    public InputField m_NickNameInput = null!;
+    public GameObject m_SureBtn = null!;
+    public GameObject m_CloseBtn = null!;
+    public Text m_Hint = null!;
+
+    [NotCopied]
+    private Action<string?>? m_onClosed;
+
+    /// <summary>Shows the dialog with a suggested name; <paramref name="onClosed"/> gets the chosen name, or null when the player closed it.</summary>
+    public void Open(Action<string?> onClosed)
+    {
+        m_onClosed = onClosed ?? throw new ArgumentNullException(nameof(onClosed));
+        m_NickNameInput.characterLimit = NickName.kMaxLength;
+        m_NickNameInput.text = kSuggestionPrefix + World.Random.Range(1000, 10000).ToString(CultureInfo.InvariantCulture);
+        m_Hint.text = "";
+        m_NickNameInput.ActivateInputField();
+    }
+
+    /// <summary>Takes the typed name when something usable is left of it; otherwise says so and stays.</summary>
+    public void OnClickSureBtn()
+    {
+        var nickName = NickName.Clean(m_NickNameInput.text);
+        if (nickName.Length == 0)
+        {
+            m_Hint.text = kEmptyNickName;
+            return;
+        }
+
+        Close(nickName);
+    }
+
+    public void OnClickCloseBtn() => Close(null);
+
+    protected override void Start()
+    {
+        UiPointClickEventListener.Get(m_SureBtn).onClick = (_, _) => OnClickSureBtn();
+        UiPointClickEventListener.Get(m_CloseBtn).onClick = (_, _) => OnClickCloseBtn();
+    }
+
+    protected override void Update()
+    {
+        if (m_onClosed is not null && UiSystem.Of(World).Input.GetKeyDown(InputKey.Enter))
+        {
+            OnClickSureBtn();
+        }
+    }
+
+    private void Close(string? nickName)
+    {
+        var onClosed = m_onClosed;
+        if (onClosed is null)
+        {
+            return;
+        }
+
+        m_onClosed = null;
+        EngineObject.Destroy(GameObject);
+        onClosed(nickName);
+    }
+}
