@@ -158,7 +158,21 @@ public sealed partial class MainView
     public ImageData? GetImageData(GameObject go)
     {
         var image = go.GetComponent<Image>();
-        return image is null ? null : m_ImageDatas.Find(piece => ReferenceEquals(piece.image, image));
+        if (image is null)
+        {
+            return null;
+        }
+
+        // A plain loop: a search predicate would allocate its closure on every step of a drag.
+        foreach (var piece in m_ImageDatas)
+        {
+            if (ReferenceEquals(piece.image, image))
+            {
+                return piece;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>
@@ -168,9 +182,11 @@ public sealed partial class MainView
     /// </summary>
     public IEnumerator StartKeepTime()
     {
+        // One wait for the whole run: it is read when yielded, and the timer then allocates nothing.
+        var second = new WaitForSeconds(1f);
         while (true)
         {
-            yield return new WaitForSeconds(1f);
+            yield return second;
             if (m_CanKeepTime && !UserInfoManager.instance.isPlayAd)
             {
                 m_TimeCounter -= 1.0f;
