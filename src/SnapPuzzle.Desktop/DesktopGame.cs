@@ -3,6 +3,7 @@ using Microsoft.Xna.Framework.Input;
 using SnapPuzzle.Core;
 using SnapPuzzle.Desktop.Audio;
 using SnapPuzzle.Desktop.Input;
+using SnapPuzzle.Desktop.Inspection;
 using SnapPuzzle.Desktop.Platform;
 using SnapPuzzle.Desktop.Rendering;
 using SnapPuzzle.Engine.Audio;
@@ -21,15 +22,17 @@ public sealed class DesktopGame : Game
     private readonly KeyEdge m_fullscreenKey = new();
     private readonly QuitSignal m_quitSignal = new();
     private readonly string m_dataFolder;
+    private readonly DesktopInspector m_inspector;
     private GameBoot? m_boot;
     private FontSet? m_fonts;
     private CanvasRenderer? m_renderer;
     private DesktopInput? m_input;
     private OpenAlAudioBackend? m_audio;
 
-    public DesktopGame(string dataFolder)
+    public DesktopGame(string dataFolder, string? inspectDumpPath)
     {
         m_dataFolder = dataFolder;
+        m_inspector = new DesktopInspector(dataFolder, inspectDumpPath);
         m_graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = 540,
@@ -76,7 +79,14 @@ public sealed class DesktopGame : Game
             m_input?.Poll(m_renderer.Letterbox, IsActive);
         }
 
-        m_boot?.Tick(gameTime.ElapsedGameTime.TotalSeconds);
+        if (m_boot is not null)
+        {
+            m_boot.Tick(gameTime.ElapsedGameTime.TotalSeconds);
+            if (m_renderer is not null)
+            {
+                m_inspector.Update(m_boot.World, m_renderer.Letterbox, Keyboard.GetState());
+            }
+        }
         base.Update(gameTime);
     }
 

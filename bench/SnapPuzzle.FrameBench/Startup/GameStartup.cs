@@ -20,7 +20,7 @@ public static class GameStartup
         Environment.SetEnvironmentVariable(DataFolder.kEnvironmentVariable, data);
         try
         {
-            using var window = new DesktopGame(DataFolder.Prepare(null));
+            using var window = new DesktopGame(DataFolder.Prepare(null), inspectDumpPath: null);
             window.Components.Add(new StartScreenProbe(window, timeout));
             window.Run();
         }
