@@ -30,15 +30,16 @@ banner = N('AdBanner', (0, 0), (0, 128), [Img(color='#1E2A5A')], [
 banner['rect']['sizeDelta'] = [0, 128]
 save('AdBanner', banner)
 
-native = N('AdNative', (0, 150), (660, 330), [Img('common|panel', '#FFFFFF')], [
-    N('Picture', (-170, 20), (280, 220), [Img('common|board', '#7FD6FF', raycast=False)], [
-        N('Sun', (60, 50), (90, 90), [Img('common|circle', '#FDE047', raycast=False)]),
-        N('Hill', (-30, -50), (220, 90), [Img('common|capsule', '#42C94A', raycast=False)]),
+# The card sits along the bottom edge, under every view's buttons.
+native = N('AdNative', (0, 8), (680, 190), [Img('common|panel', '#FFFFFF', True)], [
+    N('Picture', (-245, 0), (160, 150), [Img('common|board', '#7FD6FF', True, raycast=False)], [
+        N('Sun', (34, 34), (54, 54), [Img('common|circle', '#FDE047', raycast=False)]),
+        N('Hill', (-10, -36), (130, 50), [Img('common|capsule', '#42C94A', True, raycast=False)]),
     ]),
-    N('Title', (150, 90), (320, 60), [Txt('消消乐合集', 40, '#1E2A5A')]),
-    N('Body', (150, 10), (320, 100), [Txt('三千关卡，好友同玩，今日登录领礼包', 26, '#4B5B8C', 'UpperLeft', wrap=True)]),
-    N('Cta', (150, -100), (260, 80), [Img('common|pill', '#FF6B5A', raycast=False)], [N('Label', (0, 3), (250, 70), [Txt('免费试玩', 32)])]),
-    tag((282, 142)),
+    N('Title', (20, 50), (320, 50), [Txt('消消乐合集', 36, '#1E2A5A', 'MiddleLeft')]),
+    N('Body', (20, -10), (320, 60), [Txt('三千关卡，好友同玩，今日登录领礼包', 24, '#4B5B8C', 'MiddleLeft', wrap=True)]),
+    N('Cta', (250, -40), (150, 64), [Img('common|pill', '#FF6B5A', True, raycast=False)], [N('Label', (0, 3), (140, 56), [Txt('免费试玩', 26)])]),
+    tag((300, 70)),
 ], amin=(0.5, 0), amax=(0.5, 0), pivot=(0.5, 0))
 save('AdNative', native)
 

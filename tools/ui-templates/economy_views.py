@@ -128,13 +128,13 @@ save('CashView', 'CashView', view('CashView', {
             N('MoneyNum', (40, -10), (400, 90), [Txt('0元', 72, ORANGE, 'MiddleLeft')]),
             N('Note', (0, -80), (560, 40), [Txt('金币自动兑换为现金，满额即可提现', 24, INK)]),
         ]),
-        N('Options', (0, 40), (660, 420), [Img('common|panel', '#FFFFFFE6', True, raycast=False)], [
+        N('Options', (0, 70), (660, 420), [Img('common|panel', '#FFFFFFE6', True, raycast=False)], [
             N('Caption', (0, 170), (600, 50), [Txt('选择提现金额', 32, INK)]),
             N('Items', (0, 60), (660, 300), pivot=(0.5, 1)),
             card,
         ]),
-        button('WithdrawBtn', 'Body/WithdrawBtn', (0, -270), (520, 124), '立即提现', font=46),
-        button('HelpBtn', 'Body/HelpBtn', (0, -390), (260, 64), '提现说明', '#FFFFFF00', font=28),
+        button('WithdrawBtn', 'Body/WithdrawBtn', (0, -240), (520, 124), '立即提现', font=46),
+        button('HelpBtn', 'Body/HelpBtn', (0, -340), (260, 64), '提现说明', '#FFFFFF00', font=28),
     ]),
 ]))
 
@@ -175,17 +175,17 @@ save('TurntableView', 'TurntableView', view('TurntableView', {
     'm_BackBtn': ref('BackBtn'), 'm_RewardBtn': ref('RewardBtn'), 'm_PointerTran': ref('Wheel/Pointer'),
     'm_TurntableNumText': ref('Spins/TurntableNumText', 'Text')}, [
     mask(),
-    N('Heading', (0, 500), (600, 120), [Txt('幸运大转盘', 76, '#FDE047')]),
-    N('Sub', (0, 420), (600, 50), [Txt('看视频抽奖，最高可得2000金币', 30)]),
-    N('Wheel', (0, 40), (600, 600), [Img('economy|wheel', raycast=False)], [
+    N('Heading', (0, 530), (600, 120), [Txt('幸运大转盘', 76, '#FDE047')]),
+    N('Sub', (0, 455), (600, 50), [Txt('看视频抽奖，最高可得2000金币', 30)]),
+    N('Wheel', (0, 120), (600, 600), [Img('economy|wheel', raycast=False)], [
         N('Pointer', (0, 0), (120, 300), [Img('economy|pointer', raycast=False)], pivot=(0.5, 0.5)),
         N('Hub', (0, 0), (110, 110), [Img('common|circle', '#E63946', raycast=False)], [N('Go', (0, 2), (100, 60), [Txt('GO', 40)])]),
     ]),
-    N('Spins', (0, -320), (420, 60), [Img('common|capsule', '#1B2F7ACC', True, raycast=False)], [
+    N('Spins', (0, -225), (420, 60), [Img('common|capsule', '#1B2F7ACC', True, raycast=False)], [
         N('Caption', (-50, 0), (240, 50), [Txt('剩余次数：', 30, '#FFFFFF', 'MiddleRight')]),
         N('TurntableNumText', (110, 0), (120, 50), [Txt('0', 36, '#FDE047', 'MiddleLeft')]),
     ]),
-    button('RewardBtn', 'RewardBtn', (0, -440), (440, 124), '看视频抽奖', '#FF9F1C', font=44),
+    button('RewardBtn', 'RewardBtn', (0, -330), (440, 124), '看视频抽奖', '#FF9F1C', font=44),
     button('BackBtn', 'BackBtn', (290, 560), (84, 84), None, '#FF6B5A', 'common|circle', False, icon=('common|icon_close', (40, 40))),
 ]))
 

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Text.Json;
+using SnapPuzzle.Ads;
 using SnapPuzzle.Core;
 using SnapPuzzle.Data;
 using SnapPuzzle.Engine.Objects;
@@ -118,11 +120,11 @@ public sealed class TurntableView : ViewBase
         if (EconomyJson.TryOpen(error, result, "RequestLuckDrawResultHander", out var reply)
             && RewardVideo.ApplyTicket(reply, TakeSpinsLeft))
         {
-            Ads.VideoAds.PlayRewardedVideo(RequestCloseAd);
+            VideoAds.PlayRewardedVideo(RequestCloseAd);
         }
     }
 
-    private void TakeSpinsLeft(System.Text.Json.JsonElement reply)
+    private void TakeSpinsLeft(JsonElement reply)
     {
         if (reply.TryGetInt(Members.LuckTime, out var spinsLeft))
         {

@@ -24,6 +24,7 @@ internal sealed class EconomyViewWorld : IDisposable
     [
         "BankView/BankView", "CashView/CashView", "CashView/CashRecordView", "TurntableView/TurntableView",
         "SharePopView/SharePopView", "HelpView/HelpView", "SettingView/SettingView", "RewardView/RewardView",
+        "SuccessView/SuccessView",
     ];
 
     private readonly string m_root = Directory.CreateTempSubdirectory("snappuzzle-economy-views-").FullName;
@@ -49,7 +50,9 @@ internal sealed class EconomyViewWorld : IDisposable
         var library = new TemplateLibrary(Economy.queue.world.Host.World, registry, sprites: null);
         UResources.templateBuilder = asset => library.GetTemplate(asset) ?? throw new InvalidOperationException("template " + asset.Name + " is unsound");
 
+        // Kept across scene changes, so a test can log in and out around its views.
         m_canvas = new GameObject("Canvas");
+        m_canvas.MarkPersistent();
         m_canvas.AddComponent<Canvas>();
         var views = new GameObject("Views");
         var rect = views.AddComponent<RectTransform>();
