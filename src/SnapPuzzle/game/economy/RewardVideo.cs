@@ -19,6 +19,7 @@ public static class RewardVideo
 {
     public const string kNoVideoKeyLog = "RequestPlayAdResultHander ---- No Video Key";
     public const string kVideoKeyLog = "RequestPlayAdResultHander ---- ";
+    public const string kVideoKeyMask = "(video key received)";
     public const string kSavingPotTips = "获得储钱罐金币: ";
 
     /// <summary>Sends the ticket request; <paramref name="handler"/> gets its reply.</summary>
@@ -71,7 +72,8 @@ public static class RewardVideo
 
         user.videoMid = videoMid;
         onSecondKey?.Invoke(reply);
-        Log.Info(kVideoKeyLog + videoMid);
+        // The key claims the reward, so the log says that one came, never which.
+        Log.Info(kVideoKeyLog + kVideoKeyMask);
         ScreenManager.instance.Lock(true);
         user.isPlayAd = true;
         return true;

@@ -55,7 +55,8 @@ public sealed class RewardVideoTests : IDisposable
         Assert.True(m_world.user.isPlayAd);
         Assert.Equal(1, m_world.queue.locks);
         Assert.Equal(["rewarded"], m_world.player.Played);
-        Assert.Contains(log.Texts(LogLevel.Info), text => text == "RequestPlayAdResultHander ---- k2");
+        Assert.Contains(log.Texts(LogLevel.Info), text => text == "RequestPlayAdResultHander ---- (video key received)");
+        Assert.DoesNotContain(log.Lines, line => line.Text.Contains("k2", StringComparison.Ordinal));
 
         m_world.player.Finish("creative-7");
         var (adId, time) = Assert.Single(m_closes);
