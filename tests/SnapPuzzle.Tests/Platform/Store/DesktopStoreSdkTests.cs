@@ -1,0 +1,199 @@
+using SnapPuzzle.Core;
+using SnapPuzzle.Engine.Logging;
+using SnapPuzzle.Engine.UI.Events;
+using SnapPuzzle.Platform.Store;
+using SnapPuzzle.Res;
+using SnapPuzzle.Session;
+using SnapPuzzle.Tests.Core;
+using SnapPuzzle.Tests.Session;
+using SnapPuzzle.Tests.Support;
+
+namespace SnapPuzzle.Tests.Platform.Store;
+
+[Collection(PrefsCollection.kName)]
+public sealed class DesktopStoreSdkTests : IDisposable
+{
+    private const string kDialog = "StoreLoginDialog(Clone)";
+    private const string kSure = kDialog + "/Panel/SureBtn";
+    private const string kClose = kDialog + "/Panel/CloseBtn";
+
+    private readonly Dictionary<string, string?> m_environment = [];
+    private readonly DesktopStoreSdk m_store;
+    private readonly LoginWorld m_world;
+
+    public DesktopStoreSdkTests()
+    {
+        m_store = new DesktopStoreSdk(name => m_environment.GetValueOrDefault(name));
+        m_world = new LoginWorld(m_store);
+        m_world.StartToLogin();
+    }
+
+    public void Dispose() => m_world.Dispose();
+
+    private StoreUserFile UserFile => new(m_world.Ui.Game.Folder);
+
+    private StoreLoginDialog Dialog => m_store.openDialog ?? throw new InvalidOperationException("no login dialog");
+
+    /// <summary>Logs in from the login screen, typing <paramref name="nickName"/> over the suggestion.</summary>
+    private void LogInAs(string nickName)
+    {
+        m_world.TickAndLogIn();
+        Dialog.m_NickNameInput.text = "";
+        m_world.Driver.Type(nickName);
+        m_world.Driver.Click(kSure);
+    }
+
+    [Fact]
+    public void WithoutAnAccountTheLoginOpensTheDialogWithASuggestedName()
+    {
+        m_world.TickAndLogIn();
+
+        Assert.StartsWith(StoreLoginDialog.kSuggestionPrefix, Dialog.m_NickNameInput.text, StringComparison.Ordinal);
+        Assert.True(Dialog.m_NickNameInput.isFocused);
+        Assert.Null(m_store.GetCurrentUser());
+    }
+
+    [Fact]
+    public void ThePickedNameBecomesTheAccountKeptInItsOwnFileAndTheGameIsEntered()
+    {
+        var prefs = File.ReadAllText(m_world.Ui.Game.Store.FilePath);
+
+        LogInAs(" Ada ");
+        m_world.Ui.Game.FinishSceneLoad();
+
+        var user = Assert.IsType<StoreUser>(UserFile.Read());
+        Assert.Equal("Ada", user.nickName);
+        Assert.StartsWith("desktop-", user.userId, StringComparison.Ordinal);
+        Assert.Equal((user.nickName, user.userId), (UserInfoManager.instance.nickName, UserInfoManager.instance.userId));
+        Assert.Null(m_store.openDialog);
+        Assert.Equal(Config.kGameSceneName, m_world.Scenes.ActiveSceneName);
+        Assert.Equal(prefs, File.ReadAllText(m_world.Ui.Game.Store.FilePath));
+    }
+
+    [Fact]
+    public void TheAccountIsKnownToTheNextRunSoItsLoginOpensNoDialog()
+    {
+        UserFile.Write(new StoreUser("Ada", "desktop-1"));
+
+        m_world.TickAndLogIn();
+        m_world.Ui.Game.FinishSceneLoad();
+
+        Assert.Null(m_store.openDialog);
+        Assert.Equal("desktop-1", UserInfoManager.instance.userId);
+        Assert.Equal(Config.kGameSceneName, m_world.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void AnEmptyNameIsRefusedInTheDialog()
+    {
+        LogInAs("   ");
+
+        Assert.Equal(StoreLoginDialog.kEmptyNickName, Dialog.m_Hint.text);
+        Assert.Null(UserFile.Read());
+    }
+
+    [Fact]
+    public void EnterConfirmsTheName()
+    {
+        m_world.TickAndLogIn();
+
+        m_world.Driver.Key(InputKey.Enter);
+
+        Assert.Null(m_store.openDialog);
+        Assert.NotNull(UserFile.Read());
+    }
+
+    [Fact]
+    public void ClosingTheDialogIsAFailedLoginAndAPressOpensItAgain()
+    {
+        m_world.TickAndLogIn();
+
+        m_world.Driver.Click(kClose);
+
+        Assert.True(m_world.Logs.Contains(LogLevel.Error,
+            $"LoginView  OnLoginFailed: {DesktopStoreSdk.kLoginCancelled} message: {DesktopStoreSdk.kCancelledMessage}"));
+        Assert.Equal([LoginView.kLoginFailed], m_world.Tips);
+        Assert.Null(m_store.openDialog);
+        m_world.Driver.Click(LoginWorld.kLoginBtn);
+        Assert.NotNull(m_store.openDialog);
+    }
+
+    [Fact]
+    public void ASecondLoginWhileTheDialogIsOpenOpensNoOtherDialog()
+    {
+        m_world.TickAndLogIn();
+        var first = Dialog;
+
+        m_store.Login();
+
+        Assert.Same(first, m_store.openDialog);
+        Assert.Single(m_world.Ui.Host.World.RootObjects, root => root.Name == kDialog);
+    }
+
+    [Theory]
+    [InlineData("2003", true)]
+    [InlineData("2005", true)]
+    [InlineData("2004", false)]
+    public void ThePlayTimeSettingMakesTheCheckAnswerItsCode(string code, bool ends)
+    {
+        m_environment[DesktopStoreSdk.kPlayTimeCodeVariable] = code;
+
+        LogInAs("Ada");
+
+        Assert.True(m_world.Logs.Contains(LogLevel.Error, $"防沉迷认证失败！code: {code} message:{DesktopStoreSdk.MessageOf(int.Parse(code, System.Globalization.CultureInfo.InvariantCulture))}"));
+        Assert.Equal(ends ? 1 : 0, m_world.QuitRequests);
+        Assert.Equal(ends ? [] : [LoginView.kPlayTimeNotPassed], m_world.Tips);
+        Assert.Equal(Config.kLoginSceneName, m_world.Scenes.ActiveSceneName);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData(" ")]
+    [InlineData("soon")]
+    public void WithoutAUsableCodeTheCheckPassesWithTheAccount(string? setting)
+    {
+        m_environment[DesktopStoreSdk.kPlayTimeCodeVariable] = setting;
+        var listener = new RecordingPlayTimeListener();
+        UserFile.Write(new StoreUser("Ada", "desktop-1"));
+
+        m_store.InitPlayTimeProtection(Config.kStoreAppId, StoreOrientation.Portrait, listener);
+
+        Assert.Equal(["succeed desktop-1"], listener.answers);
+        Assert.Equal(setting == "soon", m_world.Logs.Texts(LogLevel.Warning).Any(line => line.StartsWith(DesktopStoreSdk.kPlayTimeCodeVariable, StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void WithoutTheDialogsTemplateTheLoginFailsAtOnce()
+    {
+        var listener = new RecordingUserListener();
+        m_store.SetUserListener(listener);
+        UResources.ClearAllAsset();
+        UResources.opener = new TestBundles(m_world.Ui.Game.Folder);
+
+        m_store.Login();
+
+        Assert.Equal([$"failed {DesktopStoreSdk.kLoginUnavailable}"], listener.answers);
+        Assert.Null(m_store.openDialog);
+    }
+
+    private sealed class RecordingPlayTimeListener : IStorePlayTimeListener
+    {
+        public List<string> answers { get; } = [];
+
+        public void OnSucceed(StoreUser? user) => answers.Add("succeed " + user?.userId);
+
+        public void OnFailed(int code, string message) => answers.Add("failed " + code);
+    }
+
+    private sealed class RecordingUserListener : IStoreUserListener
+    {
+        public List<string> answers { get; } = [];
+
+        public void OnLoginSuccess(StoreUser user) => answers.Add("success " + user.userId);
+
+        public void OnLoginFailed(int code, string message) => answers.Add("failed " + code);
+
+        public void OnSwitchUser(StoreUser user) => answers.Add("switch " + user.userId);
+    }
+}
