@@ -18,10 +18,17 @@ public sealed class ShippedContent : IDisposable
 
     public string DataFolder { get; }
 
-    public static ShippedContent Open()
+    /// <summary>Opens the bundles in <paramref name="bundleFolder"/>, by default those next to this executable.</summary>
+    public static ShippedContent Open(string? bundleFolder = null)
     {
         var content = new ShippedContent(CreateDataFolder());
-        UPlatform.instance.facts = new PlatformFacts { dataPath = content.DataFolder, persistentDataPath = content.DataFolder };
+        var facts = new PlatformFacts { dataPath = content.DataFolder, persistentDataPath = content.DataFolder };
+        if (bundleFolder is not null)
+        {
+            facts.streamingAssetsPath = bundleFolder;
+        }
+
+        UPlatform.instance.facts = facts;
         UPlatform.instance.ResetPaths();
         UResources.Init();
         Prefs.Use(new PreferenceStore(content.DataFolder));
