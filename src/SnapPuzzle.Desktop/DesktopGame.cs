@@ -3,10 +3,14 @@ using Microsoft.Xna.Framework.Input;
 using SnapPuzzle.Core;
 using SnapPuzzle.Desktop.Audio;
 using SnapPuzzle.Desktop.Input;
+using SnapPuzzle.Desktop.Inspection;
+using SnapPuzzle.Desktop.Platform;
 using SnapPuzzle.Desktop.Rendering;
 using SnapPuzzle.Engine.Audio;
+using SnapPuzzle.Engine.Platform;
 using SnapPuzzle.Engine.Time;
 using SnapPuzzle.Engine.UI;
+using SnapPuzzle.Platform;
 using EngineApplication = SnapPuzzle.Engine.Platform.Application;
 
 namespace SnapPuzzle.Desktop;
@@ -18,15 +22,17 @@ public sealed class DesktopGame : Game
     private readonly KeyEdge m_fullscreenKey = new();
     private readonly QuitSignal m_quitSignal = new();
     private readonly string m_dataFolder;
+    private readonly DesktopInspector m_inspector;
     private GameBoot? m_boot;
     private FontSet? m_fonts;
     private CanvasRenderer? m_renderer;
     private DesktopInput? m_input;
     private OpenAlAudioBackend? m_audio;
 
-    public DesktopGame(string dataFolder)
+    public DesktopGame(string dataFolder, string? inspectDumpPath)
     {
         m_dataFolder = dataFolder;
+        m_inspector = new DesktopInspector(dataFolder, inspectDumpPath);
         m_graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = 540,
@@ -36,17 +42,20 @@ public sealed class DesktopGame : Game
         Window.Title = "SnapPuzzle";
         IsMouseVisible = true;
         EngineApplication.QuitRequested += Exit;
+        EngineApplication.OpenUrlRequested += BrowserLauncher.Open;
     }
 
     protected override void Initialize()
     {
         base.Initialize();
+        Clipboard.current = new SdlClipboard();
         m_boot = GameBoot.Open(m_dataFolder, new HostClock());
         var ui = UiSystem.Of(m_boot.World);
         m_fonts = new FontSet(GraphicsDevice, GameFonts.Locate());
         ui.Metrics = m_fonts;
         m_renderer = new CanvasRenderer(GraphicsDevice, m_fonts);
         m_input = new DesktopInput(Window, ui.Input);
+        ScreenCapture.Of(m_boot.World).Source = new DesktopScreenCapture(GraphicsDevice, m_renderer, m_boot.World);
         m_audio = DesktopAudio.CreateBackend(m_boot.World.Clock);
         AudioSystem.Of(m_boot.World).Backend = m_audio;
         m_boot.Start();
@@ -70,7 +79,14 @@ public sealed class DesktopGame : Game
             m_input?.Poll(m_renderer.Letterbox, IsActive);
         }
 
-        m_boot?.Tick(gameTime.ElapsedGameTime.TotalSeconds);
+        if (m_boot is not null)
+        {
+            m_boot.Tick(gameTime.ElapsedGameTime.TotalSeconds);
+            if (m_renderer is not null)
+            {
+                m_inspector.Update(m_boot.World, m_renderer.Letterbox, Keyboard.GetState());
+            }
+        }
         base.Update(gameTime);
     }
 
@@ -90,6 +106,7 @@ public sealed class DesktopGame : Game
         if (disposing)
         {
             EngineApplication.QuitRequested -= Exit;
+            EngineApplication.OpenUrlRequested -= BrowserLauncher.Open;
             m_input?.Dispose();
             m_audio?.Dispose();
             m_renderer?.Dispose();

@@ -17,7 +17,12 @@ var flavourOption = new Option<Flavour?>("--flavour")
     Description = "With --server embedded: the flavour the server hands out (Pure, Ad or Exam; default Ad).",
 };
 
-var root = new RootCommand("SnapPuzzle: drag the pieces home before the time runs out.") { dataDirOption, serverOption, flavourOption };
+var inspectOption = new Option<string?>("--inspect-dump")
+{
+    Description = "Keep this JSON file up to date with the live UI tree (paths, active flags, window rectangles, texts, sprites), for tools and tests; F12 writes it on demand (default: inspector.json in the data folder).",
+};
+
+var root = new RootCommand("SnapPuzzle: drag the pieces home before the time runs out.") { dataDirOption, serverOption, flavourOption, inspectOption };
 root.SetAction(parsed =>
 {
     var server = parsed.GetValue(serverOption);
@@ -33,7 +38,7 @@ root.SetAction(parsed =>
     try
     {
         Config.serverUrlOverride = embedded?.BaseUrl.ToString() ?? server;
-        using var window = new DesktopGame(dataFolder);
+        using var window = new DesktopGame(dataFolder, parsed.GetValue(inspectOption));
         window.Run();
         return 0;
     }

@@ -7,7 +7,6 @@ here=$(cd "$(dirname "$0")" && pwd)
 root=$(cd "$here/../.." && pwd)
 out="$root/content/Sprites/common"
 bold="$root/content/Common/Font/NotoSans-Bold.ttf"
-cjk="$root/content/Common/Font/DroidSansFallbackFull.ttf"
 mkdir -p "$out"
 rm -f "$out"/*.png "$out"/borders.json
 cd "$out"
@@ -31,11 +30,6 @@ raised() {
     "$1.png"
 }
 
-# The backdrop: a vertical gradient stretched over the whole canvas.
-convert -size 16x512 gradient:'#7fd6ff-#4b6cf0' bg.png
-# Soft light discs drifting over the backdrop.
-convert -size 160x160 radial-gradient:'#ffffff55-#ffffff00' bubble.png
-
 # Panels and frames, drawn small: sliced images keep their rounded borders at any size.
 rounded panel 128 128 40 '#ffffff' '#eef2ff'
 convert -size 160x160 xc:none -fill '#00000040' -draw "roundrectangle 12,20,147,155,36,36" -blur 0x7 \
@@ -54,11 +48,11 @@ rounded bar_fill 26 24 11 '#b7f36a' '#42c94a'
 raised pill 160 120 56
 raised circle 128 128 64
 
-# The level title ribbon.
+# The title ribbon, in greys so that each view tints it its own colour.
 convert -size 420x96 xc:none \
-  -fill '#c2410c' -draw "polygon 0,30 60,30 60,92 0,92 22,61" -draw "polygon 420,30 360,30 360,92 420,92 398,61" \
-  -fill '#7c2d12' -draw "polygon 44,78 60,92 60,78" -draw "polygon 376,78 360,92 360,78" \
-  \( -size 330x78 gradient:'#fb923c-#ea580c' \) -geometry +45+0 -composite ribbon.png
+  -fill '#b8b8b8' -draw "polygon 0,30 60,30 60,92 0,92 22,61" -draw "polygon 420,30 360,30 360,92 420,92 398,61" \
+  -fill '#6e6e6e' -draw "polygon 44,78 60,92 60,78" -draw "polygon 376,78 360,92 360,78" \
+  \( -size 330x78 gradient:'#ffffff-#dedede' \) -geometry +45+0 -composite ribbon.png
 
 # Icons: white glyphs on transparent ground.
 convert -size 72x72 xc:none -stroke white -strokewidth 11 -fill none \
@@ -96,23 +90,15 @@ convert -size 64x64 xc:none -fill '#ffffff30' -stroke white -strokewidth 6 -draw
 convert -size 64x64 xc:none -stroke white -strokewidth 10 -fill none \
   -draw "stroke-linecap round stroke-linejoin round polyline 12,34 27,49 53,17" icon_tick.png
 
-# Stars: a gold one for earned and a pale one for the rest.
-star='polygon 60,4 74,42 116,44 83,70 95,112 60,88 25,112 37,70 4,44 46,42'
-convert -size 120x120 xc:none -fill '#f59e0b' -stroke '#b45309' -strokewidth 4 -draw "stroke-linejoin round $star" \
-  \( -size 120x120 xc:none -fill '#fde68a' -draw "polygon 60,14 70,44 60,60 50,44" \) -compose Over -composite star.png
+# A round-cornered gold star with a lighter face.
+convert -size 120x120 xc:none -fill '#f59e0b' -stroke '#c2690b' -strokewidth 6 \
+  -draw "stroke-linejoin round polygon 60,8 44,40 9,45 34,70 28,106 60,89 92,106 86,70 111,45 76,40" \
+  -stroke none -fill '#fcd34d' -draw "polygon 60,24 50,44 28,47 44,63 40,86 60,75 80,86 76,63 92,47 70,44" \
+  -fill '#fff7d6' -draw "ellipse 50,42 6,9 0,360" star.png
 
 # A jigsaw piece mark: a square with a knob on top and on the right.
 convert -size 140x140 xc:none -fill white -draw "roundrectangle 14,34 106,126 10,10" -draw "circle 60,26 60,8" -draw "circle 114,80 132,80" \
   \( -size 140x140 xc:none -fill white -draw "circle 14,80 28,80" -draw "circle 60,126 60,112" \) -compose DstOut -composite piece_mark.png
-
-# Title art: the game's names, outlined and dropped on a shadow.
-convert -size 660x300 xc:none -gravity north \
-  -font "$bold" -pointsize 104 -stroke '#1e3a8a' -strokewidth 16 -annotate +0+20 'SnapPuzzle' \
-  -stroke none -fill '#ffffff' -annotate +0+20 'SnapPuzzle' \
-  -font "$cjk" -pointsize 72 -stroke '#9a3412' -strokewidth 12 -annotate +0+170 '快乐拼图' \
-  -stroke none -fill '#fde047' -annotate +0+170 '快乐拼图' \
-  \( +clone -background '#0b1f5c' -shadow 50x4+0+8 \) +swap -background none -layers merge +repage \
-  -gravity center -extent 660x300 title.png
 
 # The edges sliced images keep, [left, bottom, right, top] in sprite pixels.
 cat > borders.json <<'JSON'
@@ -126,5 +112,8 @@ cat > borders.json <<'JSON'
   "pill": [60, 20, 60, 20]
 }
 JSON
+
+# No time stamps, so drawing again gives the same files.
+mogrify -strip -define png:exclude-chunks=date,time ./*.png
 
 ls -1 "$out" | wc -l

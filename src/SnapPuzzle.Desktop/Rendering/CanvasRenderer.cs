@@ -60,8 +60,11 @@ public sealed class CanvasRenderer : IDisposable
         m_batch.Begin();
         try
         {
-            foreach (var canvas in ui.Canvases)
+            // Index loops throughout: the lists are read through interfaces, whose enumerators would be allocated every frame.
+            var canvases = ui.Canvases;
+            for (var i = 0; i < canvases.Count; i++)
             {
+                var canvas = canvases[i];
                 if (canvas.IsActiveAndEnabled)
                 {
                     DrawNode(canvas.Transform, 1f, canvasClip);
@@ -83,9 +86,9 @@ public sealed class CanvasRenderer : IDisposable
         }
 
         var components = gameObject.Components;
-        foreach (var component in components)
+        for (var i = 0; i < components.Count; i++)
         {
-            switch (component)
+            switch (components[i])
             {
                 case CanvasGroup group:
                     alpha = (group.ignoreParentGroups ? 1f : alpha) * group.alpha;
@@ -102,17 +105,18 @@ public sealed class CanvasRenderer : IDisposable
         }
 
         m_batch.SetClip(clip);
-        foreach (var component in components)
+        for (var i = 0; i < components.Count; i++)
         {
-            if (component is ScriptComponent { IsActiveAndEnabled: true } script and (Graphic or InputField))
+            if (components[i] is ScriptComponent { IsActiveAndEnabled: true } script and (Graphic or InputField))
             {
                 DrawSafely(script, alpha);
             }
         }
 
-        foreach (var child in node.Children)
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            DrawNode(child, alpha, clip);
+            DrawNode(children[i], alpha, clip);
         }
 
         m_batch.SetClip(clip);

@@ -6,12 +6,14 @@ namespace SnapPuzzle.Desktop.Rendering;
 
 /// <summary>
 /// The GPU copies of engine textures: each is uploaded once, premultiplied, on first use, and
-/// dropped when its bundle releases the engine texture's pixels. A texture that cannot be
-/// uploaded is logged once and then skipped.
+/// dropped when its bundle releases the engine texture's pixels; a texture whose pixels were
+/// rewritten and applied is uploaded again. A texture that cannot be uploaded is logged once
+/// and then skipped.
 /// </summary>
 public sealed class TextureCache(GraphicsDevice device) : IDisposable
 {
     private readonly Dictionary<EngineTexture, Texture2D?> m_uploaded = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineTexture, int> m_versions = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineTexture> m_released = [];
 
     public int Count => m_uploaded.Count;
@@ -21,7 +23,13 @@ public sealed class TextureCache(GraphicsDevice device) : IDisposable
     {
         if (m_uploaded.TryGetValue(texture, out var uploaded))
         {
-            return uploaded;
+            if (m_versions[texture] == texture.Version)
+            {
+                return uploaded;
+            }
+
+            uploaded?.Dispose();
+            m_uploaded.Remove(texture);
         }
 
         if (texture.Pixels.IsEmpty)
@@ -31,6 +39,7 @@ public sealed class TextureCache(GraphicsDevice device) : IDisposable
 
         uploaded = Upload(texture);
         m_uploaded[texture] = uploaded;
+        m_versions[texture] = texture.Version;
         return uploaded;
     }
 
@@ -49,6 +58,7 @@ public sealed class TextureCache(GraphicsDevice device) : IDisposable
         foreach (var texture in m_released)
         {
             m_uploaded.Remove(texture);
+            m_versions.Remove(texture);
         }
 
         m_released.Clear();
@@ -86,5 +96,6 @@ public sealed class TextureCache(GraphicsDevice device) : IDisposable
         }
 
         m_uploaded.Clear();
+        m_versions.Clear();
     }
 }

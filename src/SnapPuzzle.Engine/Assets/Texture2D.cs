@@ -31,5 +31,22 @@ public sealed class Texture2D
     /// <summary>The RGBA bytes; empty once the texture was released with its bundle.</summary>
     public ReadOnlyMemory<byte> Pixels => m_pixels;
 
+    /// <summary>Grows by one at every <see cref="Apply"/>, so a host holding a copy knows to upload it again.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Replaces every pixel; the change is seen by hosts once <see cref="Apply"/> is called.</summary>
+    public void SetPixels(ReadOnlySpan<byte> pixels)
+    {
+        if (pixels.Length != m_pixels.Length)
+        {
+            throw new ArgumentException($"{Width} x {Height} RGBA needs {m_pixels.Length} bytes, got {pixels.Length}", nameof(pixels));
+        }
+
+        pixels.CopyTo(m_pixels);
+    }
+
+    /// <summary>Publishes the pixels written since the last call.</summary>
+    public void Apply() => Version++;
+
     internal void Release() => m_pixels = [];
 }

@@ -171,9 +171,12 @@ public sealed class GameObject : EngineObject
             return own;
         }
 
-        foreach (var child in Transform.Children)
+        // Index loops over the children here and below: scripts search trees every frame, and the
+        // read-only list's enumerator would be allocated on each visit.
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            var found = children[i].GameObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
             {
                 return found;
@@ -218,9 +221,10 @@ public sealed class GameObject : EngineObject
         }
 
         CollectOwn(found);
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            child.GameObject.CollectInChildren(found, includeInactive);
+            children[i].GameObject.CollectInChildren(found, includeInactive);
         }
     }
 

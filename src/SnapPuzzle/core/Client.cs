@@ -8,6 +8,7 @@ using SnapPuzzle.Net;
 using SnapPuzzle.Platform.Store;
 using SnapPuzzle.Res;
 using SnapPuzzle.Session;
+using SnapPuzzle.UI.Notice;
 
 namespace SnapPuzzle.Core;
 
@@ -58,6 +59,9 @@ public class Client : ScriptComponent, IFrameTaskHost
         SubscribeAtlasRequests();
         InitGameSetting();
         Init();
+
+        // The persistent presenter of tips, boxes and the screen lock; requests may stall and ask from now on.
+        NoticeMessage.Create();
         MessageManager.instance.RegisterActionByMsgType(MsgType.GlobalMsg.kAgreeUserAgreement, AgreeUserAgreement);
 
         // Until the player has agreed once, the consent screen comes first and its agreement

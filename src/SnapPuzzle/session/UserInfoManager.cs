@@ -1,4 +1,5 @@
 using SnapPuzzle.Core;
+using SnapPuzzle.Platform.Sdk;
 
 namespace SnapPuzzle.Session;
 
@@ -105,5 +106,16 @@ public sealed class UserInfoManager : Singleton<UserInfoManager>
 
     public string? bannerAdId { get; set; }
 
-    public string wxAppId { get; set; } = "";
+    private string m_wxAppId = "";
+
+    /// <summary>The WeChat application id; setting it registers it with the native SDK, which only the ad flavour does.</summary>
+    public string wxAppId
+    {
+        get => m_wxAppId;
+        set
+        {
+            m_wxAppId = value;
+            NativeSdkInterface.ReigsterWxAppId(value);
+        }
+    }
 }

@@ -1,5 +1,4 @@
 using SnapPuzzle.Core;
-using WindowDialog = SnapPuzzle.UI.Notice.NoticeMessage.WindowDialog;
 
 namespace SnapPuzzle.UI;
 

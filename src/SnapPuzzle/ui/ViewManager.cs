@@ -7,21 +7,17 @@ using SnapPuzzle.Session;
 namespace SnapPuzzle.UI;
 
 /// <summary>
-/// Opens, finds and hides the game scene's views by type. A view is made from its template the
-/// first time it is shown, as a child of the manager's object, and then kept for as long as the
-/// scene lives; each show brings it in front of the others. On its first frame the manager
-/// shows the main view.
+/// Opens the game scene's views by type. A view is created from its template the first time it
+/// is shown, kept for the life of the scene and reused; showing a view brings it in front of the
+/// others. On its first frame the manager shows the main view.
 /// </summary>
 public sealed class ViewManager : ComponentSingleton<ViewManager>
 {
     public const string kViewRoot = "UI/View/";
 
-    /// <summary>Every view made so far, in the order they were made; none is ever removed.</summary>
-    [NotCopied]
-    public readonly List<ViewBase> m_ExistView = [];
+    private readonly List<ViewBase> m_ExistView = [];
 
-    [NotCopied]
-    public readonly Dictionary<ViewType, string> m_ViewTypePathDic = new()
+    private readonly Dictionary<ViewType, string> m_ViewTypePathDic = new()
     {
         [ViewType.MainView] = "MainView/MainView",
         [ViewType.BankView] = "BankView/BankView",
@@ -36,9 +32,10 @@ public sealed class ViewManager : ComponentSingleton<ViewManager>
         [ViewType.SettingView] = "SettingView/SettingView",
     };
 
-    /// <summary>The parent of all views: the manager's own transform, from its first frame on.</summary>
-    [NotCopied]
-    public Transform? m_Transform;
+    private Transform? m_Transform;
+
+    /// <summary>Every view created so far, in creation order.</summary>
+    public IReadOnlyList<ViewBase> existViews => m_ExistView;
 
     /// <summary>The agreement panels placed in the game scene, shown over every view.</summary>
     public UserAgreementView? m_UserAgreementView;
@@ -70,17 +67,16 @@ public sealed class ViewManager : ComponentSingleton<ViewManager>
 
     public void HideView(ViewType viewType) => GetView(viewType)?.HideView();
 
-    /// <summary>The first view made of that type, or null.</summary>
+    /// <summary>The first created view of that type, or null.</summary>
     public ViewBase? GetView(ViewType type) => m_ExistView.Find(view => view.viewType == type);
 
-    /// <summary>The type of the frontmost view that is on, or <see cref="ViewType.None"/>.</summary>
+    /// <summary>The type of the frontmost active view; <see cref="ViewType.None"/> when none is active.</summary>
     public ViewType GetCurrentView()
     {
         ViewBase? front = null;
         foreach (var view in m_ExistView)
         {
-            if (EngineObject.IsAlive(view) && view.GameObject.ActiveInHierarchy
-                && (front is null || view.Transform.SiblingIndex > front.Transform.SiblingIndex))
+            if (view.GameObject.ActiveInHierarchy && (front is null || view.Transform.SiblingIndex > front.Transform.SiblingIndex))
             {
                 front = view;
             }
@@ -124,24 +120,25 @@ public sealed class ViewManager : ComponentSingleton<ViewManager>
             return null;
         }
 
-        GameObject made;
+        GameObject instance;
         try
         {
-            made = UResources.InstantiateFromAB<GameObject>(kViewRoot + path, m_Transform, false);
+            instance = UResources.InstantiateFromAB<GameObject>(kViewRoot + path, m_Transform ?? Transform, worldPositionStays: false);
         }
-        catch (InvalidCastException error)
+        catch (InvalidCastException)
         {
-            Log.Error(error.Message);
+            // A missing template loads as an empty stand-in of another kind; the caller reports it.
             return null;
         }
 
-        made.Name = made.Name.Replace("(Clone)", "", StringComparison.Ordinal);
-        if (made.GetComponent<ViewBase>() is { } view)
+        instance.Name = instance.Name.Replace("(Clone)", string.Empty, StringComparison.Ordinal);
+        if (instance.GetComponent<ViewBase>() is { } view)
         {
             return view;
         }
 
-        EngineObject.Destroy(made);
+        // A template without a view on its root (an unsound one loads as an empty tree) leaves nothing behind.
+        EngineObject.Destroy(instance);
         return null;
     }
 }

@@ -27,4 +27,17 @@ public sealed class BenchmarkSmokeTests
 
         Assert.Equal(4 * UpdatePassBenchmark.kServices, benchmark.TotalSteps);
     }
+
+    [Fact]
+    public void TheUiFrameBenchmarkLaysOutEveryTextAndMovesItsTween()
+    {
+        var benchmark = new UiFrameBenchmark();
+        benchmark.Setup();
+        var before = benchmark.MovingPosition;
+
+        benchmark.Frame();
+
+        Assert.True(benchmark.QuadsDrawn >= UiFrameBenchmark.kTexts * 10);
+        Assert.NotEqual(before, benchmark.MovingPosition);
+    }
 }

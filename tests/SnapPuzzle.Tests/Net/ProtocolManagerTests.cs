@@ -6,7 +6,6 @@ using SnapPuzzle.Session;
 using SnapPuzzle.Tests.Core;
 using SnapPuzzle.UI;
 using State = SnapPuzzle.Net.ProtocolManager.State;
-using WindowDialog = SnapPuzzle.UI.Notice.NoticeMessage.WindowDialog;
 
 namespace SnapPuzzle.Tests.Net;
 

@@ -4,7 +4,6 @@ using SnapPuzzle.Platform.Desktop;
 using SnapPuzzle.Session;
 using SnapPuzzle.Tests.Support;
 using SnapPuzzle.UI;
-using WindowDialog = SnapPuzzle.UI.Notice.NoticeMessage.WindowDialog;
 
 namespace SnapPuzzle.Tests.Net;
 

@@ -46,6 +46,19 @@ public sealed class NativeSdkInterfaceTests : IDisposable
         Assert.Equal(calls, m_bridge.calls);
     }
 
+    [Theory]
+    [InlineData(0, new string[0])]
+    [InlineData(1, new[] { "registerWxData(wx456)" })]
+    public void SettingTheSessionsWeChatIdRegistersItInTheAdFlavour(int flavour, string[] calls)
+    {
+        UserInfoManager.instance.clientVersion = flavour;
+
+        UserInfoManager.instance.wxAppId = "wx456";
+
+        Assert.Equal("wx456", UserInfoManager.instance.wxAppId);
+        Assert.Equal(calls, m_bridge.calls);
+    }
+
     [Fact]
     public void UserInformationIsATwelveElementStringArrayWithTheOccasionSeventh()
     {

@@ -10,8 +10,8 @@ using SnapPuzzle.Session;
 using SnapPuzzle.Tests.Core;
 using SnapPuzzle.Tests.Net;
 using SnapPuzzle.Tests.Platform;
+using SnapPuzzle.UI;
 using GameMsg = SnapPuzzle.Core.MsgType;
-using WindowDialog = SnapPuzzle.UI.Notice.NoticeMessage.WindowDialog;
 
 namespace SnapPuzzle.Tests.Session;
 
@@ -216,6 +216,27 @@ public sealed class InitAppTests : IDisposable
             (User.money, User.nickName, User.wechatAvatar, User.token, User.turntableNum, User.userId, User.todayCollect, User.usableNum, User.collectStatus, User.shareUrl));
         Assert.Equal("EndLoading", m_world.messages[^1]);
         Assert.Equal(2, m_world.transport.posts.Count);
+    }
+
+    [Fact]
+    public void NeitherTheSecretNorTheKeyNorTheLoginValuesReachTheLog()
+    {
+        User.uuid = "device-1";
+        using var capture = Log.Capture();
+
+        SilentLogin(ServerReplies.UuidLogin());
+        m_world.world.FinishSceneLoad();
+        m_initApp.UuidLogin("device-1");
+        m_world.Frame();
+        m_world.transport.Last.Answer(DesProtect.ToDESEncrypt(ServerReplies.UuidLogin().ToJsonString(), "0therKey"));
+        m_world.Frame();
+
+        Assert.Equal("tok-123", User.token);
+        Assert.Contains(capture.Lines, line => line.Text.Contains("cannot be deciphered", StringComparison.Ordinal));
+        foreach (var secret in new[] { ServerReplies.kSecret, ServerReplies.kKey, "tok-123", "device-1" })
+        {
+            Assert.DoesNotContain(capture.Lines, line => line.Text.Contains(secret, StringComparison.Ordinal));
+        }
     }
 
     [Fact]

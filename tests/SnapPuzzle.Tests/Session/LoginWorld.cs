@@ -5,7 +5,6 @@ using SnapPuzzle.Platform.Store;
 using SnapPuzzle.Session;
 using SnapPuzzle.Tests.Support;
 using SnapPuzzle.UI;
-using SnapPuzzle.UI.Notice;
 using EngineApplication = SnapPuzzle.Engine.Platform.Application;
 
 namespace SnapPuzzle.Tests.Session;
@@ -99,7 +98,7 @@ public sealed class LoginWorld : IDisposable
 
     private void OnDialog(object?[] args)
     {
-        if (args is [ConfirmStruct tip, NoticeMessage.WindowDialog.WindowTips, ..])
+        if (args is [ConfirmStruct tip, WindowDialog.WindowTips, ..])
         {
             Tips.Add(tip.content);
         }

@@ -56,6 +56,11 @@ public sealed class ServerLoginTests : IDisposable
             (1200, "小明", "https://game.invalid/a.png", "tok-123", "device-77", "u-9", 4, 30, 20, 1, "https://game.invalid/share?inviter=u-9"),
             (user.money, user.nickName, user.wechatAvatar, user.token, user.uuid, user.userId, user.turntableNum, user.todayCollect, user.usableNum, user.collectStatus, user.shareUrl));
         Assert.Equal("device-77", new PreferenceStore(m_world.world.Folder).GetString(PrefsConfig.kUuid));
+        if (!OperatingSystem.IsWindows())
+        {
+            var mode = File.GetUnixFileMode(m_world.world.Store.FilePath);
+            Assert.Equal(UnixFileMode.None, mode & (UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.OtherRead | UnixFileMode.OtherWrite));
+        }
     }
 
     [Theory]

@@ -2,6 +2,7 @@ using SnapPuzzle.Core;
 using SnapPuzzle.Engine.Hosting;
 using SnapPuzzle.Engine.Objects;
 using SnapPuzzle.Engine.Storage;
+using SnapPuzzle.Platform.Desktop.Ads;
 using SnapPuzzle.Res;
 using SnapPuzzle.Res.Scenes;
 
@@ -58,6 +59,12 @@ public sealed class GameWorld : IDisposable
         if (Client.instance is { } client)
         {
             EngineObject.DestroyImmediate(client.GameObject);
+        }
+
+        // The ad network is the process's placement display and video player until it goes.
+        foreach (var root in Host.World.RootObjects.Where(root => root.Name == DesktopAdNetwork.kObjectName).ToArray())
+        {
+            EngineObject.DestroyImmediate(root);
         }
 
         // Withdrawals from the scheduler take effect at the end of a pass.

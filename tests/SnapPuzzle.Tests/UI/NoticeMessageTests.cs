@@ -49,6 +49,19 @@ public sealed class NoticeMessageTests : IDisposable
     }
 
     [Fact]
+    public void ThePresenterSurvivesASceneChangeAndDrawsAboveTheLoadingScreen()
+    {
+        m_ui.Host.World.Scenes.Register("Next", _ => new GameObject("Next"));
+
+        m_ui.Host.World.Scenes.LoadScene("Next");
+        m_screen.ShowTip("still here");
+
+        Assert.True(EngineObject.IsAlive(m_notice));
+        Assert.Single(m_notice.m_WindowTipsList);
+        Assert.True(m_notice.GetComponent<Canvas>()!.SortingOrder > 1000);
+    }
+
+    [Fact]
     public void ATipReplacesTheOneOnScreenAndRestartsItsAnimation()
     {
         m_screen.ShowTip("first");
@@ -219,7 +232,7 @@ public sealed class NoticeMessageTests : IDisposable
     {
         using var capture = Log.Capture();
 
-        MessageManager.Dispatch(MsgType.NoticeMsg.ShowWindowDialog, new ConfirmStruct { content = "x" }, NoticeMessage.WindowDialog.WindowOnlySureBox, null);
+        MessageManager.Dispatch(MsgType.NoticeMsg.ShowWindowDialog, new ConfirmStruct { content = "x" }, WindowDialog.WindowOnlySureBox, null);
 
         Assert.Contains("notic error param!", capture.Texts(LogLevel.Error));
         Assert.Empty(m_notice.m_WindowSureBoxsList);
@@ -348,6 +361,29 @@ public sealed class NoticeMessageTests : IDisposable
         Click(m_notice.m_WindowBoxsList[1].m_SureBtn!);
         Assert.Single(m_notice.m_RemainBoxsList);
         Assert.Same(shown, m_notice.m_WindowBoxsList[0]);
+    }
+
+    [Fact]
+    public void TheInspectorDumpTellsWhereToClickTheConfirmButton()
+    {
+        var letterbox = Letterbox.ForReference(540f, 960f);
+        var sure = 0;
+        m_screen.ShowDialog("是否退出游戏", () => sure++);
+        m_ui.Host.Step();
+
+        using var document = System.Text.Json.JsonDocument.Parse(Engine.UI.Inspection.UiTreeDump.ToJson(m_ui.Host.World, letterbox));
+        var button = document.RootElement.GetProperty("nodes").EnumerateArray()
+            .Single(node => node.GetProperty("path").GetString() == "NoticeMessage/BoxRoot/WindowsBoxs/Panel/SureBtn");
+        var caption = document.RootElement.GetProperty("nodes").EnumerateArray()
+            .Single(node => node.GetProperty("path").GetString() == "NoticeMessage/BoxRoot/WindowsBoxs/Panel/SureBtn/Text");
+        var rect = button.GetProperty("rect");
+        var window = new Vector2(
+            rect.GetProperty("x").GetSingle() + (rect.GetProperty("width").GetSingle() / 2f),
+            rect.GetProperty("y").GetSingle() + (rect.GetProperty("height").GetSingle() / 2f));
+
+        Assert.Equal("确定", caption.GetProperty("text").GetString());
+        m_ui.Driver.Click(letterbox.WindowToCanvas(window));
+        Assert.Equal(1, sure);
     }
 
     [Fact]

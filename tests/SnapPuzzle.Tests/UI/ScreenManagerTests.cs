@@ -1,7 +1,6 @@
 using SnapPuzzle.Core;
 using SnapPuzzle.Tests.Core;
 using SnapPuzzle.UI;
-using WindowDialog = SnapPuzzle.UI.Notice.NoticeMessage.WindowDialog;
 
 namespace SnapPuzzle.Tests.UI;
 

@@ -35,14 +35,13 @@ public sealed class ViewManagerTests : IDisposable
     [Fact]
     public void TheFirstFrameShowsTheMainViewUnderTheManagerWithoutCloneInItsName()
     {
-        Assert.Empty(m_manager.m_ExistView);
+        Assert.Empty(m_manager.existViews);
 
         m_ui.Host.Step();
 
-        var main = Assert.IsType<TestMainView>(Assert.Single(m_manager.m_ExistView));
+        var main = Assert.IsType<TestMainView>(Assert.Single(m_manager.existViews));
         Assert.Equal("MainView", main.GameObject.Name);
         Assert.Same(m_manager.Transform, main.Transform.Parent);
-        Assert.Same(m_manager.Transform, m_manager.m_Transform);
         Assert.Equal(1, main.shows);
         Assert.Equal(ViewType.MainView, m_manager.GetCurrentView());
     }
@@ -58,7 +57,7 @@ public sealed class ViewManagerTests : IDisposable
 
         m_manager.ShowView(ViewType.BankView, 7);
 
-        Assert.Equal(2, m_manager.m_ExistView.Count);
+        Assert.Equal(2, m_manager.existViews.Count);
         Assert.Same(bank, Bank);
         Assert.Equal([5, 7], bank.args.Select(args => (int)args[0]!));
         Assert.Equal(m_manager.Transform.ChildCount - 1, bank.Transform.SiblingIndex);
@@ -97,7 +96,7 @@ public sealed class ViewManagerTests : IDisposable
         m_ui.Host.Step();
 
         Assert.Contains(line, capture.Texts(LogLevel.Error));
-        Assert.Single(m_manager.m_ExistView);
+        Assert.Single(m_manager.existViews);
         Assert.Equal(1, m_manager.Transform.ChildCount);
     }
 

@@ -38,9 +38,10 @@ public static class ExecuteEvents
             return false;
         }
 
-        foreach (var component in gameObject.Components)
+        var components = gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (component is T && CanHandle(component))
+            if (components[i] is T && CanHandle(components[i]))
             {
                 return true;
             }
@@ -61,11 +62,13 @@ public static class ExecuteEvents
         var receivers = s_lists.Count > 0 ? s_lists.Pop() : [];
         try
         {
-            foreach (var component in target.Components)
+            // An index loop: the interface's enumerator would be allocated on every event of a drag.
+            var components = target.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (component is T && CanHandle(component))
+                if (components[i] is T && CanHandle(components[i]))
                 {
-                    receivers.Add(component);
+                    receivers.Add(components[i]);
                 }
             }
 

@@ -83,9 +83,11 @@ public sealed class Text : Graphic
         m_dirty = false;
         m_built = (m_text, settings, rect, color, metrics);
         TextLayout.Build(m_text, settings, rect, Color32.From(color), metrics, m_mesh.Quads, m_pens);
-        foreach (var component in GameObject.Components)
+        // An index loop: effects that animate rebuild every frame, and the enumerator would be allocated each time.
+        var components = GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (component is IMeshModifier modifier and not ScriptComponent { IsActiveAndEnabled: false })
+            if (components[i] is IMeshModifier modifier and not ScriptComponent { IsActiveAndEnabled: false })
             {
                 modifier.ModifyMesh(m_mesh);
             }

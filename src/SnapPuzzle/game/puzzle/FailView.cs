@@ -35,7 +35,11 @@ public sealed class FailView : ViewBase
         base.Start();
         UiPointClickEventListener.Get(m_PureReviveBtn).onClick = (_, _) => Restart();
         UiPointClickEventListener.Get(m_SkipBtn).onClick = (_, _) => Skip();
-        UiPointClickEventListener.Get(m_ReviveBtn).onClick = (_, _) => FullVideoPacing.Arm();
+        UiPointClickEventListener.Get(m_ReviveBtn).onClick = (_, _) =>
+        {
+            FullVideoPacing.Arm();
+            VideoAds.PlayFullScreenVideo(Revive);
+        };
     }
 
     private void Skip()
@@ -43,10 +47,18 @@ public sealed class FailView : ViewBase
         if (UserInfoManager.instance.clientVersion != Config.kPureVerison && FullVideoPacing.IsDue(FullVideoPacing.kSkipPosition))
         {
             FullVideoPacing.Arm();
+            VideoAds.PlayFullScreenVideo(Restart);
             return;
         }
 
         Restart();
+    }
+
+    // The revive video has been shown: the board takes the level up again where it stopped.
+    private void Revive()
+    {
+        MessageManager.Dispatch(MsgType.MainViewMsg.kReviveLevel);
+        HideView();
     }
 
     private void Restart()

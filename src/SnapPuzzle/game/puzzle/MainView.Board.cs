@@ -31,6 +31,9 @@ public sealed partial class MainView
 
     public const string kFrameIconPath = "UI/View/MainView/FrameIcon";
 
+    /// <summary>Room, in reference pixels, between the picture and the edge of the board frame around it.</summary>
+    public const float kBoardMargin = 30f;
+
     public GameObject m_LevelRoot = null!;
     public Text m_LevelName = null!;
     public Transform m_ImageRoot = null!;
@@ -155,7 +158,21 @@ public sealed partial class MainView
     public ImageData? GetImageData(GameObject go)
     {
         var image = go.GetComponent<Image>();
-        return image is null ? null : m_ImageDatas.Find(piece => ReferenceEquals(piece.image, image));
+        if (image is null)
+        {
+            return null;
+        }
+
+        // A plain loop: a search predicate would allocate its closure on every step of a drag.
+        foreach (var piece in m_ImageDatas)
+        {
+            if (ReferenceEquals(piece.image, image))
+            {
+                return piece;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>
@@ -165,9 +182,11 @@ public sealed partial class MainView
     /// </summary>
     public IEnumerator StartKeepTime()
     {
+        // One wait for the whole run: it is read when yielded, and the timer then allocates nothing.
+        var second = new WaitForSeconds(1f);
         while (true)
         {
-            yield return new WaitForSeconds(1f);
+            yield return second;
             if (m_CanKeepTime && !UserInfoManager.instance.isPlayAd)
             {
                 m_TimeCounter -= 1.0f;
@@ -296,7 +315,8 @@ public sealed partial class MainView
 
     /// <summary>
     /// Places the image root so that the whole picture, laid out from the start marker with
-    /// pieces of the first piece's size, is centred on the origin of the image root's parent.
+    /// pieces of the first piece's size, is centred on the origin of the image root's parent,
+    /// and fits that parent, the board frame, around the picture.
     /// </summary>
     private void CenterPicture(Sprite? first, Vector3 start, int columns, int count)
     {
@@ -308,6 +328,10 @@ public sealed partial class MainView
         var rows = (count + columns - 1) / columns;
         var center = new Vector2(start.X + (first.Rect.Width * (columns - 1) / 2f), start.Y - (first.Rect.Height * (rows - 1) / 2f));
         m_ImageRoot.LocalPosition = new Vector3(-center.X, -center.Y, m_ImageRoot.LocalPosition.Z);
+        if (m_ImageRoot.Parent is RectTransform board && board.AnchorMin == board.AnchorMax)
+        {
+            board.SizeDelta = new Vector2((first.Rect.Width * columns) + (2 * kBoardMargin), (first.Rect.Height * rows) + (2 * kBoardMargin));
+        }
     }
 
     private static string PieceName(string atlas, int index) => atlas + "_" + index.ToString(CultureInfo.InvariantCulture);

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using SnapPuzzle.Ads;
 using SnapPuzzle.Core;
 using SnapPuzzle.Engine.Objects;
 using SnapPuzzle.Engine.Tasks;
@@ -82,6 +83,7 @@ public sealed partial class MainView : ViewBase
         bus.RegisterActionByMsgType(MsgType.MainViewMsg.kOtherViewClose, OtherViewClose);
         bus.RegisterActionByMsgType(MsgType.MainViewMsg.kEnterGameViewMsg, EnterGameView);
         StartTask(nameof(StartKeepTime));
+        StartTask(FullVideoPacing.PlayFullVideo());
         AudioMgr.instance?.PlayGameMusic(UiConfig.sBgViewSoundPath);
     }
 

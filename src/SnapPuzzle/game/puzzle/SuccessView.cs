@@ -13,7 +13,7 @@ namespace SnapPuzzle.Puzzle;
 /// Opens over the start screen when a level is won: the flavour's panel, a hint how much is
 /// still missing for the next withdrawal amount, and the success placement.
 /// </summary>
-public sealed class SuccessView : ViewBase
+public sealed partial class SuccessView : ViewBase
 {
     public GameObject m_PurePanel = null!;
     public GameObject m_AdPanel = null!;
@@ -50,6 +50,7 @@ public sealed class SuccessView : ViewBase
     {
         base.Start();
         UiPointClickEventListener.Get(m_NextBtn).onClick = (_, _) => HideView();
+        UiPointClickEventListener.Get(m_ShowAdBtn).onClick = (_, _) => RequestPlayAd();
         UiPointClickEventListener.Get(m_BackBtn).onClick = (_, _) =>
         {
             HideView();
@@ -76,6 +77,7 @@ public sealed class SuccessView : ViewBase
         if (FullVideoPacing.IsDue(FullVideoPacing.kSuccessPosition))
         {
             FullVideoPacing.Arm();
+            VideoAds.PlayFullScreenVideo(null);
         }
     }
 }

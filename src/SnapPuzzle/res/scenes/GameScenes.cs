@@ -2,6 +2,7 @@ using SnapPuzzle.Core;
 using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Engine.Objects;
 using SnapPuzzle.Engine.Scenes;
+using SnapPuzzle.Platform.Desktop.Ads;
 using SnapPuzzle.Platform.Sdk;
 using SnapPuzzle.Session;
 using SnapPuzzle.UI;
@@ -25,6 +26,7 @@ public static class GameScenes
         {
             // The native callbacks' receiver comes first: the client's start-up may already call the SDK.
             new GameObject(SdkCallback.kObjectName).AddComponent<SdkCallback>();
+            new GameObject(DesktopAdNetwork.kObjectName).AddComponent<DesktopAdNetwork>();
             new GameObject(nameof(Client)).AddComponent<Client>();
         });
 

@@ -67,15 +67,6 @@ public sealed class NoticeMessage : ScriptComponent
     [NotCopied]
     public readonly List<VideoEnterBox> m_RemainVideoBoxsList = [];
 
-    /// <summary>The dialog kinds of "Msg.NoticeMsg.ShowWindowDialog".</summary>
-    public enum WindowDialog
-    {
-        WindowTips = 0,
-        WindowBox = 1,
-        WindowOnlySureBox = 2,
-        WindowVideoEnterBox = 3,
-    }
-
     /// <summary>Makes the presenter from its template at the scene root; the host calls it once at start, before the first tip or lock.</summary>
     public static NoticeMessage? Create()
     {

@@ -69,6 +69,18 @@ public sealed class BoardLayoutTests : IDisposable
     }
 
     [Theory]
+    [InlineData("grid9", 300, 240)]
+    [InlineData("line4", 480, 120)]
+    [InlineData("tower3", 90, 180)]
+    public void The_board_frame_fits_around_the_picture(string atlas, float width, float height)
+    {
+        m_world.StartLevel(atlas);
+
+        var board = (RectTransform)m_world.Main.m_ImageRoot.Parent!;
+        Assert.Equal(new Vector2(width, height) + new Vector2(2 * MainView.kBoardMargin), board.SizeDelta);
+    }
+
+    [Theory]
     [InlineData("grid9", 1)]
     [InlineData("grid9", 2)]
     [InlineData("grid20", 3)]

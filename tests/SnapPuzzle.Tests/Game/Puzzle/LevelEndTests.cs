@@ -18,15 +18,21 @@ public sealed class LevelEndTests : IDisposable
 
     private readonly PuzzleWorld m_world = new();
     private readonly List<string> m_messages = [];
+    private readonly ScriptedVideoPlayer m_player = new();
 
     public LevelEndTests()
     {
+        // Armed full-screen videos play until the test ends them.
+        SnapPuzzle.Ads.VideoAds.player = m_player;
+        UserInfoManager.instance.fullvideoId = "fv-1";
         MessageManager.instance.RegisterActionByMsgType(MsgType.MainViewMsg.kRestartLevel, Restarted);
         MessageManager.instance.RegisterActionByMsgType(MsgType.MainViewMsg.kOtherViewClose, OtherViewClosed);
     }
 
     public void Dispose()
     {
+        SnapPuzzle.Ads.VideoAds.player = null;
+        UserInfoManager.instance.fullvideoId = null;
         MessageManager.instance.RemoveActionByMsgType(MsgType.MainViewMsg.kRestartLevel, Restarted);
         MessageManager.instance.RemoveActionByMsgType(MsgType.MainViewMsg.kOtherViewClose, OtherViewClosed);
         m_world.Dispose();
@@ -221,6 +227,12 @@ public sealed class LevelEndTests : IDisposable
         Assert.Equal(armed, user.isPlayAd);
         Assert.Equal(armed, view.GameObject.ActiveSelf);
         Assert.Equal(armed ? [] : ["restart"], m_messages);
+
+        // Once the video has been shown the skip goes on to the restart.
+        m_player.Close();
+        Assert.False(user.isPlayAd);
+        Assert.Equal(["restart"], m_messages);
+        Assert.False(view.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -267,6 +279,16 @@ public sealed class LevelEndTests : IDisposable
         Assert.True(view.GameObject.ActiveSelf);
         Assert.Equal(MainView.kTime, m_world.Main.timeCounter);
         Assert.Empty(m_messages);
+
+        // The end of the revive video revives the board and closes the failure view.
+        var revives = 0;
+        Action<object?[]> onRevive = _ => revives++;
+        MessageManager.instance.RegisterActionByMsgType(MsgType.MainViewMsg.kReviveLevel, onRevive);
+        m_player.Close();
+        MessageManager.instance.RemoveActionByMsgType(MsgType.MainViewMsg.kReviveLevel, onRevive);
+        Assert.Equal(1, revives);
+        Assert.False(user.isPlayAd);
+        Assert.False(view.GameObject.ActiveSelf);
     }
 
     [Fact]

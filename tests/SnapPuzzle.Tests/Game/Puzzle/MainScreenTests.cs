@@ -7,7 +7,6 @@ using SnapPuzzle.Tests.Ads;
 using SnapPuzzle.Tests.Core;
 using SnapPuzzle.UI;
 using EngineApplication = SnapPuzzle.Engine.Platform.Application;
-using WindowDialog = SnapPuzzle.UI.Notice.NoticeMessage.WindowDialog;
 
 namespace SnapPuzzle.Tests.Puzzle;
 

@@ -1,0 +1,70 @@
+using SnapPuzzle.FrameBench.Canvas;
+using SnapPuzzle.FrameBench.Level;
+using SnapPuzzle.FrameBench.Startup;
+
+namespace SnapPuzzle.FrameBench.Harness;
+
+/// <summary>
+/// Runs every chosen part as child processes, round after round with the game and its
+/// yardstick alternating, so both see the same machine state; then prints the table.
+/// </summary>
+public sealed class Orchestrator(BenchOptions options, TextWriter output)
+{
+    private static readonly TimeSpan s_frameRunLimit = TimeSpan.FromMinutes(5);
+
+    public void Run()
+    {
+        var canvas = new List<FrameReport>();
+        var bare = new List<FrameReport>();
+        var level = new List<FrameReport>();
+        var startups = new List<StartupTimes>();
+        for (var round = 1; round <= options.Rounds; round++)
+        {
+            output.WriteLine($"round {round} of {options.Rounds}");
+            if (options.Parts.Contains(BenchOptions.kCanvas))
+            {
+                canvas.Add(RunFrames(EngineCanvasGame.kMode));
+                bare.Add(RunFrames(BareCanvasGame.kMode));
+            }
+
+            if (options.Parts.Contains(BenchOptions.kLevel))
+            {
+                level.Add(RunFrames(LevelScreenGame.kMode));
+            }
+
+            if (options.Parts.Contains(BenchOptions.kStartup))
+            {
+                startups.Add(RunStartup());
+            }
+        }
+
+        new ResultTable(options, output).Print(canvas, bare, level, startups);
+    }
+
+    private FrameReport RunFrames(string mode)
+    {
+        var child = ChildProcess.Run(mode, options.ForChild(), s_frameRunLimit);
+        return child.Report();
+    }
+
+    private StartupTimes RunStartup()
+    {
+        var limit = options.StartupTimeout + TimeSpan.FromMinutes(1);
+        var bareChild = ChildProcess.Run(BareFirstFrameGame.kMode, options.ForChild(), limit);
+        var bareFrame = bareChild.Find(StartupMarks.kFirstFrame)
+            ?? throw new InvalidOperationException("the bare window drew no frame:\n" + bareChild.Errors);
+        var gameChild = ChildProcess.Run(GameStartup.kMode, options.ForChild(), limit);
+        var gameFrame = gameChild.Find(StartupMarks.kFirstFrame)
+            ?? throw new InvalidOperationException("the game drew no frame:\n" + gameChild.Errors);
+        var startScreen = gameChild.Find(StartupMarks.kStartScreen);
+        var notReached = gameChild.Find(StartupMarks.kNotReached);
+        return new StartupTimes(
+            bareFrame.At,
+            gameFrame.At,
+            startScreen?.At,
+            notReached?.Line[StartupMarks.kNotReached.Length..]);
+    }
+}
+
+/// <summary>One round of start-up: process start to each frame that counts; the scene where the game stopped when the start screen never came.</summary>
+public sealed record StartupTimes(TimeSpan BareFirstFrame, TimeSpan GameFirstFrame, TimeSpan? StartScreen, string? StoppedInScene);

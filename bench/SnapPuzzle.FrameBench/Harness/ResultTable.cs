@@ -1,0 +1,86 @@
+using System.Globalization;
+
+namespace SnapPuzzle.FrameBench.Harness;
+
+/// <summary>The results as Markdown tables: medians over the rounds, ratios taken within each round.</summary>
+public sealed class ResultTable(BenchOptions options, TextWriter output)
+{
+    public void Print(IReadOnlyList<FrameReport> canvas, IReadOnlyList<FrameReport> bare, IReadOnlyList<FrameReport> level, IReadOnlyList<StartupTimes> startups)
+    {
+        var adapter = canvas.Concat(bare).Concat(level).Select(report => report.Adapter).FirstOrDefault() ?? "?";
+        if (canvas.Count + level.Count > 0)
+        {
+            output.WriteLine();
+            output.WriteLine($"Frames: {MeasuredGame.kWindowWidth} × {MeasuredGame.kWindowHeight} window, {options.Frames} frames after {options.Warmup} warm-up, median of {options.Rounds} rounds; adapter: {adapter}");
+            output.WriteLine("Update + draw time of the calls on the main thread; bytes are managed bytes allocated by them per frame.");
+            output.WriteLine();
+            output.WriteLine("| Frame | mean µs | median µs | p95 µs | update µs | draw µs | bytes/frame | gen-0 GCs | × bare |");
+            output.WriteLine("|---|--:|--:|--:|--:|--:|--:|--:|--:|");
+            if (canvas.Count > 0)
+            {
+                var ratio = Median(canvas.Zip(bare, (ours, yardstick) => ours.MeanMicros / yardstick.MeanMicros));
+                Row("Canvas: 60 images, 20 texts, 1 tweening (SnapPuzzle engine + renderer)", canvas, Number(ratio, "0.00"));
+                Row("Same canvas, bare MonoGame (SpriteBatch + FontStashSharp)", bare, "1.00");
+            }
+
+            if (level.Count > 0)
+            {
+                Row("Level screen, 20-piece picture, a piece being dragged", level, "");
+            }
+        }
+
+        if (startups.Count > 0)
+        {
+            output.WriteLine();
+            output.WriteLine($"Start-up: process start to the frame, median of {startups.Count} rounds");
+            output.WriteLine();
+            output.WriteLine("| Start-up | ms | × bare |");
+            output.WriteLine("|---|--:|--:|");
+            var bareMs = Median(startups.Select(times => times.BareFirstFrame.TotalMilliseconds));
+            output.WriteLine($"| Bare MonoGame window, first frame | {Number(bareMs, "0")} | 1.00 |");
+            var firstMs = Median(startups.Select(times => times.GameFirstFrame.TotalMilliseconds));
+            var firstRatio = Median(startups.Select(times => times.GameFirstFrame / times.BareFirstFrame));
+            output.WriteLine($"| SnapPuzzle, first frame (loading screen) | {Number(firstMs, "0")} | {Number(firstRatio, "0.00")} |");
+            var reached = startups.Where(times => times.StartScreen is not null).ToList();
+            if (reached.Count == startups.Count)
+            {
+                var startMs = Median(reached.Select(times => times.StartScreen!.Value.TotalMilliseconds));
+                var startRatio = Median(reached.Select(times => times.StartScreen!.Value / times.BareFirstFrame));
+                output.WriteLine($"| SnapPuzzle, first frame of the start screen | {Number(startMs, "0")} | {Number(startRatio, "0.00")} |");
+            }
+            else
+            {
+                var scene = startups.Select(times => times.StoppedInScene).FirstOrDefault(name => name is not null) ?? "?";
+                output.WriteLine($"| SnapPuzzle, first frame of the start screen | not reached in {options.StartupTimeout.TotalSeconds:0} s (stopped in scene \"{scene}\") | |");
+            }
+        }
+    }
+
+    private void Row(string name, IReadOnlyList<FrameReport> reports, string ratio) =>
+        output.WriteLine(string.Join(" | ",
+        [
+            "| " + name,
+            Number(Median(reports.Select(r => r.MeanMicros)), "0.0"),
+            Number(Median(reports.Select(r => r.MedianMicros)), "0.0"),
+            Number(Median(reports.Select(r => r.P95Micros)), "0.0"),
+            Number(Median(reports.Select(r => r.UpdateMeanMicros)), "0.0"),
+            Number(Median(reports.Select(r => r.DrawMeanMicros)), "0.0"),
+            Number(Median(reports.Select(r => r.BytesPerFrame)), "0.##"),
+            Number(Median(reports.Select(r => (double)r.Gen0Collections)), "0"),
+            ratio + " |",
+        ]));
+
+    private static string Number(double value, string format) => value.ToString(format, CultureInfo.InvariantCulture);
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        if (sorted.Length == 0)
+        {
+            return double.NaN;
+        }
+
+        var middle = sorted.Length / 2;
+        return sorted.Length % 2 == 1 ? sorted[middle] : (sorted[middle - 1] + sorted[middle]) / 2;
+    }
+}

@@ -1,0 +1,69 @@
+using SnapPuzzle.FrameBench.Canvas;
+using SnapPuzzle.FrameBench.Harness;
+using SnapPuzzle.FrameBench.Level;
+using SnapPuzzle.FrameBench.Startup;
+
+// Without --child: the whole benchmark, each part in child processes. With it: one part's window.
+var childAt = Array.IndexOf(args, ChildProcess.kChildOption);
+var mode = childAt >= 0 && childAt + 1 < args.Length ? args[childAt + 1] : null;
+var rest = childAt >= 0 ? args.Where((_, i) => i != childAt && i != childAt + 1).ToArray() : args;
+var options = BenchOptions.Parse(rest, out var error);
+if (options is null || (childAt >= 0 && mode is null))
+{
+    Console.Error.WriteLine("error: " + (error ?? "--child needs a mode"));
+    Console.Error.WriteLine(BenchOptions.kUsage);
+    return 2;
+}
+
+if (mode is null)
+{
+    if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !OperatingSystem.IsWindows())
+    {
+        Console.Error.WriteLine("error: no DISPLAY; the benchmark opens windows.");
+        Console.Error.WriteLine(BenchOptions.kUsage);
+        return 2;
+    }
+
+    new Orchestrator(options, Console.Out).Run();
+    return 0;
+}
+
+switch (mode)
+{
+    case EngineCanvasGame.kMode:
+        using (var game = new EngineCanvasGame(options.Warmup, options.Frames))
+        {
+            game.Run();
+        }
+
+        break;
+    case BareCanvasGame.kMode:
+        using (var game = new BareCanvasGame(options.Warmup, options.Frames))
+        {
+            game.Run();
+        }
+
+        break;
+    case LevelScreenGame.kMode:
+        using (var game = new LevelScreenGame(options.Warmup, options.Frames))
+        {
+            game.Run();
+        }
+
+        break;
+    case BareFirstFrameGame.kMode:
+        using (var game = new BareFirstFrameGame())
+        {
+            game.Run();
+        }
+
+        break;
+    case GameStartup.kMode:
+        GameStartup.Run(options.StartupTimeout);
+        break;
+    default:
+        Console.Error.WriteLine("error: unknown mode " + mode);
+        return 2;
+}
+
+return 0;

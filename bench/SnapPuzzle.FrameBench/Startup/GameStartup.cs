@@ -1,0 +1,32 @@
+using SnapPuzzle.Desktop;
+using SnapPuzzle.Engine.Platform;
+using SnapPuzzle.FrameBench.Harness;
+
+namespace SnapPuzzle.FrameBench.Startup;
+
+/// <summary>
+/// The start-up child: the game's real window class, opened the way the Desktop executable opens
+/// it (a fresh data folder, offline), with a <see cref="StartScreenProbe"/> riding along.
+/// </summary>
+public static class GameStartup
+{
+    public const string kMode = "startup-game";
+
+    public static void Run(TimeSpan timeout)
+    {
+        var data = ShippedContent.CreateDataFolder();
+
+        // Through the environment, so every part of the game that resolves the data folder finds this one.
+        Environment.SetEnvironmentVariable(DataFolder.kEnvironmentVariable, data);
+        try
+        {
+            using var window = new DesktopGame(DataFolder.Prepare(null), inspectDumpPath: null);
+            window.Components.Add(new StartScreenProbe(window, timeout));
+            window.Run();
+        }
+        finally
+        {
+            ShippedContent.DeleteDataFolder(data);
+        }
+    }
+}

@@ -1,0 +1,32 @@
+using Microsoft.Xna.Framework.Input;
+using SnapPuzzle.Engine;
+using SnapPuzzle.Engine.UI;
+using SnapPuzzle.Engine.UI.Inspection;
+
+namespace SnapPuzzle.Desktop.Inspection;
+
+/// <summary>
+/// The developer inspector of the window: F12 writes the live UI tree at once, and with
+/// <c>--inspect-dump PATH</c> the file is also kept current (rewritten on change, at most once
+/// a second) for end-to-end tests. Without the option F12 writes "inspector.json" in the data folder.
+/// </summary>
+public sealed class DesktopInspector(string dataFolder, string? dumpPath)
+{
+    public const string kDefaultFile = "inspector.json";
+
+    private readonly InspectorDumper m_dumper = new(dumpPath ?? Path.Combine(dataFolder, kDefaultFile));
+    private readonly KeyEdge m_key = new();
+
+    /// <summary>Call once a frame, after the engine's frame, with the letterbox the frame was drawn with.</summary>
+    public void Update(EngineWorld world, Letterbox letterbox, KeyboardState keys)
+    {
+        if (m_key.WasPressed(keys, Keys.F12))
+        {
+            m_dumper.WriteNow(world, letterbox);
+        }
+        else if (dumpPath is not null)
+        {
+            m_dumper.Update(world, letterbox);
+        }
+    }
+}

@@ -1,0 +1,27 @@
+using SnapPuzzle.Core;
+using SnapPuzzle.Net;
+using SnapPuzzle.Protocol.Envelope;
+using SnapPuzzle.Session;
+
+namespace SnapPuzzle.Economy;
+
+/// <summary>Builds the economy's server requests: the endpoint after the server base address, the login token first.</summary>
+public static class EconomyRequest
+{
+    /// <summary>A request to <paramref name="path"/> carrying "token", answered to <paramref name="handler"/>; not yet sent.</summary>
+    public static ProtocolBase Create(string path, ProtocolResultHandler handler)
+    {
+        var protocol = new ProtocolBase(Config.kGameUrl + path);
+        protocol.AddField(Members.Token, UserInfoManager.instance.token ?? "");
+        protocol.ResultHander += handler;
+        return protocol;
+    }
+
+    /// <summary>Creates and sends a request that carries only the token.</summary>
+    public static ProtocolBase Send(string path, ProtocolResultHandler handler)
+    {
+        var protocol = Create(path, handler);
+        protocol.Send();
+        return protocol;
+    }
+}

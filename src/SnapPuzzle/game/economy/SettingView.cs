@@ -1,0 +1,98 @@
+using SnapPuzzle.Core;
+using SnapPuzzle.Engine.Objects;
+using SnapPuzzle.Engine.UI.Widgets;
+using SnapPuzzle.Net;
+using SnapPuzzle.Res;
+using SnapPuzzle.Session;
+using SnapPuzzle.UI;
+
+namespace SnapPuzzle.Economy;
+
+/// <summary>
+/// Settings: music and sound switches, the appeal panel, and logging out. A switch is stored at
+/// once and heard at once; logging out forgets the device login and returns to the login scene.
+/// </summary>
+public sealed class SettingView : ViewBase
+{
+    public GameObject m_BackBtn = null!;
+    public GameObject m_AppealBtn = null!;
+    public GameObject m_LogoutBtn = null!;
+    public GameObject m_AppealSureBtn = null!;
+    public GameObject m_AppealPanel = null!;
+    public GameObject m_MusicBtn = null!;
+    public GameObject m_SoundBtn = null!;
+
+    /// <summary>Shown on each switch while it is on; the switch's off face shows through otherwise.</summary>
+    public GameObject m_MusicOnSign = null!;
+    public GameObject m_SoundOnSign = null!;
+    public Text m_MusicStateText = null!;
+    public Text m_SoundStateText = null!;
+
+    public const string kOnText = "开";
+    public const string kOffText = "关";
+
+    public override ViewType viewType => ViewType.SettingView;
+
+    public static bool IsOn(string key) => Prefs.GetInt(key, 1) != 0;
+
+    public override void BeginShow(object?[] args)
+    {
+        base.BeginShow(args);
+        ShowSwitches();
+    }
+
+    public override void HideView()
+    {
+        base.HideView();
+        MessageManager.Dispatch(MsgType.MainViewMsg.kOtherViewClose);
+    }
+
+    /// <summary>Flips a switch, stores it and applies it to the audio manager at once.</summary>
+    public void ToggleSwitch(string key)
+    {
+        var on = !IsOn(key);
+        Prefs.SetInt(key, on ? 1 : 0);
+        ApplySwitches();
+        ShowSwitches();
+    }
+
+    /// <summary>Sets the audio manager's volumes from the stored switches.</summary>
+    public static void ApplySwitches()
+    {
+        if (AudioMgr.instance is not { } audio)
+        {
+            return;
+        }
+
+        audio.SetMusicVolum(IsOn(PrefsConfig.kMusicSwitch) ? AudioMgr.kMusicVolume : 0f);
+        audio.SetSoundVolum(IsOn(PrefsConfig.kSoundSwitch) ? AudioMgr.kSoundVolume : 0f);
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        UiPointClickEventListener.Get(m_BackBtn).onClick = (_, _) => HideView();
+        UiPointClickEventListener.Get(m_AppealBtn).onClick = (_, _) => m_AppealPanel.SetActive(true);
+        UiPointClickEventListener.Get(m_AppealSureBtn).onClick = (_, _) => m_AppealPanel.SetActive(false);
+        UiPointClickEventListener.Get(m_LogoutBtn).onClick = (_, _) => Logout();
+        UiPointClickEventListener.Get(m_MusicBtn).onClick = (_, _) => ToggleSwitch(PrefsConfig.kMusicSwitch);
+        UiPointClickEventListener.Get(m_SoundBtn).onClick = (_, _) => ToggleSwitch(PrefsConfig.kSoundSwitch);
+    }
+
+    /// <summary>Forgets the device login, so the next start asks for a login, and returns to the login scene.</summary>
+    public static void Logout()
+    {
+        UserInfoManager.instance.uuid = "";
+        ProtocolManager.instance.BackToLogin();
+    }
+
+    private void ShowSwitches()
+    {
+        var music = IsOn(PrefsConfig.kMusicSwitch);
+        var sound = IsOn(PrefsConfig.kSoundSwitch);
+        m_MusicOnSign.SetActive(music);
+        m_SoundOnSign.SetActive(sound);
+        m_MusicStateText.text = music ? kOnText : kOffText;
+        m_SoundStateText.text = sound ? kOnText : kOffText;
+    }
+}

@@ -1,0 +1,81 @@
+using SnapPuzzle.Engine.Hosting;
+using SnapPuzzle.Engine.Logging;
+using SnapPuzzle.Engine.UI;
+using SnapPuzzle.Engine.UI.Widgets;
+using SnapPuzzle.FrameBench.Canvas;
+using SnapPuzzle.FrameBench.Harness;
+using SnapPuzzle.FrameBench.Level;
+
+namespace SnapPuzzle.Desktop.Tests.FrameBench;
+
+/// <summary>
+/// The frame benchmark's scenes stepped without a window: each must still show what its row of
+/// the table claims, or the numbers would measure something else.
+/// </summary>
+public sealed class FrameBenchSceneTests(ShippedBundles bundles) : IClassFixture<ShippedBundles>
+{
+    [Fact]
+    public void The_canvas_has_sixty_images_with_sprites_twenty_texts_and_one_running_tween()
+    {
+        using var content = ShippedContent.Open(bundles.Folder);
+        var host = new HeadlessHost(1.0 / 60.0);
+        var root = EngineCanvasGame.Build(CanvasScene.Load());
+
+        host.Step(60);
+
+        var images = root.GetComponentsInChildren<Image>();
+        Assert.Equal(CanvasScene.kImages, images.Count);
+        Assert.All(images, image => Assert.NotNull(image.sprite));
+        Assert.Equal(3, images.Select(image => image.sprite!.Texture).Distinct().Count());
+        Assert.Equal(CanvasScene.kTexts, root.GetComponentsInChildren<Text>().Count);
+        Assert.Equal(1, host.World.Tweens.ActiveCount);
+        Assert.Equal(CanvasScene.SpinAt(1.0), images[0].Transform.LocalRotationZ, 0.01f);
+    }
+
+    [Fact]
+    public void The_level_screen_drags_a_piece_round_under_the_held_pointer()
+    {
+        using var content = ShippedContent.Open(bundles.Folder);
+        using var log = Log.Capture();
+        var screen = LevelScreen.Open();
+
+        for (var i = 0; i < 30; i++)
+        {
+            screen.Step();
+        }
+
+        Assert.Equal(20, screen.Main.imageDatas.Count);
+        Assert.False(screen.Piece.isFinish);
+        Assert.True(screen.Main.canKeepTime);
+        Assert.True(UiSystem.Of(screen.Host.World).EventSystem!.GetPointer(0)!.dragging);
+        Assert.Equal(screen.Pointer.X, screen.Piece.rectTran.Position.X, 0.01f);
+        Assert.Equal(screen.Pointer.Y, screen.Piece.rectTran.Position.Y, 0.01f);
+        Assert.DoesNotContain(log.Lines, line => line.Level != LogLevel.Info);
+    }
+
+    [Theory]
+    [InlineData(new string[0], 300, 1200, "canvas,level,startup")]
+    [InlineData(new[] { "--frames", "10", "--warmup", "0", "--only", "level, canvas" }, 0, 10, "canvas,level")]
+    public void Options_read_counts_and_parts(string[] args, int warmup, int frames, string parts)
+    {
+        var options = BenchOptions.Parse(args, out var error);
+
+        Assert.Null(error);
+        Assert.Equal((warmup, frames), (options!.Warmup, options.Frames));
+        Assert.Equal(parts, string.Join(",", options.Parts.Order()));
+    }
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--rounds", "-1")]
+    [InlineData("--only", "gpu")]
+    [InlineData("--only", ",")]
+    [InlineData("--warmup", "many")]
+    [InlineData("--frames")]
+    [InlineData("--fast", "1")]
+    public void Bad_options_are_refused(params string[] args)
+    {
+        Assert.Null(BenchOptions.Parse(args, out var error));
+        Assert.NotNull(error);
+    }
+}

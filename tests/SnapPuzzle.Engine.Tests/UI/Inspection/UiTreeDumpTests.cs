@@ -1,0 +1,115 @@
+using System.Numerics;
+using System.Text.Json;
+using SnapPuzzle.Engine.Assets;
+using SnapPuzzle.Engine.Objects;
+using SnapPuzzle.Engine.Tests.Support;
+using SnapPuzzle.Engine.UI;
+using SnapPuzzle.Engine.UI.Inspection;
+using SnapPuzzle.Engine.UI.Widgets;
+
+namespace SnapPuzzle.Engine.Tests.UI.Inspection;
+
+public sealed class UiTreeDumpTests : EngineTest
+{
+    /// <summary>A window twice as tall as the canvas is wide: scale 0.5, bars of 320 pixels above and below.</summary>
+    private static readonly Letterbox s_window = new(360f, 1280f, 720f, 1280f);
+
+    private readonly GameObject m_canvas;
+
+    public UiTreeDumpTests()
+    {
+        m_canvas = UiScene.Canvas("Screen");
+        var button = UiScene.Box(m_canvas, "Button", new Vector2(200f, 300f), new Vector2(100f, 60f));
+        var texture = new Texture2D("ui", 4, 4, new byte[64]);
+        button.GetComponent<Image>()!.sprite = new Sprite("pill", texture, new PixelRect(0, 0, 4, 4), new Vector2(0.5f));
+        var label = UiScene.Node(button, "Label", new Vector2(50f, 30f), new Vector2(100f, 60f));
+        label.AddComponent<Text>().text = "确定 OK";
+        var hidden = UiScene.Node(m_canvas, "Button", new Vector2(600f, 1200f), new Vector2(10f, 10f));
+        hidden.SetActive(false);
+        _ = new GameObject("Plain");
+    }
+
+    private static List<JsonElement> Nodes(string json)
+    {
+        using var document = JsonDocument.Parse(json);
+        return [.. document.RootElement.GetProperty("nodes").EnumerateArray().Select(node => node.Clone())];
+    }
+
+    [Fact]
+    public void EveryNodeIsListedParentsFirstWithItsPathAndPlace()
+    {
+        var nodes = Nodes(UiTreeDump.ToJson(World, s_window));
+
+        // The canvas brought the event system along.
+        Assert.Equal(["Screen", "Screen/Button", "Screen/Button/Label", "Screen/Button", "EventSystem", "Plain"], nodes.Select(node => node.GetProperty("path").GetString()));
+        Assert.Equal([0, 0, 0, 1, 1, 2], nodes.Select(node => node.GetProperty("sibling").GetInt32()));
+        Assert.False(nodes[3].GetProperty("active").GetBoolean());
+        Assert.False(nodes[3].GetProperty("activeInHierarchy").GetBoolean());
+        Assert.Equal(["Canvas"], nodes[0].GetProperty("components").EnumerateArray().Select(name => name.GetString()));
+    }
+
+    [Fact]
+    public void RectanglesAreInWindowPixelsFromTheTopLeft()
+    {
+        var button = Nodes(UiTreeDump.ToJson(World, s_window))[1].GetProperty("rect");
+
+        // Canvas x 150..250, y 270..330 at half scale below a 320-pixel bar.
+        Assert.Equal(75.0, button.GetProperty("x").GetDouble());
+        Assert.Equal(320.0 + ((1280.0 - 330.0) * 0.5), button.GetProperty("y").GetDouble());
+        Assert.Equal(50.0, button.GetProperty("width").GetDouble());
+        Assert.Equal(30.0, button.GetProperty("height").GetDouble());
+    }
+
+    [Fact]
+    public void TextsAndSpritesAreShownAndNodesOutsideACanvasHaveNoRectangle()
+    {
+        var nodes = Nodes(UiTreeDump.ToJson(World, s_window));
+
+        Assert.Equal("ui|pill", nodes[1].GetProperty("sprite").GetString());
+        Assert.Equal("确定 OK", nodes[2].GetProperty("text").GetString());
+        Assert.False(nodes[5].TryGetProperty("rect", out _));
+    }
+
+    [Fact]
+    public void TheFileIsWrittenOnChangeAndAtMostOncePerSecond()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("tree.json");
+        var dumper = new InspectorDumper(path);
+
+        dumper.Update(World, s_window);
+        var first = File.ReadAllText(path);
+        File.Delete(path);
+        Host.Advance(2);
+        dumper.Update(World, s_window);
+        Assert.False(File.Exists(path));
+
+        m_canvas.Transform.GetChild(1).GameObject.SetActive(true);
+        dumper.Update(World, s_window);
+        Assert.False(File.Exists(path));
+        Host.Advance(1);
+        dumper.Update(World, s_window);
+
+        var second = File.ReadAllText(path);
+        Assert.NotEqual(first, second);
+        Assert.True(Nodes(second)[3].GetProperty("active").GetBoolean());
+        Assert.False(File.Exists(path + ".tmp"));
+    }
+
+    [Fact]
+    public void WritingNowIgnoresTheIntervalAndABadPlaceIsOnlyLogged()
+    {
+        using var folder = new TempFolder();
+        var dumper = new InspectorDumper(folder.File("tree.json"));
+        dumper.Update(World, s_window);
+        File.Delete(folder.File("tree.json"));
+
+        dumper.WriteNow(World, s_window);
+        Assert.True(File.Exists(folder.File("tree.json")));
+
+        File.WriteAllText(folder.File("file"), "");
+        var blocked = new InspectorDumper(Path.Combine(folder.File("file"), "tree.json"));
+        blocked.Update(World, s_window);
+        Assert.Single(LogLines.Texts(Engine.Logging.LogLevel.Warning), line => line.StartsWith("UI tree could not be written", StringComparison.Ordinal));
+    }
+}

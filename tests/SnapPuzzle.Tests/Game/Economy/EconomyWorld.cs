@@ -1,0 +1,77 @@
+using System.Net;
+using System.Text.Json;
+using SnapPuzzle.Ads;
+using SnapPuzzle.Protocol.Cipher;
+using SnapPuzzle.Session;
+using SnapPuzzle.Tests.Ads;
+using SnapPuzzle.Tests.Net;
+
+namespace SnapPuzzle.Tests.Economy;
+
+/// <summary>
+/// A started client in the ad flavour whose requests go to a scripted transport and whose videos
+/// go to a scripted player; the session is emptied again afterwards.
+/// </summary>
+internal sealed class EconomyWorld : IDisposable
+{
+    public const string kKey = "k3y-8b!t";
+
+    private readonly QueueWorld m_queue = new();
+    private readonly SessionScope m_session;
+
+    public EconomyWorld()
+    {
+        m_session = new SessionScope(ownPreferences: false);
+        user.encryptKey = kKey;
+        VideoAds.player = player;
+        m_queue.queue.Restart();
+    }
+
+    public QueueWorld queue => m_queue;
+
+    public UserInfoManager user => m_session.User;
+
+    public ScriptedVideoPlayer player { get; } = new();
+
+    public ScriptedTransport transport => m_queue.transport;
+
+    /// <summary>Runs frames until the queue has posted <paramref name="count"/> requests in all.</summary>
+    public ScriptedExchange Posted(int count = 1)
+    {
+        for (var frame = 0; frame < 8 && transport.posts.Count < count; frame++)
+        {
+            m_queue.Frame();
+        }
+
+        Assert.Equal(count, transport.posts.Count);
+        return transport.Last;
+    }
+
+    /// <summary>Answers the last posted request, enciphered as the server does, and lets the handler run.</summary>
+    public void Answer(string reply)
+    {
+        transport.Last.Answer(DesProtect.ToDESEncrypt(reply, kKey));
+        m_queue.Frame();
+    }
+
+    /// <summary>The request fields of an exchange, in the order they were sent.</summary>
+    public static List<(string Name, string Value)> Fields(ScriptedExchange exchange) => Read(exchange, raw: false);
+
+    /// <summary>The request fields as JSON text: strings keep their quotes, numbers have none.</summary>
+    public static List<(string Name, string Value)> RawFields(ScriptedExchange exchange) => Read(exchange, raw: true);
+
+    private static List<(string Name, string Value)> Read(ScriptedExchange exchange, bool raw)
+    {
+        Assert.StartsWith("param=", exchange.body, StringComparison.Ordinal);
+        using var json = JsonDocument.Parse(DesProtect.ToDESDecrypt(WebUtility.UrlDecode(exchange.body["param=".Length..]), kKey));
+        return [.. json.RootElement.EnumerateObject().Select(member => (member.Name, raw ? member.Value.GetRawText() : member.Value.ToString()))];
+    }
+
+    public void Dispose()
+    {
+        VideoAds.player = null;
+        user.encryptKey = null;
+        m_session.Dispose();
+        m_queue.Dispose();
+    }
+}

@@ -1,0 +1,59 @@
+using SnapPuzzle.Core;
+using SnapPuzzle.Economy;
+using SnapPuzzle.Net;
+using SnapPuzzle.Tests.Core;
+using SnapPuzzle.UI;
+
+namespace SnapPuzzle.Tests.Economy;
+
+[Collection(PrefsCollection.kName)]
+public sealed class SettingViewTests : IDisposable
+{
+    private readonly EconomyViewWorld m_world = new();
+
+    public void Dispose() => m_world.Dispose();
+
+    [Fact]
+    public void The_appeal_panel_opens_and_closes_without_a_request()
+    {
+        var settings = m_world.Show<SettingView>(ViewType.SettingView);
+
+        m_world.Click("SettingView", "Panel/AppealBtn");
+        Assert.True(settings.m_AppealPanel.ActiveSelf);
+        m_world.Click("SettingView", "AppealPanel/Box/AppealSureBtn");
+
+        Assert.False(settings.m_AppealPanel.ActiveSelf);
+        Assert.Empty(m_world.Economy.transport.posts);
+    }
+
+    [Theory]
+    [InlineData("Panel/MusicRow/MusicBtn", PrefsConfig.kMusicSwitch)]
+    [InlineData("Panel/SoundRow/SoundBtn", PrefsConfig.kSoundSwitch)]
+    public void A_switch_is_stored_at_once_and_shown(string button, string key)
+    {
+        var settings = m_world.Show<SettingView>(ViewType.SettingView);
+
+        m_world.Click("SettingView", button);
+        Assert.Equal(0, Prefs.GetInt(key));
+        var text = key == PrefsConfig.kMusicSwitch ? settings.m_MusicStateText : settings.m_SoundStateText;
+        Assert.Equal(SettingView.kOffText, text.text);
+
+        m_world.Click("SettingView", button);
+        Assert.Equal(1, Prefs.GetInt(key));
+        Assert.Equal(SettingView.kOnText, text.text);
+    }
+
+    [Fact]
+    public void Logging_out_forgets_the_device_login_and_returns_to_the_login_scene()
+    {
+        m_world.Economy.user.uuid = "device-1";
+        m_world.Show<SettingView>(ViewType.SettingView);
+
+        m_world.Click("SettingView", "Panel/LogoutBtn");
+
+        Assert.Equal("", Prefs.GetString(PrefsConfig.kUuid, "unset"));
+        Assert.Equal(ProtocolManager.State.Pause, ProtocolManager.instance.state);
+        m_world.Economy.queue.Frame(8);
+        Assert.Equal(Config.kLoginSceneName, SnapPuzzle.Res.SceneLoadManager.instance.GetCurSceneName());
+    }
+}

@@ -1,0 +1,125 @@
+using SnapPuzzle.Ads;
+using SnapPuzzle.Core;
+using SnapPuzzle.Economy;
+using SnapPuzzle.Platform.Desktop.Ads;
+using SnapPuzzle.Res;
+using SnapPuzzle.Tests.Core;
+using SnapPuzzle.Tests.Economy;
+using SnapPuzzle.UI;
+
+namespace SnapPuzzle.Tests.Platform.Ads;
+
+[Collection(PrefsCollection.kName)]
+public sealed class DesktopAdNetworkTests : IDisposable
+{
+    private readonly EconomyViewWorld m_world = new();
+    private readonly DesktopAdNetwork m_network;
+    private readonly List<string> m_events = [];
+
+    public DesktopAdNetworkTests()
+    {
+        m_network = m_world.Economy.queue.world.Host.World.RootObjects
+            .Single(root => root.Name == DesktopAdNetwork.kObjectName).GetComponent<DesktopAdNetwork>()!;
+        VideoAds.player = m_network;
+        var user = m_world.Economy.user;
+        user.bannerAdId = "banner-1";
+        user.nativeAdId = "native-1";
+        user.fullvideoId = "full-1";
+    }
+
+    public void Dispose() => m_world.Dispose();
+
+    [Fact]
+    public void The_network_is_the_placement_display_and_draws_the_banner_and_the_card_from_their_creatives()
+    {
+        Assert.Same(m_network, Utility.adPlacementDisplay);
+        m_world.Economy.user.viewAdSigns = [0, 1, 2];
+
+        Assert.Equal(1, Utility.PlayViewAd(Config.kGameAdIndex));
+        Assert.Equal(2, Utility.PlayViewAd(Config.kCashAdIndex));
+        Assert.True(m_network.banner!.ActiveSelf);
+        Assert.True(m_network.nativeAd!.ActiveSelf);
+        Assert.Equal("AdBanner", m_network.banner.Name);
+
+        Utility.HideViewAd(1);
+        Utility.HideViewAd(2);
+        Assert.False(m_network.banner.ActiveSelf);
+        Assert.False(m_network.nativeAd.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(Config.kExamVerison, "banner-1")]
+    [InlineData(Config.kAdVerison, "")]
+    public void Outside_the_ad_flavour_or_without_a_unit_no_creative_is_drawn(int flavour, string unit)
+    {
+        m_world.Economy.user.clientVersion = flavour;
+        m_world.Economy.user.bannerAdId = unit;
+        m_world.Economy.user.viewAdSigns = [1];
+
+        Utility.PlayViewAd(0);
+
+        Assert.Null(m_network.banner);
+    }
+
+    [Fact]
+    public void A_rewarded_video_counts_down_in_real_seconds_and_reports_its_creative_when_it_runs_out()
+    {
+        m_world.Economy.queue.world.Host.World.Clock.TimeScale = 0;
+        m_network.PlayRewarded(adId => m_events.Add("watched " + adId), () => m_events.Add("ended"));
+        var video = m_network.video!;
+        Assert.True(video.GameObject.ActiveSelf);
+        Assert.Equal("15s", video.m_CountdownText.text);
+
+        m_world.Economy.queue.world.Host.Advance(10.5);
+        Assert.Equal("5s", video.m_CountdownText.text);
+        Assert.Empty(m_events);
+
+        m_world.Economy.queue.world.Host.Advance(4.75);
+        Assert.Equal(["watched desktop-video-puzzle-party", "ended"], m_events);
+        Assert.False(video.GameObject.ActiveSelf);
+        m_world.Economy.queue.world.Host.World.Clock.TimeScale = 1;
+    }
+
+    [Fact]
+    public void Closing_a_video_early_only_ends_it()
+    {
+        m_network.PlayRewarded(adId => m_events.Add("watched " + adId), () => m_events.Add("ended"));
+        m_world.Economy.queue.Frame();
+
+        m_world.Driver.Click("DesktopAdNetwork/AdVideo/CloseBtn");
+        m_world.Economy.queue.Frame();
+
+        Assert.Equal(["ended"], m_events);
+        Assert.False(m_network.video!.isPlaying);
+    }
+
+    [Fact]
+    public void The_rewarded_loop_closes_through_the_overlay_from_the_ticket_to_the_completion_request()
+    {
+        RewardVideo.RequestPlayAd((error, result, _) => RewardVideo.OnPlayAdReply(error, result, (adId, time) =>
+            RewardVideo.RequestCloseAd(adId, time, (_, _, _) => { })));
+        m_world.Economy.Posted();
+        m_world.Economy.Answer("""{"code":0,"videoKey":"k1","videoKey2":"k2"}""");
+        Assert.True(m_world.Economy.user.isPlayAd);
+        Assert.Equal(1, ScreenManager.instance.m_lockRef);
+
+        m_world.Economy.queue.world.Host.Advance(DesktopAdNetwork.kRewardedSeconds + 0.25);
+        var completion = m_world.Economy.Posted(2);
+
+        Assert.Contains(("clientAdId", "desktop-video-puzzle-party"), EconomyWorld.Fields(completion));
+        Assert.False(m_world.Economy.user.isPlayAd);
+    }
+
+    [Fact]
+    public void An_armed_full_screen_video_plays_its_short_overlay_then_lets_the_arming_action_complete()
+    {
+        FullVideoPacing.Arm();
+        VideoAds.PlayFullScreenVideo(() => m_events.Add("revived"));
+        Assert.Equal("5s", m_network.video!.m_CountdownText.text);
+
+        m_world.Economy.queue.world.Host.Advance(DesktopAdNetwork.kFullScreenSeconds + 0.25);
+
+        Assert.Equal(["revived"], m_events);
+        Assert.False(m_world.Economy.user.isPlayAd);
+    }
+}

@@ -1,0 +1,257 @@
+#!/usr/bin/env python3
+# Writes the economy views' UI templates (content/UI/View/...): saving pot, withdrawal and its records,
+# lucky wheel, share, help and settings. The templates are the source the game reads; edit the
+# layout here and run it again from anywhere.
+import json, os
+ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), '..', '..', 'content', 'UI', 'View')
+# Panels and buttons are sliced images, so their rounded borders keep their size at any size.
+SLICED_IMAGES = True
+
+def rect(pos=None, size=None, amin=None, amax=None, pivot=None):
+    r = {}
+    if amin is not None: r['anchorMin'] = list(amin)
+    if amax is not None: r['anchorMax'] = list(amax)
+    if pivot is not None: r['pivot'] = list(pivot)
+    if pos is not None: r['anchoredPosition'] = list(pos)
+    r['sizeDelta'] = list(size) if size is not None else [0, 0]
+    return r
+
+def N(name, pos=(0, 0), size=(100, 100), comps=(), kids=(), active=True, stretch=False, pivot=None, amin=None, amax=None):
+    n = {'name': name}
+    if not active: n['active'] = False
+    if stretch:
+        n['rect'] = rect(size=(0, 0), amin=(0, 0), amax=(1, 1))
+    else:
+        n['rect'] = rect(pos=pos, size=size, pivot=pivot, amin=amin, amax=amax)
+    if comps: n['components'] = list(comps)
+    if kids: n['children'] = list(kids)
+    return n
+
+def Img(sprite=None, color=None, sliced=False, raycast=None):
+    f = {}
+    if sprite: f['sprite'] = sprite
+    if color: f['color'] = color
+    if sliced and SLICED_IMAGES: f['type'] = 'Sliced'
+    if raycast is not None: f['raycastTarget'] = raycast
+    return {'type': 'Image', 'fields': f}
+
+def Txt(text, size=32, color='#FFFFFF', align='MiddleCenter', wrap=False):
+    return {'type': 'Text', 'fields': {'text': text, 'fontSize': size, 'color': color, 'alignment': align, 'wrap': wrap}}
+
+def Comp(t, **fields):
+    return {'type': t, 'fields': fields}
+
+def ref(node, comp=None):
+    r = {'node': node}
+    if comp: r['component'] = comp
+    return r
+
+def button(name, path, pos, size, label=None, color='#3DC45A', sprite='common|pill', sliced=True, font=40, kids=(), icon=None, active=True):
+    children = []
+    if icon:
+        children.append(N('Icon', (0, 0), icon[1], [Img(icon[0], raycast=False)]))
+    if label is not None:
+        children.append(N('Label', (0, 4), (size[0] - 20, size[1] - 10), [Txt(label, font)]))
+    children += list(kids)
+    return N(name, pos, size, [Img(sprite, color, sliced), Comp('Button', targetGraphic=ref(path, 'Image'))], children, active=active)
+
+def close(path, pos):
+    return button('BackBtn', path, pos, (84, 84), None, '#FF6B5A', 'common|circle', False, icon=('common|icon_close', (40, 40)))
+
+def mask():
+    return N('Mask', stretch=True, comps=[Img(color='#0B1A4DB3')])
+
+def ribbon(title, y):
+    return N('Ribbon', (0, y), (460, 104), [Img('common|ribbon', raycast=False)], [N('Title', (0, 9), (360, 76), [Txt(title, 46)])])
+
+def view(name, comp_fields, kids, comp=None):
+    return {'name': name, 'rect': rect(size=(0, 0), amin=(0, 0), amax=(1, 1)),
+            'components': [{'type': comp or name, 'fields': comp_fields}], 'children': kids}
+
+def save(folder, name, tree):
+    os.makedirs(os.path.join(ROOT, folder), exist_ok=True)
+    with open(os.path.join(ROOT, folder, name + '.json'), 'w', encoding='utf-8') as f:
+        json.dump(tree, f, ensure_ascii=False, indent=2)
+        f.write('\n')
+
+INK = '#4B5B8C'
+ORANGE = '#E0670B'
+
+# Saving pot.
+save('BankView', 'BankView', view('BankView', {
+    'm_BackBtn': ref('Panel/BackBtn'), 'm_GetBtn': ref('Panel/GetBtn'), 'm_TipBtn': ref('Panel/TipBtn'),
+    'm_MoneyNumText': ref('Panel/MoneyCard/MoneyNumText', 'Text')}, [
+    mask(),
+    N('Panel', (0, 0), (600, 760), [Img('common|panel', sliced=True)], [
+        ribbon('储钱罐', 368),
+        N('Glow', (0, 170), (260, 260), [Img('common|bubble', '#FFD166', raycast=False)]),
+        N('Pot', (0, 170), (200, 200), [Img('common|icon_pot', raycast=False)]),
+        N('MoneyCard', (0, -20), (480, 150), [Img('common|capsule', '#FFF4E0', sliced=True, raycast=False)], [
+            N('Caption', (0, 42), (440, 40), [Txt('存入金币(可领取)', 28, INK)]),
+            N('Coin', (-150, -18), (56, 56), [Img('common|icon_coin', raycast=False)]),
+            N('MoneyNumText', (30, -18), (320, 70), [Txt('0(0)', 54, ORANGE, 'MiddleLeft')]),
+        ]),
+        N('Hint', (0, -140), (520, 70), [Txt('看视频、过关都会往储钱罐里存金币，每天可领取一次', 24, INK, wrap=True)]),
+        button('GetBtn', 'Panel/GetBtn', (0, -260), (400, 116), '立即领取'),
+        button('TipBtn', 'Panel/TipBtn', (0, -260), (400, 116), '明天再来', '#A0AEC0', active=False),
+        close('Panel/BackBtn', (262, 340)),
+    ]),
+]))
+
+# Withdrawal.
+CARD = 'Body/Options/CashItem'
+card = {'name': 'CashItem', 'active': False, 'rect': rect(pos=(0, 0), size=(196, 150)),
+        'components': [Img('common|panel', '#FFFFFF', True), {'type': 'CashItem', 'fields': {
+            'm_CashName': ref(CARD + '/CashName', 'Text'), 'm_LeftNum': ref(CARD + '/LeftNum', 'Text'), 'm_SelectFrame': ref(CARD + '/SelectFrame')}}],
+        'children': [
+            N('Coin', (-62, 36), (40, 40), [Img('common|icon_cash', raycast=False)]),
+            N('CashName', (14, 36), (130, 56), [Txt('0.3元', 38, ORANGE)]),
+            N('LeftNum', (0, -34), (180, 40), [Txt('剩余0次', 24, INK)]),
+            N('SelectFrame', (0, 0), (206, 160), [Img('common|slot', '#FF9F1C', raycast=False)], [
+                N('Tick', (78, 56), (44, 44), [Img('common|circle', '#FF9F1C', raycast=False)], [N('Mark', (0, 2), (40, 40), [Txt('✓', 30)])]),
+            ], active=False),
+        ]}
+save('CashView', 'CashView', view('CashView', {
+    'm_BackBtn': ref('TopBar/BackBtn'), 'm_WithdrawRecordBtn': ref('TopBar/RecordBtn'), 'm_HelpBtn': ref('Body/HelpBtn'),
+    'm_WithdrawBtn': ref('Body/WithdrawBtn'), 'm_ItemParent': ref('Body/Options/Items'), 'm_CashItem': ref('Body/Options/CashItem'),
+    'm_MoneyNum': ref('Body/Balance/MoneyNum', 'Text')}, [
+    N('Background', stretch=True, comps=[Img('common|bg')]),
+    N('TopBar', (0, -60), (720, 120), [Img(color='#1B2F7A66', raycast=False)], [
+        button('BackBtn', 'TopBar/BackBtn', (-300, 0), (84, 84), None, '#FFFFFF33', 'common|circle', False, icon=('common|icon_back', (44, 44))),
+        N('Title', (0, 0), (300, 80), [Txt('提现', 46)]),
+        button('RecordBtn', 'TopBar/RecordBtn', (260, 0), (170, 70), '提现记录', '#FFFFFF33', font=28),
+    ], amin=(0, 1), amax=(1, 1)),
+    N('Body', (0, -60), (720, 1160), kids=[
+        N('Balance', (0, 400), (640, 240), [Img('common|panel', '#FFF8EC', True)], [
+            N('Caption', (0, 70), (560, 44), [Txt('我的余额', 30, INK)]),
+            N('Cash', (-170, -10), (84, 60), [Img('common|icon_cash', raycast=False)]),
+            N('MoneyNum', (40, -10), (400, 90), [Txt('0元', 72, ORANGE, 'MiddleLeft')]),
+            N('Note', (0, -80), (560, 40), [Txt('金币自动兑换为现金，满额即可提现', 24, INK)]),
+        ]),
+        N('Options', (0, 70), (660, 420), [Img('common|panel', '#FFFFFFE6', True, raycast=False)], [
+            N('Caption', (0, 170), (600, 50), [Txt('选择提现金额', 32, INK)]),
+            N('Items', (0, 60), (660, 300), pivot=(0.5, 1)),
+            card,
+        ]),
+        button('WithdrawBtn', 'Body/WithdrawBtn', (0, -240), (520, 124), '立即提现', font=46),
+        button('HelpBtn', 'Body/HelpBtn', (0, -340), (260, 64), '提现说明', '#FFFFFF00', font=28),
+    ]),
+]))
+
+# Withdrawal records.
+ROW = 'Panel/RowTemplate/CashRecordItem'
+row = {'name': 'CashRecordItem', 'active': False, 'rect': rect(pos=(0, 0), size=(600, 120), amin=(0.5, 1), amax=(0.5, 1), pivot=(0.5, 1)),
+       'components': [Img('common|capsule', '#F3F6FF', True), {'type': 'CashRecordItem', 'fields': {
+           'm_Time': ref(ROW + '/Time', 'Text'), 'm_WithdrawNum': ref(ROW + '/WithdrawNum', 'Text'), 'm_FinishSign': ref(ROW + '/FinishSign'),
+           'm_IngSign': ref(ROW + '/IngSign'), 'm_CheckTimeSign': ref(ROW + '/CheckTimeSign'), 'm_CheckTimeText': ref(ROW + '/CheckTimeSign/CheckTimeText', 'Text')}}],
+       'children': [
+           N('Cash', (-250, 0), (64, 46), [Img('common|icon_cash', raycast=False)]),
+           N('WithdrawNum', (-120, 18), (180, 50), [Txt('0.3元', 36, ORANGE, 'MiddleLeft')]),
+           N('Time', (-60, -26), (300, 36), [Txt('2026-01-01 12:00', 22, INK, 'MiddleLeft')]),
+           N('FinishSign', (220, 0), (130, 52), [Img('common|pill', '#3DC45A', True, raycast=False)], [N('Label', (0, 2), (120, 44), [Txt('已到账', 26)])]),
+           N('IngSign', (220, 18), (130, 52), [Img('common|pill', '#FF9F1C', True, raycast=False)], [N('Label', (0, 2), (120, 44), [Txt('审核中', 26)])]),
+           N('CheckTimeSign', (220, -32), (170, 36), kids=[
+               N('Clock', (-64, 0), (30, 30), [Img('common|icon_clock', '#FF9F1C', raycast=False)]),
+               N('CheckTimeText', (14, 0), (130, 36), [Txt('00:00:00', 24, ORANGE, 'MiddleLeft')]),
+           ]),
+       ]}
+save('CashView', 'CashRecordView', view('CashRecordView', {
+    'm_BackBtn': ref('Panel/BackBtn'), 'm_ItemParent': ref('Panel/Scroll/Viewport/Content'), 'm_RecordItem': ref('Panel/RowTemplate/CashRecordItem')}, [
+    mask(),
+    N('Panel', (0, 0), (660, 1000), [Img('common|panel', sliced=True)], [
+        ribbon('提现记录', 488),
+        N('Scroll', (0, -30), (620, 860), [Comp('ScrollRect', content=ref('Panel/Scroll/Viewport/Content'), viewport=ref('Panel/Scroll/Viewport'))], [
+            N('Viewport', stretch=True, comps=[Img(color='#FFFFFF01'), Comp('RectMask')], kids=[
+                N('Content', (0, 0), (600, 0), amin=(0.5, 1), amax=(0.5, 1), pivot=(0.5, 1)),
+            ]),
+        ]),
+        N('RowTemplate', (0, 0), (600, 120), kids=[row], active=False),
+        close('Panel/BackBtn', (292, 470)),
+    ]),
+]))
+
+# Lucky wheel.
+save('TurntableView', 'TurntableView', view('TurntableView', {
+    'm_BackBtn': ref('BackBtn'), 'm_RewardBtn': ref('RewardBtn'), 'm_PointerTran': ref('Wheel/Pointer'),
+    'm_TurntableNumText': ref('Spins/TurntableNumText', 'Text')}, [
+    mask(),
+    N('Heading', (0, 530), (600, 120), [Txt('幸运大转盘', 76, '#FDE047')]),
+    N('Sub', (0, 455), (600, 50), [Txt('看视频抽奖，最高可得2000金币', 30)]),
+    N('Wheel', (0, 120), (600, 600), [Img('economy|wheel', raycast=False)], [
+        N('Pointer', (0, 0), (120, 300), [Img('economy|pointer', raycast=False)], pivot=(0.5, 0.5)),
+        N('Hub', (0, 0), (110, 110), [Img('common|circle', '#E63946', raycast=False)], [N('Go', (0, 2), (100, 60), [Txt('GO', 40)])]),
+    ]),
+    N('Spins', (0, -225), (420, 60), [Img('common|capsule', '#1B2F7ACC', True, raycast=False)], [
+        N('Caption', (-50, 0), (240, 50), [Txt('剩余次数：', 30, '#FFFFFF', 'MiddleRight')]),
+        N('TurntableNumText', (110, 0), (120, 50), [Txt('0', 36, '#FDE047', 'MiddleLeft')]),
+    ]),
+    button('RewardBtn', 'RewardBtn', (0, -330), (440, 124), '看视频抽奖', '#FF9F1C', font=44),
+    button('BackBtn', 'BackBtn', (290, 560), (84, 84), None, '#FF6B5A', 'common|circle', False, icon=('common|icon_close', (40, 40))),
+]))
+
+# Share.
+save('SharePopView', 'SharePopView', view('SharePopView', {
+    'm_BackBtn': ref('Panel/BackBtn'), 'm_ShareBtn': ref('Panel/ShareBtn'), 'm_QrImg': ref('Panel/QrFrame/QrImg', 'CreatQR')}, [
+    mask(),
+    N('Panel', (0, 0), (600, 860), [Img('common|panel', sliced=True)], [
+        ribbon('邀请好友', 418),
+        N('Lead', (0, 300), (520, 90), [Txt('好友扫码下载，一起拼图赢红包！', 32, INK, wrap=True)]),
+        N('QrFrame', (0, 40), (340, 340), [Img('common|board', sliced=True, raycast=False)], [
+            N('QrImg', (0, 0), (276, 276), [Comp('RawImage', raycastTarget=False), Comp('CreatQR', image=ref('Panel/QrFrame/QrImg', 'RawImage'))]),
+        ]),
+        N('Scan', (0, -170), (520, 44), [Txt('长按识别或扫描二维码', 26, INK)]),
+        button('ShareBtn', 'Panel/ShareBtn', (0, -290), (420, 116), '分享给好友', icon=None),
+        close('Panel/BackBtn', (262, 400)),
+    ]),
+]))
+
+# Help.
+rules = ('1. 金币可按比例兑换为现金，余额达到档位金额即可申请提现。\n'
+         '2. 每个档位有每日次数和总次数限制，用完后请选择其他档位。\n'
+         '3. 提现申请提交后进入审核，审核时间内请耐心等待，可在提现记录中查看倒计时。\n'
+         '4. 审核通过后款项将发放至您的微信账户。\n'
+         '5. 如发现刷量等违规行为，平台有权取消提现资格。')
+save('HelpView', 'HelpView', view('HelpView', {'m_BackBtn': ref('Panel/BackBtn')}, [
+    mask(),
+    N('Panel', (0, 0), (620, 900), [Img('common|panel', sliced=True)], [
+        ribbon('提现说明', 438),
+        N('Rules', (0, -20), (540, 740), [Txt(rules, 30, INK, 'UpperLeft', wrap=True)]),
+        close('Panel/BackBtn', (272, 420)),
+    ]),
+]))
+
+# Settings.
+def switch(name, y, label):
+    path = 'Panel/' + name + 'Row/' + name + 'Btn'
+    return N(name + 'Row', (0, y), (520, 100), [Img('common|capsule', '#F3F6FF', True, raycast=False)], [
+        N('Label', (-120, 0), (260, 60), [Txt(label, 34, INK, 'MiddleLeft')]),
+        N(name + 'Btn', (170, 0), (140, 64), [Img('common|capsule', '#C3CAD9', True), Comp('Button', targetGraphic=ref(path, 'Image'))], [
+            N('OnSign', (0, 0), (140, 64), [Img('common|capsule', '#3DC45A', True, raycast=False)]),
+            N('StateText', (0, 2), (130, 56), [Txt('开', 30)]),
+        ]),
+    ])
+save('SettingView', 'SettingView', view('SettingView', {
+    'm_BackBtn': ref('Panel/BackBtn'), 'm_AppealBtn': ref('Panel/AppealBtn'), 'm_LogoutBtn': ref('Panel/LogoutBtn'),
+    'm_AppealSureBtn': ref('AppealPanel/Box/AppealSureBtn'), 'm_AppealPanel': ref('AppealPanel'),
+    'm_MusicBtn': ref('Panel/MusicRow/MusicBtn'), 'm_SoundBtn': ref('Panel/SoundRow/SoundBtn'),
+    'm_MusicOnSign': ref('Panel/MusicRow/MusicBtn/OnSign'), 'm_SoundOnSign': ref('Panel/SoundRow/SoundBtn/OnSign'),
+    'm_MusicStateText': ref('Panel/MusicRow/MusicBtn/StateText', 'Text'), 'm_SoundStateText': ref('Panel/SoundRow/SoundBtn/StateText', 'Text')}, [
+    mask(),
+    N('Panel', (0, 0), (600, 760), [Img('common|panel', sliced=True)], [
+        ribbon('设置', 368),
+        switch('Music', 200, '背景音乐'),
+        switch('Sound', 80, '游戏音效'),
+        button('AppealBtn', 'Panel/AppealBtn', (0, -60), (420, 100), '账号申诉', '#4B6CF0', font=36),
+        button('LogoutBtn', 'Panel/LogoutBtn', (0, -190), (420, 100), '退出登录', '#FF6B5A', font=36),
+        N('Version', (0, -320), (520, 40), [Txt('SnapPuzzle 1.0.0', 24, '#A0AEC0')]),
+        close('Panel/BackBtn', (262, 340)),
+    ]),
+    N('AppealPanel', stretch=True, active=False, comps=[Img(color='#0B1A4DCC')], kids=[
+        N('Box', (0, 0), (560, 520), [Img('common|panel', sliced=True)], [
+            N('Title', (0, 200), (480, 60), [Txt('账号申诉', 42, INK)]),
+            N('Body', (0, 30), (480, 260), [Txt('如您的账号被误判为异常，请添加客服微信 SnapPuzzleKF 并发送您的用户编号，我们将在3个工作日内处理。', 30, INK, 'UpperLeft', wrap=True)]),
+            button('AppealSureBtn', 'AppealPanel/Box/AppealSureBtn', (0, -180), (320, 100), '我知道了', font=36),
+        ]),
+    ]),
+]))
+print('ok')
