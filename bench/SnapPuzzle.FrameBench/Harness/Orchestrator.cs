@@ -56,15 +56,18 @@ public sealed class Orchestrator(BenchOptions options, TextWriter output)
         var gameChild = ChildProcess.Run(GameStartup.kMode, options.ForChild(), limit);
         var gameFrame = gameChild.Find(StartupMarks.kFirstFrame)
             ?? throw new InvalidOperationException("the game drew no frame:\n" + gameChild.Errors);
+        var loginScreen = gameChild.Find(StartupMarks.kLoginScreen);
         var startScreen = gameChild.Find(StartupMarks.kStartScreen);
         var notReached = gameChild.Find(StartupMarks.kNotReached);
         return new StartupTimes(
             bareFrame.At,
             gameFrame.At,
+            loginScreen?.At,
             startScreen?.At,
             notReached?.Line[StartupMarks.kNotReached.Length..]);
     }
 }
 
 /// <summary>One round of start-up: process start to each frame that counts; the scene where the game stopped when the start screen never came.</summary>
-public sealed record StartupTimes(TimeSpan BareFirstFrame, TimeSpan GameFirstFrame, TimeSpan? StartScreen, string? StoppedInScene);
+public sealed record StartupTimes(
+    TimeSpan BareFirstFrame, TimeSpan GameFirstFrame, TimeSpan? LoginScreen, TimeSpan? StartScreen, string? StoppedInScene);

@@ -41,19 +41,23 @@ public sealed class ResultTable(BenchOptions options, TextWriter output)
             var firstMs = Median(startups.Select(times => times.GameFirstFrame.TotalMilliseconds));
             var firstRatio = Median(startups.Select(times => times.GameFirstFrame / times.BareFirstFrame));
             output.WriteLine($"| SnapPuzzle, first frame (loading screen) | {Number(firstMs, "0")} | {Number(firstRatio, "0.00")} |");
-            var reached = startups.Where(times => times.StartScreen is not null).ToList();
-            if (reached.Count == startups.Count)
-            {
-                var startMs = Median(reached.Select(times => times.StartScreen!.Value.TotalMilliseconds));
-                var startRatio = Median(reached.Select(times => times.StartScreen!.Value / times.BareFirstFrame));
-                output.WriteLine($"| SnapPuzzle, first frame of the start screen | {Number(startMs, "0")} | {Number(startRatio, "0.00")} |");
-            }
-            else
-            {
-                var scene = startups.Select(times => times.StoppedInScene).FirstOrDefault(name => name is not null) ?? "?";
-                output.WriteLine($"| SnapPuzzle, first frame of the start screen | not reached in {options.StartupTimeout.TotalSeconds:0} s (stopped in scene \"{scene}\") | |");
-            }
+            StartupRow("SnapPuzzle, first frame of the login screen", startups, times => times.LoginScreen);
+            StartupRow("SnapPuzzle, first frame of the start screen (login tapped as soon as it showed)", startups, times => times.StartScreen);
         }
+    }
+
+    private void StartupRow(string name, IReadOnlyList<StartupTimes> startups, Func<StartupTimes, TimeSpan?> mark)
+    {
+        if (startups.All(times => mark(times) is not null))
+        {
+            var ms = Median(startups.Select(times => mark(times)!.Value.TotalMilliseconds));
+            var ratio = Median(startups.Select(times => mark(times)!.Value / times.BareFirstFrame));
+            output.WriteLine($"| {name} | {Number(ms, "0")} | {Number(ratio, "0.00")} |");
+            return;
+        }
+
+        var scene = startups.Select(times => times.StoppedInScene).FirstOrDefault(stopped => stopped is not null) ?? "?";
+        output.WriteLine($"| {name} | not reached in {options.StartupTimeout.TotalSeconds:0} s (stopped in scene \"{scene}\") | |");
     }
 
     private void Row(string name, IReadOnlyList<FrameReport> reports, string ratio) =>

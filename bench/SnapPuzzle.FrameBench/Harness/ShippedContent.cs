@@ -1,16 +1,13 @@
 using SnapPuzzle.Core;
-using SnapPuzzle.Engine.Assets;
 using SnapPuzzle.Engine.Storage;
 using SnapPuzzle.Res;
-using SnapPuzzle.UI;
 
 namespace SnapPuzzle.FrameBench.Harness;
 
 /// <summary>
 /// The game's shipped bundles (copied next to this executable by the build) opened the way the
 /// game opens them, with a throw-away data folder for preferences and downloads, so a
-/// benchmark never touches the player's own. Templates' atlas requests are answered from the
-/// bundles, as the game's client answers them.
+/// benchmark never touches the player's own.
 /// </summary>
 public sealed class ShippedContent : IDisposable
 {
@@ -32,7 +29,6 @@ public sealed class ShippedContent : IDisposable
         UPlatform.instance.ResetPaths();
         UResources.Init();
         Prefs.Use(new PreferenceStore(content.DataFolder));
-        SpriteAtlasManager.atlasRequested += AnswerAtlas;
         return content;
     }
 
@@ -53,21 +49,7 @@ public sealed class ShippedContent : IDisposable
 
     public void Dispose()
     {
-        SpriteAtlasManager.atlasRequested -= AnswerAtlas;
         UResources.ClearAllAsset();
         DeleteDataFolder(DataFolder);
-    }
-
-    private static void AnswerAtlas(string tag, Action<SpriteAtlas?> callback)
-    {
-        try
-        {
-            callback(UiUtility.LoadAtlas(tag));
-        }
-        catch (InvalidCastException)
-        {
-            // The loader has logged the missing atlas; the template shows the image without it.
-            callback(null);
-        }
     }
 }

@@ -1,96 +1,109 @@
 using System.Numerics;
 using SnapPuzzle.Core;
 using SnapPuzzle.Data;
-using SnapPuzzle.Engine.Hosting;
-using SnapPuzzle.Engine.Objects;
+using SnapPuzzle.Engine;
+using SnapPuzzle.Engine.Time;
 using SnapPuzzle.Engine.UI;
+using SnapPuzzle.Engine.UI.Typesetting;
+using SnapPuzzle.FrameBench.Player;
 using SnapPuzzle.Puzzle;
-using SnapPuzzle.UI;
-using SnapPuzzle.UI.Templates;
-using EngineCanvas = SnapPuzzle.Engine.UI.Canvas;
 
 namespace SnapPuzzle.FrameBench.Level;
 
 /// <summary>
-/// The level screen of the shipped 20-piece picture, made from the game's own templates by its
-/// view manager in a headless world of 60 frames a second, with one piece taken from its slot
-/// and dragged round in a circle under a held pointer: the frame a player sees most. The shipped
-/// bundles must be open (<see cref="Harness.ShippedContent"/>).
+/// The real game booted as the window boots it, in a returning player's data folder, at 60
+/// frames a second of game time: a <see cref="ScriptedPlayer"/> logs in, presses start on the
+/// shipped 20-piece picture, takes a piece from its slot and drags it round in a circle under a
+/// held finger: the frame a player sees most, with every service of the game running. The
+/// shipped bundles must be open (<see cref="Harness.ShippedContent"/>).
 /// </summary>
-public sealed class LevelScreen
+public sealed class LevelScreen : IDisposable
 {
     /// <summary>The shipped picture cut into 4 × 5 pieces.</summary>
     public const string kAtlas = "life";
 
-    /// <summary>Radius of the circle the pointer runs, in reference pixels: well past the drag threshold.</summary>
+    /// <summary>Radius of the circle the finger runs, in reference pixels: well past the drag threshold.</summary>
     public const float kCircleRadius = 60f;
+
+    public const double kFrameSeconds = 1.0 / 60.0;
 
     private const float kRadiansPerFrame = 0.05f;
 
+    /// <summary>A minute of game time: the start-up and the level take a few seconds.</summary>
+    private const int kMostFramesToWait = 3600;
+
+    private readonly GameBoot m_boot;
     private readonly Vector2 m_pressAt;
     private int m_step;
 
-    private LevelScreen(HeadlessHost host, MainView main, ImageData piece, Vector2 pressAt)
+    private LevelScreen(GameBoot boot, MainView main, ImageData piece, Vector2 pressAt)
     {
-        Host = host;
+        m_boot = boot;
         Main = main;
         Piece = piece;
         m_pressAt = pressAt;
     }
 
-    public HeadlessHost Host { get; }
+    public EngineWorld World => m_boot.World;
 
     public MainView Main { get; }
 
     /// <summary>The piece being dragged.</summary>
     public ImageData Piece { get; }
 
-    /// <summary>Where the pointer is after the last step, in canvas reference pixels.</summary>
+    /// <summary>Where the finger is after the last step, in canvas reference pixels.</summary>
     public Vector2 Pointer { get; private set; }
 
-    public static LevelScreen Open()
+    /// <summary>
+    /// Boots the game in <paramref name="dataFolder"/> (laid out with <paramref name="metrics"/>,
+    /// the fixed metrics when null) and plays it to the level screen with the drag begun.
+    /// </summary>
+    public static LevelScreen Open(string dataFolder, IFontMetrics? metrics)
     {
-        var host = new HeadlessHost(1.0 / 60.0);
-        UiSetup.Init(host.World);
-        ConfigManager.instance.Clear();
-        Prefs.SetInt(PrefsConfig.kCurLevel, 1);
-        var puzzle = ConfigManager.instance.GetConfigDicByType(ConfigTypeEnum.Puzzle).Values
-            .OfType<PuzzleData>().First(record => record.atlas == kAtlas);
-        Prefs.SetInt(PrefsConfig.kCurTplId, puzzle.id);
+        ReturningPlayer.Prepare(dataFolder);
+        var boot = GameBoot.Open(dataFolder, new ManualClock(kFrameSeconds));
+        try
+        {
+            if (metrics is not null)
+            {
+                UiSystem.Of(boot.World).Metrics = metrics;
+            }
 
-        var canvas = new GameObject("Canvas");
-        canvas.AddComponent<EngineCanvas>();
-        var views = new GameObject("Views");
-        var rect = views.AddComponent<RectTransform>();
-        views.Transform.SetParent(canvas.Transform, worldPositionStays: false);
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.SizeDelta = Vector2.Zero;
-        var manager = views.AddComponent<ViewManager>();
-        host.Step(2);
-        var main = (MainView)(manager.GetView(ViewType.MainView) ?? throw new InvalidOperationException("the view manager made no main view"));
-        main.StartLevel();
-        host.Step();
+            boot.Start();
+            var player = new ScriptedPlayer(boot.World);
+            RunUntil(boot, player, () => player.StartScreen is not null, "the start screen");
+            var main = player.StartScreen!;
+            var puzzle = ConfigManager.instance.GetConfigDicByType(ConfigTypeEnum.Puzzle).Values
+                .OfType<PuzzleData>().First(record => record.atlas == kAtlas);
+            Prefs.SetInt(PrefsConfig.kCurTplId, puzzle.id);
+            player.Tap(main.m_StartBtn);
+            RunUntil(boot, player, () => main.m_LevelRoot.ActiveInHierarchy && main.imageDatas.Count > 0, "the level screen");
 
-        var piece = main.imageDatas.First(candidate => !candidate.isFinish);
-        var pressAt = UiGeometry.WorldBounds((RectTransform)piece.rectTran).Center;
-        var input = UiSystem.Of(host.World).Input;
-        input.PointerMove(pressAt);
-        input.PointerDown(pressAt);
-        host.Step();
-        var screen = new LevelScreen(host, main, piece, pressAt);
-        screen.Step();
-        return screen;
+            var piece = main.imageDatas.First(candidate => !candidate.isFinish);
+            var pressAt = player.CenterOf(piece.image.GameObject);
+            var input = UiSystem.Of(boot.World).Input;
+            input.PointerMove(pressAt, ScriptedPlayer.kPointer);
+            input.PointerDown(pressAt, ScriptedPlayer.kPointer);
+            boot.Tick(kFrameSeconds);
+            var screen = new LevelScreen(boot, main, piece, pressAt);
+            screen.Step();
+            return screen;
+        }
+        catch
+        {
+            boot.Dispose();
+            throw;
+        }
     }
 
-    /// <summary>Moves the held pointer on along its circle and runs one frame.</summary>
+    /// <summary>Moves the held finger on along its circle and runs one frame.</summary>
     public void Step()
     {
         var angle = m_step++ * kRadiansPerFrame;
         var (sin, cos) = MathF.SinCos(angle);
         Pointer = m_pressAt + new Vector2((cos * kCircleRadius) + kCircleRadius, sin * kCircleRadius);
-        UiSystem.Of(Host.World).Input.PointerMove(Pointer);
-        Host.Step();
+        UiSystem.Of(World).Input.PointerMove(Pointer, ScriptedPlayer.kPointer);
+        m_boot.Tick(kFrameSeconds);
     }
 
     /// <summary>A full timer again before it runs out, so a long run never reaches the failure view.</summary>
@@ -100,5 +113,23 @@ public sealed class LevelScreen
         {
             Main.ReviveLevel([]);
         }
+    }
+
+    public void Dispose() => m_boot.Dispose();
+
+    private static void RunUntil(GameBoot boot, ScriptedPlayer player, Func<bool> reached, string what)
+    {
+        for (var frame = 0; frame < kMostFramesToWait; frame++)
+        {
+            if (reached())
+            {
+                return;
+            }
+
+            player.Advance();
+            boot.Tick(kFrameSeconds);
+        }
+
+        throw new InvalidOperationException($"{what} did not come within {kMostFramesToWait} frames (scene \"{boot.World.Scenes.ActiveSceneName}\")");
     }
 }

@@ -1,10 +1,11 @@
+using SnapPuzzle.Desktop.Audio;
 using SnapPuzzle.Desktop.Rendering;
-using SnapPuzzle.Engine.UI;
+using SnapPuzzle.Engine.Audio;
 using SnapPuzzle.FrameBench.Harness;
 
 namespace SnapPuzzle.FrameBench.Level;
 
-/// <summary>The level screen with a piece being dragged (<see cref="LevelScreen"/>), ticked and drawn by the Desktop renderer.</summary>
+/// <summary>The level screen with a piece being dragged (<see cref="LevelScreen"/>), ticked and drawn as the game window does it.</summary>
 public sealed class LevelScreenGame(int warmup, int frames) : MeasuredGame(kMode, warmup, frames)
 {
     public const string kMode = "level";
@@ -13,13 +14,15 @@ public sealed class LevelScreenGame(int warmup, int frames) : MeasuredGame(kMode
     private LevelScreen? m_screen;
     private FontSet? m_fonts;
     private CanvasRenderer? m_renderer;
+    private OpenAlAudioBackend? m_audio;
 
     protected override void Setup()
     {
         m_content = ShippedContent.Open();
         m_fonts = new FontSet(GraphicsDevice, GameFonts.Locate());
-        m_screen = LevelScreen.Open();
-        UiSystem.Of(m_screen.Host.World).Metrics = m_fonts;
+        m_screen = LevelScreen.Open(m_content.DataFolder, m_fonts);
+        m_audio = DesktopAudio.CreateBackend(m_screen.World.Clock);
+        AudioSystem.Of(m_screen.World).Backend = m_audio;
         m_renderer = new CanvasRenderer(GraphicsDevice, m_fonts);
     }
 
@@ -27,13 +30,15 @@ public sealed class LevelScreenGame(int warmup, int frames) : MeasuredGame(kMode
 
     protected override void UpdateFrame() => m_screen!.Step();
 
-    protected override void DrawFrame() => m_renderer!.Draw(m_screen!.Host.World);
+    protected override void DrawFrame() => m_renderer!.Draw(m_screen!.World);
 
     protected override void Dispose(bool disposing)
     {
         if (disposing)
         {
             m_renderer?.Dispose();
+            m_audio?.Dispose();
+            m_screen?.Dispose();
             m_fonts?.Dispose();
             m_content?.Dispose();
         }

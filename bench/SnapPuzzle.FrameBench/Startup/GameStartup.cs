@@ -1,12 +1,13 @@
 using SnapPuzzle.Desktop;
 using SnapPuzzle.Engine.Platform;
 using SnapPuzzle.FrameBench.Harness;
+using SnapPuzzle.FrameBench.Player;
 
 namespace SnapPuzzle.FrameBench.Startup;
 
 /// <summary>
 /// The start-up child: the game's real window class, opened the way the Desktop executable opens
-/// it (a fresh data folder, offline), with a <see cref="StartScreenProbe"/> riding along.
+/// it (offline, a returning player's data folder), with a <see cref="StartScreenProbe"/> riding along.
 /// </summary>
 public static class GameStartup
 {
@@ -15,6 +16,7 @@ public static class GameStartup
     public static void Run(TimeSpan timeout)
     {
         var data = ShippedContent.CreateDataFolder();
+        ReturningPlayer.Prepare(data);
 
         // Through the environment, so every part of the game that resolves the data folder finds this one.
         Environment.SetEnvironmentVariable(DataFolder.kEnvironmentVariable, data);

@@ -1,22 +1,23 @@
 using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using SnapPuzzle.Engine;
-using SnapPuzzle.Puzzle;
-using SnapPuzzle.UI.Loading;
+using SnapPuzzle.FrameBench.Player;
 
 namespace SnapPuzzle.FrameBench.Startup;
 
 /// <summary>
 /// Rides along in the real game window as a MonoGame component, so the window class itself is
 /// left as it ships: its draw runs after the game's own in every frame. It reports the first
-/// frame, then the first frame that shows the start screen (the main view's start root on, the
-/// loading screen's panel off), and quits the window; when the start screen has not come within
-/// <paramref name="timeout"/> it reports the scene the game stopped in.
+/// frame, the first frame of the login screen, where a <see cref="ScriptedPlayer"/> logs in at
+/// once, and the first frame of the start screen, then quits the window; when the start screen
+/// has not come within <paramref name="timeout"/> it reports the scene the game stopped in.
 /// </summary>
 public sealed class StartScreenProbe(Game game, TimeSpan timeout) : DrawableGameComponent(game)
 {
     private readonly Stopwatch m_elapsed = Stopwatch.StartNew();
+    private ScriptedPlayer? m_player;
     private bool m_firstFrameSeen;
+    private bool m_loginSeen;
 
     public override void Draw(GameTime gameTime)
     {
@@ -31,7 +32,15 @@ public sealed class StartScreenProbe(Game game, TimeSpan timeout) : DrawableGame
             return;
         }
 
-        if (ShowsStartScreen(world))
+        m_player ??= new ScriptedPlayer(world);
+        if (!m_loginSeen && m_player.LoginScreen is not null)
+        {
+            m_loginSeen = true;
+            StartupMarks.Print(StartupMarks.kLoginScreen);
+        }
+
+        m_player.Advance();
+        if (m_player.StartScreen is not null)
         {
             StartupMarks.Print(StartupMarks.kStartScreen);
             Game.Exit();
@@ -41,17 +50,5 @@ public sealed class StartScreenProbe(Game game, TimeSpan timeout) : DrawableGame
             StartupMarks.Print(StartupMarks.kNotReached + world.Scenes.ActiveSceneName);
             Game.Exit();
         }
-    }
-
-    public static bool ShowsStartScreen(EngineWorld world)
-    {
-        var main = world.FindObjectOfType<MainView>();
-        if (main is null || !main.m_StartRoot.ActiveInHierarchy)
-        {
-            return false;
-        }
-
-        var loading = world.FindObjectOfType<LoadingUIRoot>();
-        return loading?.m_InfoObj is not { ActiveInHierarchy: true };
     }
 }

@@ -94,9 +94,11 @@ public static class FullVideoPacing
     /// </summary>
     public static IEnumerator PlayFullVideo()
     {
+        // One wait for the whole run: it is read when yielded, so the tick allocates nothing.
+        var tick = new WaitForSeconds(kTickSeconds);
         while (true)
         {
-            yield return new WaitForSeconds(kTickSeconds);
+            yield return tick;
             var flavour = UserInfoManager.instance.clientVersion;
             if ((flavour == Config.kAdVerison || flavour == Config.kExamVerison) && Tick())
             {
