@@ -1,7 +1,9 @@
+using SnapPuzzle.Data;
 using SnapPuzzle.Engine;
 using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Engine.Storage;
 using SnapPuzzle.Engine.Time;
+using SnapPuzzle.Res;
 using SnapPuzzle.Res.Scenes;
 using SnapPuzzle.UI.Templates;
 
@@ -23,7 +25,14 @@ public sealed class GameBoot : IDisposable
         m_fileLog = new FileLogSink(dataFolder);
         Log.AddSink(m_fileLog);
         Log.Info("data folder: " + dataFolder);
-        Prefs.Use(new PreferenceStore(dataFolder));
+        var preferences = new PreferenceStore(dataFolder);
+        Prefs.Use(preferences);
+        LanguageManager.instance.preferences = preferences;
+
+        // Downloaded bundles ("packages/", "gameres/") live in the same folder as everything else.
+        UPlatform.instance.facts.dataPath = dataFolder;
+        UPlatform.instance.facts.persistentDataPath = dataFolder;
+        UPlatform.instance.ResetPaths();
         World = new EngineWorld(clock);
         EngineWorld.Current = World;
         GameScenes.Register(World.Scenes);
