@@ -10,11 +10,12 @@ public sealed class WindowLifecycleTests
         using var game = GameProcess.Start();
 
         game.WaitForWindow(TimeSpan.FromSeconds(60));
+        // The consent screen on a fresh data folder shows the start-up ran through to the first view.
+        game.Dump.WaitForNode(PlayerSteps.ConsentAgree, PlayerSteps.Patience);
         Assert.False(game.HasExited);
 
         Assert.True(game.Terminate(TimeSpan.FromSeconds(20)), "the game did not quit when asked:\n" + game.Output);
         Assert.Equal(0, game.ExitCode);
-        Assert.DoesNotContain("[error]", game.Output, StringComparison.Ordinal);
-        Assert.DoesNotContain("Exception", game.Output, StringComparison.Ordinal);
+        Assert.Empty(game.Problems);
     }
 }

@@ -18,7 +18,12 @@ public sealed class GameProcess : IDisposable
         DataDir = dataDir;
     }
 
+    private const string DumpFileName = "inspect-dump.json";
+
     public string DataDir { get; }
+
+    /// <summary>The scene tree the game writes while it runs; where the tests find what to click.</summary>
+    public InspectorDump Dump => new(Path.Combine(DataDir, DumpFileName), () => Output);
 
     public int Id => m_process.Id;
 
@@ -46,6 +51,8 @@ public sealed class GameProcess : IDisposable
         start.ArgumentList.Add(DesktopAssembly);
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(dataDir);
+        start.ArgumentList.Add("--inspect-dump");
+        start.ArgumentList.Add(Path.Combine(dataDir, DumpFileName));
         foreach (var arg in extraArgs)
         {
             start.ArgumentList.Add(arg);
@@ -74,6 +81,21 @@ public sealed class GameProcess : IDisposable
             return Path.Combine(root, "src", "SnapPuzzle.Desktop", "bin", configuration, framework, "SnapPuzzle.Desktop.dll");
         }
     }
+
+    /// <summary>
+    /// Output lines that say something went wrong: errors, and exceptions that escaped the log's
+    /// levels. A warning naming an exception is a failure the game absorbed (no audio device under
+    /// Xvfb, say), and the store's play-time check logs its success at error level by design.
+    /// </summary>
+    public IReadOnlyList<string> Problems =>
+        Output.Split('\n')
+            .Select(line => line.TrimEnd('\r'))
+            .Where(line => line.StartsWith("[error]", StringComparison.Ordinal)
+                    ? line != PlayTimeCheckPassed
+                    : line.Contains("Exception", StringComparison.Ordinal) && !line.StartsWith("[warning]", StringComparison.Ordinal))
+            .ToList();
+
+    private const string PlayTimeCheckPassed = "[error] 防沉迷认证 OnSucceed！";
 
     public bool HasExited => m_process.HasExited;
 

@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace SnapPuzzle.EndToEnd.Tests.Harness;
+
+/// <summary>One node of the game's inspector dump; the rectangle is in window pixels, top-left origin.</summary>
+public sealed record DumpNode(string Path, float X, float Y, float Width, float Height, string Text, string Sprite)
+{
+    public (int X, int Y) Centre => ((int)Math.Round(X + (Width / 2)), (int)Math.Round(Y + (Height / 2)));
+}
+
+/// <summary>
+/// Reads the scene tree the running game rewrites at most once a second, and waits for the state a
+/// test expects. The game runs in another process, so waiting is real time.
+/// </summary>
+public sealed class InspectorDump(string file, Func<string> output)
+{
+    private static readonly TimeSpan s_poll = TimeSpan.FromMilliseconds(200);
+
+    /// <summary>The active nodes with a rectangle, in dump order; empty while the file is missing or half written.</summary>
+    public IReadOnlyList<DumpNode> ReadActive()
+    {
+        string json;
+        try
+        {
+            json = File.ReadAllText(file);
+        }
+        catch (IOException)
+        {
+            return [];
+        }
+
+        try
+        {
+            using var document = JsonDocument.Parse(json);
+            var root = document.RootElement;
+            var nodes = new List<DumpNode>();
+            foreach (var node in root.GetProperty("nodes").EnumerateArray())
+            {
+                if (!node.GetProperty("activeInHierarchy").GetBoolean() || !node.TryGetProperty("rect", out var rect))
+                {
+                    continue;
+                }
+
+                nodes.Add(new DumpNode(
+                    node.GetProperty("path").GetString()!,
+                    rect.GetProperty("x").GetSingle(),
+                    rect.GetProperty("y").GetSingle(),
+                    rect.GetProperty("width").GetSingle(),
+                    rect.GetProperty("height").GetSingle(),
+                    node.TryGetProperty("text", out var text) ? text.GetString() ?? "" : "",
+                    node.TryGetProperty("sprite", out var sprite) ? sprite.GetString() ?? "" : ""));
+            }
+
+            return nodes;
+        }
+        catch (JsonException)
+        {
+            return [];
+        }
+    }
+
+    /// <summary>Waits until the active nodes satisfy <paramref name="ready"/> and returns them.</summary>
+    public IReadOnlyList<DumpNode> WaitFor(string what, Func<IReadOnlyList<DumpNode>, bool> ready, TimeSpan timeout) =>
+        Poll(ready, timeout) ?? throw new TimeoutException($"waited {timeout} for {what}; the game printed:\n{output()}");
+
+    public bool TryWaitFor(Func<IReadOnlyList<DumpNode>, bool> ready, TimeSpan timeout) => Poll(ready, timeout) is not null;
+
+    private IReadOnlyList<DumpNode>? Poll(Func<IReadOnlyList<DumpNode>, bool> ready, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        do
+        {
+            var nodes = ReadActive();
+            if (nodes.Count > 0 && ready(nodes))
+            {
+                return nodes;
+            }
+
+            Thread.Sleep(s_poll);
+        }
+        while (clock.Elapsed < timeout);
+
+        return null;
+    }
+
+    /// <summary>Waits until the node at <paramref name="path"/> is active and returns it.</summary>
+    public DumpNode WaitForNode(string path, TimeSpan timeout)
+    {
+        var nodes = WaitFor(path, found => found.Any(node => node.Path == path), timeout);
+        return nodes.First(node => node.Path == path);
+    }
+}

@@ -1,0 +1,128 @@
+using System.Globalization;
+
+namespace SnapPuzzle.EndToEnd.Tests.Harness;
+
+/// <summary>What a player does with the mouse to get from a fresh start to a running level, and to finish one.</summary>
+public sealed class PlayerSteps(GameProcess game, GameWindow window)
+{
+    public const string ConsentAgree = "FirstPopView(Clone)/Panel/AgreeBtn";
+    public const string LoginAgreementBox = "LoginView/Agreement/ReadAgreementBtn";
+    public const string LoginAgreementTick = LoginAgreementBox + "/Box/CheckIcon";
+    public const string LoginButton = "LoginView/LoginBtn";
+    public const string StoreDialogSure = "StoreLoginDialog(Clone)/Panel/SureBtn";
+    public const string StartButton = "GameUIRoot/Views/MainView/StartRoot/StartBtn";
+    public const string TimeBar = "GameUIRoot/Views/MainView/LevelRoot/TimeBar";
+    public const string SuccessView = "GameUIRoot/Views/SuccessView";
+    public const string FailView = "GameUIRoot/Views/FailView";
+    public const string FailRestart = "GameUIRoot/Views/FailView/Panel/PurePanel/PureReviveBtn";
+
+    private const string Board = "GameUIRoot/Views/MainView/LevelRoot/Board";
+    private const string StartPos = Board + "/ImageRoot/StartPos";
+    private const string SlotPieceSuffix = "/FrameIcon(Clone)";
+    private const string Tray = "GameUIRoot/Views/MainView/LevelRoot/Tray/Slot";
+    private const string BoardPieces = Board + "/ImageRoot/FrameIcon(Clone)";
+    private const int MaxColumns = 10;
+    private const int ClickAttempts = 4;
+    private static readonly TimeSpan s_clickResponse = TimeSpan.FromSeconds(4);
+
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    public InspectorDump Dump { get; } = game.Dump;
+
+    /// <summary>
+    /// Clicks the node at <paramref name="path"/> until the game shows the node <paramref name="next"/>.
+    /// A view that is still fading in, or the pointer's first entry into the window, can swallow a
+    /// click, so a few tries are made before giving up.
+    /// </summary>
+    public void Click(string path, string next) =>
+        Click(path, next, nodes => nodes.Any(n => n.Path == next));
+
+    public void Click(string path, string what, Func<IReadOnlyList<DumpNode>, bool> done)
+    {
+        for (var attempt = 0; attempt < ClickAttempts; attempt++)
+        {
+            window.Click(Dump.WaitForNode(path, Patience).Centre);
+            if (Dump.TryWaitFor(done, s_clickResponse))
+            {
+                return;
+            }
+        }
+
+        Dump.WaitFor(what + " after clicking " + path, done, TimeSpan.Zero);
+    }
+
+    /// <summary>Agrees to the first-run consent, ticks the agreement and logs in with the offered nickname.</summary>
+    public void AgreeAndLogIn(Action? atLoginScreen = null)
+    {
+        Dump.WaitForNode(ConsentAgree, Patience);
+        Click(ConsentAgree, "the login screen", nodes => nodes.Any(n => n.Path == LoginButton) && !nodes.Any(n => n.Path == ConsentAgree));
+        Click(LoginAgreementBox, "the agreement ticked", nodes => nodes.Any(n => n.Path == LoginAgreementTick));
+        atLoginScreen?.Invoke();
+        Click(LoginButton, StoreDialogSure);
+        Click(StoreDialogSure, StartButton);
+    }
+
+    /// <summary>Presses start and returns once the level's board and its tray pieces are laid out.</summary>
+    public IReadOnlyList<DumpNode> StartLevel()
+    {
+        Click(StartButton, "a level", LevelIsRunning);
+        return WaitForLevel();
+    }
+
+    public IReadOnlyList<DumpNode> WaitForLevel() => Dump.WaitFor("a level with pieces in the tray", LevelIsRunning, Patience);
+
+    public static bool LevelIsRunning(IReadOnlyList<DumpNode> nodes) =>
+        TrayPieces(nodes).Count > 0 && nodes.Any(n => n.Path == StartPos) && !nodes.Any(n => n.Path == FailView);
+
+    public static IReadOnlyList<DumpNode> TrayPieces(IReadOnlyList<DumpNode> nodes) =>
+        nodes.Where(n => n.Path.StartsWith(Tray, StringComparison.Ordinal) && n.Path.EndsWith(SlotPieceSuffix, StringComparison.Ordinal)).ToList();
+
+    /// <summary>Drags one tray piece to its cell; returns false when the tray is already empty.</summary>
+    public bool DragOnePieceHome()
+    {
+        var nodes = Dump.ReadActive();
+        var pieces = TrayPieces(nodes);
+        if (pieces.Count == 0)
+        {
+            return false;
+        }
+
+        var piece = pieces[0];
+        var before = pieces.Count;
+        // The dump is rewritten at most once a second; wait until it shows the piece gone from the tray.
+        // A piece that did not snap goes back to its slot, so the drag can simply be made again.
+        bool Left(IReadOnlyList<DumpNode> now) => TrayPieces(now).Count < before;
+        for (var attempt = 0; attempt < ClickAttempts; attempt++)
+        {
+            window.Drag(piece.Centre, Home(nodes, piece));
+            if (Dump.TryWaitFor(Left, s_clickResponse))
+            {
+                return true;
+            }
+        }
+
+        Dump.WaitFor("the piece " + piece.Sprite + " to leave the tray", Left, TimeSpan.Zero);
+        return true;
+    }
+
+    /// <summary>
+    /// The centre of the cell the piece belongs in. The start marker is the centre of piece 0 and
+    /// sprite "name_k" is piece k, laid out row by row; the number of columns is the one under which
+    /// every piece already on the board sits in its own cell.
+    /// </summary>
+    private static (int X, int Y) Home(IReadOnlyList<DumpNode> nodes, DumpNode piece)
+    {
+        var start = nodes.First(n => n.Path == StartPos);
+        var placed = nodes.Where(n => n.Path == BoardPieces).ToList();
+        var columns = Enumerable.Range(1, MaxColumns).First(c => placed.All(p => Distance(p.Centre, Cell(start, p, c)) < 2));
+        return Cell(start, piece, columns);
+    }
+
+    private static (int X, int Y) Cell(DumpNode start, DumpNode piece, int columns)
+    {
+        var index = int.Parse(piece.Sprite[(piece.Sprite.LastIndexOf('_') + 1)..], CultureInfo.InvariantCulture);
+        return ((int)Math.Round(start.X + (piece.Width * (index % columns))), (int)Math.Round(start.Y + (piece.Height * (index / columns))));
+    }
+
+    private static double Distance((int X, int Y) a, (int X, int Y) b) => Math.Sqrt(Math.Pow(a.X - b.X, 2) + Math.Pow(a.Y - b.Y, 2));
+}

@@ -1,0 +1,51 @@
+using SnapPuzzle.EndToEnd.Tests.Harness;
+
+namespace SnapPuzzle.EndToEnd.Tests;
+
+/// <summary>The real game under X, played with real pointer input; positions come from the game's inspector dump.</summary>
+public sealed class PlayThroughTests
+{
+    [DisplayFact]
+    public void A_fresh_player_logs_in_and_plays_a_level_to_the_success_view()
+    {
+        using var game = GameProcess.Start();
+        var window = new GameWindow(game.WaitForWindow(TimeSpan.FromSeconds(60)));
+        var player = new PlayerSteps(game, window);
+
+        player.AgreeAndLogIn(atLoginScreen: () => window.Screenshot("login"));
+        var inTray = PlayerSteps.TrayPieces(player.StartLevel()).Count;
+
+        Assert.True(player.DragOnePieceHome(), "the level put no pieces in the tray");
+        window.Screenshot("e2e-level");
+        var placed = 1;
+        while (player.DragOnePieceHome())
+        {
+            placed++;
+        }
+
+        Assert.Equal(inTray, placed);
+
+        player.Dump.WaitForNode(PlayerSteps.SuccessView, PlayerSteps.Patience);
+        Thread.Sleep(TimeSpan.FromSeconds(1));
+        window.Screenshot("e2e-success");
+        Assert.Empty(game.Problems);
+    }
+
+    [DisplayFact]
+    public void A_level_left_alone_times_out_and_restarts_from_the_failure_view()
+    {
+        using var game = GameProcess.Start();
+        var window = new GameWindow(game.WaitForWindow(TimeSpan.FromSeconds(60)));
+        var player = new PlayerSteps(game, window);
+
+        player.AgreeAndLogIn();
+        player.StartLevel();
+
+        // Thirty seconds of game time pass in real time in the window; the wait is generous on top of that.
+        player.Dump.WaitForNode(PlayerSteps.FailRestart, TimeSpan.FromSeconds(60));
+        Thread.Sleep(TimeSpan.FromSeconds(1));
+        window.Screenshot("e2e-failure");
+        player.Click(PlayerSteps.FailRestart, "the failure view gone and a new level running", PlayerSteps.LevelIsRunning);
+        Assert.Empty(game.Problems);
+    }
+}
