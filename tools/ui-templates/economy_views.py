@@ -100,15 +100,15 @@ save('BankView', 'BankView', view('BankView', {
 
 # Withdrawal.
 CARD = 'Body/Options/CashItem'
-card = {'name': 'CashItem', 'active': False, 'rect': rect(pos=(0, 0), size=(196, 150)),
+card = {'name': 'CashItem', 'active': False, 'rect': rect(pos=(0, 0), size=(300, 130)),
         'components': [Img('common|panel', '#FFFFFF', True), {'type': 'CashItem', 'fields': {
             'm_CashName': ref(CARD + '/CashName', 'Text'), 'm_LeftNum': ref(CARD + '/LeftNum', 'Text'), 'm_SelectFrame': ref(CARD + '/SelectFrame')}}],
         'children': [
-            N('Coin', (-62, 36), (40, 40), [Img('common|icon_cash', raycast=False)]),
-            N('CashName', (14, 36), (130, 56), [Txt('0.3元', 38, ORANGE)]),
-            N('LeftNum', (0, -34), (180, 40), [Txt('剩余0次', 24, INK)]),
-            N('SelectFrame', (0, 0), (206, 160), [Img('common|slot', '#FF9F1C', raycast=False)], [
-                N('Tick', (78, 56), (44, 44), [Img('common|circle', '#FF9F1C', raycast=False)], [N('Mark', (0, 2), (40, 40), [Txt('✓', 30)])]),
+            N('Coin', (-90, 22), (44, 44), [Img('common|icon_cash', raycast=False)]),
+            N('CashName', (20, 22), (160, 56), [Txt('0.3元', 38, ORANGE)]),
+            N('LeftNum', (0, -34), (260, 40), [Txt('剩余0次', 24, INK)]),
+            N('SelectFrame', (0, 0), (310, 140), [Img('common|slot', '#FF9F1C', raycast=False)], [
+                N('Tick', (130, 46), (44, 44), [Img('common|circle', '#FF9F1C', raycast=False)], [N('Mark', (0, 2), (40, 40), [Txt('✓', 30)])]),
             ], active=False),
         ]}
 save('CashView', 'CashView', view('CashView', {
@@ -125,16 +125,16 @@ save('CashView', 'CashView', view('CashView', {
         N('Balance', (0, 400), (640, 240), [Img('common|panel', '#FFF8EC', True)], [
             N('Caption', (0, 70), (560, 44), [Txt('我的余额', 30, INK)]),
             N('Cash', (-170, -10), (84, 60), [Img('common|icon_cash', raycast=False)]),
-            N('MoneyNum', (40, -10), (400, 90), [Txt('0元', 72, ORANGE, 'MiddleLeft')]),
+            N('MoneyNum', (90, -10), (400, 90), [Txt('0元', 72, ORANGE, 'MiddleLeft')]),
             N('Note', (0, -80), (560, 40), [Txt('金币自动兑换为现金，满额即可提现', 24, INK)]),
         ]),
-        N('Options', (0, 70), (660, 420), [Img('common|panel', '#FFFFFFE6', True, raycast=False)], [
+        N('Options', (0, 40), (660, 420), [Img('common|panel', '#FFFFFFE6', True, raycast=False)], [
             N('Caption', (0, 170), (600, 50), [Txt('选择提现金额', 32, INK)]),
-            N('Items', (0, 60), (660, 300), pivot=(0.5, 1)),
+            N('Items', (0, 130), (660, 300), pivot=(0.5, 1)),
             card,
         ]),
-        button('WithdrawBtn', 'Body/WithdrawBtn', (0, -240), (520, 124), '立即提现', font=46),
-        button('HelpBtn', 'Body/HelpBtn', (0, -340), (260, 64), '提现说明', '#FFFFFF00', font=28),
+        button('WithdrawBtn', 'Body/WithdrawBtn', (0, -250), (520, 124), '立即提现', font=46),
+        button('HelpBtn', 'Body/HelpBtn', (0, -350), (260, 64), '提现说明', '#FFFFFF00', font=28),
     ]),
 ]))
 

@@ -25,9 +25,9 @@ public sealed class CashView : ViewBase
     public GameObject m_CashItem = null!;
     public Text m_MoneyNum = null!;
 
-    private const int kCardsPerRow = 3;
-    private const float kFirstRowY = 75f;
-    private static readonly Vector2 kCardPitch = new(216f, 166f);
+    private const int kCardsPerRow = 2;
+    private const float kFirstRowY = 85f;
+    private static readonly Vector2 kCardPitch = new(316f, 146f);
 
     [NotCopied]
     private readonly CoolDown m_WithdrawCoolDown = new(Config.kWithdrawIntervalTime, Config.kWithdrawIntervalTips);
@@ -73,12 +73,12 @@ public sealed class CashView : ViewBase
         }
     }
 
-    // Cards fill rows of three from the top of the parent; the page copies them in at its origin.
+    // Cards fill rows of two from the top of the parent; the page copies them in at its origin.
     private static void PlaceCard(CashItem item, int index)
     {
         if (item.GameObject.GetComponent<RectTransform>() is { } rect)
         {
-            rect.AnchoredPosition = new Vector2((index % kCardsPerRow - 1) * kCardPitch.X, kFirstRowY - (index / kCardsPerRow * kCardPitch.Y));
+            rect.AnchoredPosition = new Vector2((index % kCardsPerRow - 0.5f) * kCardPitch.X, kFirstRowY - (index / kCardsPerRow * kCardPitch.Y));
         }
     }
 
