@@ -10,7 +10,10 @@ namespace SnapPuzzle.Engine.UI.Events;
 /// </summary>
 public static class ExecuteEvents
 {
-    private static readonly Stack<List<Component>> s_lists = new();
+    // One pool per thread: a world runs on one thread, and worlds on other threads (tests run
+    // side by side) must never hand each other the same list.
+    [ThreadStatic]
+    private static Stack<List<Component>>? s_lists;
 
     /// <summary>Whether a component can take events now: a script only while active and enabled.</summary>
     public static bool CanHandle(Component component) =>
@@ -59,6 +62,7 @@ public static class ExecuteEvents
             return false;
         }
 
+        s_lists ??= new Stack<List<Component>>();
         var receivers = s_lists.Count > 0 ? s_lists.Pop() : [];
         try
         {
@@ -94,7 +98,7 @@ public static class ExecuteEvents
         finally
         {
             receivers.Clear();
-            s_lists.Push(receivers);
+            s_lists!.Push(receivers);
         }
     }
 
