@@ -106,23 +106,35 @@ public sealed class PlayerSteps(GameProcess game, GameWindow window)
     }
 
     /// <summary>
-    /// The centre of the cell the piece belongs in. The start marker is the centre of piece 0 and
-    /// sprite "name_k" is piece k, laid out row by row; the number of columns is the one under which
-    /// every piece already on the board sits in its own cell.
+    /// The centre of the cell the piece belongs in, worked out from the pieces already on the board:
+    /// sprite "name_k" is piece k, laid out row by row from the top, and the number of columns is
+    /// the first one under which every placed piece agrees on where piece 0 sits.
     /// </summary>
     private static (int X, int Y) Home(IReadOnlyList<DumpNode> nodes, DumpNode piece)
     {
-        var start = nodes.First(n => n.Path == StartPos);
         var placed = nodes.Where(n => n.Path == BoardPieces).ToList();
-        var columns = Enumerable.Range(1, MaxColumns).First(c => placed.All(p => Distance(p.Centre, Cell(start, p, c)) < 2));
-        return Cell(start, piece, columns);
+        var anchor = placed[0];
+        foreach (var columns in Enumerable.Range(1, MaxColumns))
+        {
+            var origin = Origin(anchor, columns);
+            if (placed.All(p => Distance(Origin(p, columns), origin) < 3))
+            {
+                var index = Index(piece);
+                return ((int)Math.Round(origin.X + (anchor.Width * (index % columns))), (int)Math.Round(origin.Y + (anchor.Height * (index / columns))));
+            }
+        }
+
+        throw new InvalidOperationException("the placed pieces fit no grid of up to " + MaxColumns + " columns");
     }
 
-    private static (int X, int Y) Cell(DumpNode start, DumpNode piece, int columns)
+    private static (double X, double Y) Origin(DumpNode placed, int columns)
     {
-        var index = int.Parse(piece.Sprite[(piece.Sprite.LastIndexOf('_') + 1)..], CultureInfo.InvariantCulture);
-        return ((int)Math.Round(start.X + (piece.Width * (index % columns))), (int)Math.Round(start.Y + (piece.Height * (index / columns))));
+        var index = Index(placed);
+        return (placed.Centre.X - (placed.Width * (index % columns)), placed.Centre.Y - (placed.Height * (index / columns)));
     }
 
-    private static double Distance((int X, int Y) a, (int X, int Y) b) => Math.Sqrt(Math.Pow(a.X - b.X, 2) + Math.Pow(a.Y - b.Y, 2));
+    private static int Index(DumpNode piece) =>
+        int.Parse(piece.Sprite[(piece.Sprite.LastIndexOf('_') + 1)..], CultureInfo.InvariantCulture);
+
+    private static double Distance((double X, double Y) a, (double X, double Y) b) => Math.Sqrt(Math.Pow(a.X - b.X, 2) + Math.Pow(a.Y - b.Y, 2));
 }
