@@ -33,23 +33,23 @@ public sealed class EngineCanvasGame(int warmup, int frames) : MeasuredGame(kMod
         Image? spinning = null;
         for (var i = 0; i < scene.Images.Count; i++)
         {
-            var spec = scene.Images[i];
-            var rect = AddElement(root, "Image" + i, spec.Center - offset, spec.Size, new Vector2(0.5f, 0.5f));
+            var element = scene.Images[i];
+            var rect = AddElement(root, "Image" + i, element.Center - offset, element.Size, new Vector2(0.5f, 0.5f));
             var image = rect.GameObject.AddComponent<Image>();
-            image.sprite = spec.Sprite;
+            image.sprite = element.Sprite;
             spinning ??= image;
         }
 
         for (var i = 0; i < scene.Texts.Count; i++)
         {
-            var spec = scene.Texts[i];
-            var rect = AddElement(root, "Text" + i, spec.TopLeft - offset, spec.Size, new Vector2(0f, 1f));
+            var element = scene.Texts[i];
+            var rect = AddElement(root, "Text" + i, element.TopLeft - offset, element.Size, new Vector2(0f, 1f));
             var text = rect.GameObject.AddComponent<Text>();
             text.fontSize = CanvasScene.kFontSize;
             text.alignment = TextAnchor.UpperLeft;
             text.wrap = false;
-            text.color = spec.Color;
-            text.text = spec.Text;
+            text.color = element.Color;
+            text.text = element.Text;
         }
 
         // An hour of turning: longer than any run, so the tween is running in every measured frame.
