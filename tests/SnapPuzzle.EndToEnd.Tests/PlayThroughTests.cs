@@ -26,8 +26,14 @@ public sealed class PlayThroughTests
         Assert.Equal(inTray, placed);
 
         player.Dump.WaitForNode(PlayerSteps.SuccessView, PlayerSteps.Patience);
+        // The view pops in with a short tween; the picture is taken once it has settled.
         Thread.Sleep(TimeSpan.FromSeconds(1));
         window.Screenshot("e2e-success");
+
+        // The finished level is remembered: the next start opens level 2.
+        player.Click(PlayerSteps.SuccessNext, "the success view closed", nodes => !nodes.Any(n => n.Path == PlayerSteps.SuccessView));
+        var next = player.StartLevel();
+        Assert.Equal("第2关", next.First(n => n.Path == PlayerSteps.LevelName).Text);
         Assert.Empty(game.Problems);
     }
 

@@ -11,8 +11,9 @@ public sealed class PlayerSteps(GameProcess game, GameWindow window)
     public const string LoginButton = "LoginView/LoginBtn";
     public const string StoreDialogSure = "StoreLoginDialog(Clone)/Panel/SureBtn";
     public const string StartButton = "GameUIRoot/Views/MainView/StartRoot/StartBtn";
-    public const string TimeBar = "GameUIRoot/Views/MainView/LevelRoot/TimeBar";
     public const string SuccessView = "GameUIRoot/Views/SuccessView";
+    public const string SuccessNext = SuccessView + "/Panel/NextBtn";
+    public const string LevelName = "GameUIRoot/Views/MainView/LevelRoot/Ribbon/LevelName";
     public const string FailView = "GameUIRoot/Views/FailView";
     public const string FailRestart = "GameUIRoot/Views/FailView/Panel/PurePanel/PureReviveBtn";
 
@@ -69,7 +70,7 @@ public sealed class PlayerSteps(GameProcess game, GameWindow window)
         return WaitForLevel();
     }
 
-    public IReadOnlyList<DumpNode> WaitForLevel() => Dump.WaitFor("a level with pieces in the tray", LevelIsRunning, Patience);
+    private IReadOnlyList<DumpNode> WaitForLevel() => Dump.WaitFor("a level with pieces in the tray", LevelIsRunning, Patience);
 
     public static bool LevelIsRunning(IReadOnlyList<DumpNode> nodes) =>
         TrayPieces(nodes).Count > 0 && nodes.Any(n => n.Path == StartPos) && !nodes.Any(n => n.Path == FailView);
