@@ -62,7 +62,7 @@ def mask():
     return N('Mask', stretch=True, comps=[Img(color='#0B1A4DB3')])
 
 def ribbon(title, y):
-    return N('Ribbon', (0, y), (460, 104), [Img('common|ribbon', raycast=False)], [N('Title', (0, 9), (360, 76), [Txt(title, 46)])])
+    return N('Ribbon', (0, y), (460, 104), [Img('common|ribbon', '#FF7A2E', raycast=False)], [N('Title', (0, 9), (360, 76), [Txt(title, 46)])])
 
 def view(name, comp_fields, kids, comp=None):
     return {'name': name, 'rect': rect(size=(0, 0), amin=(0, 0), amax=(1, 1)),
@@ -86,7 +86,7 @@ save('BankView', 'BankView', view('BankView', {
         ribbon('储钱罐', 368),
         N('Glow', (0, 170), (260, 260), [Img('common|bubble', '#FFD166', raycast=False)]),
         N('Pot', (0, 170), (200, 200), [Img('common|icon_pot', raycast=False)]),
-        N('MoneyCard', (0, -20), (480, 150), [Img('common|capsule', '#FFF4E0', sliced=True, raycast=False)], [
+        N('MoneyCard', (0, -20), (480, 150), [Img('common|panel', '#FFF4E0', sliced=True, raycast=False)], [
             N('Caption', (0, 42), (440, 40), [Txt('存入金币(可领取)', 28, INK)]),
             N('Coin', (-150, -18), (56, 56), [Img('common|icon_coin', raycast=False)]),
             N('MoneyNumText', (30, -18), (320, 70), [Txt('0(0)', 54, ORANGE, 'MiddleLeft')]),
@@ -141,14 +141,14 @@ save('CashView', 'CashView', view('CashView', {
 # Withdrawal records.
 ROW = 'Panel/RowTemplate/CashRecordItem'
 row = {'name': 'CashRecordItem', 'active': False, 'rect': rect(pos=(0, 0), size=(600, 120), amin=(0.5, 1), amax=(0.5, 1), pivot=(0.5, 1)),
-       'components': [Img('common|capsule', '#F3F6FF', True), {'type': 'CashRecordItem', 'fields': {
+       'components': [Img('common|panel', '#F3F6FF', True), {'type': 'CashRecordItem', 'fields': {
            'm_Time': ref(ROW + '/Time', 'Text'), 'm_WithdrawNum': ref(ROW + '/WithdrawNum', 'Text'), 'm_FinishSign': ref(ROW + '/FinishSign'),
            'm_IngSign': ref(ROW + '/IngSign'), 'm_CheckTimeSign': ref(ROW + '/CheckTimeSign'), 'm_CheckTimeText': ref(ROW + '/CheckTimeSign/CheckTimeText', 'Text')}}],
        'children': [
            N('Cash', (-250, 0), (64, 46), [Img('common|icon_cash', raycast=False)]),
            N('WithdrawNum', (-120, 18), (180, 50), [Txt('0.3元', 36, ORANGE, 'MiddleLeft')]),
            N('Time', (-60, -26), (300, 36), [Txt('2026-01-01 12:00', 22, INK, 'MiddleLeft')]),
-           N('FinishSign', (220, 0), (130, 52), [Img('common|pill', '#3DC45A', True, raycast=False)], [N('Label', (0, 2), (120, 44), [Txt('已到账', 26)])]),
+           N('FinishSign', (220, 0), (130, 52), [Img('common|panel', '#3DC45A', True, raycast=False)], [N('Label', (0, 2), (120, 44), [Txt('已到账', 26)])]),
            N('IngSign', (220, 18), (130, 52), [Img('common|pill', '#FF9F1C', True, raycast=False)], [N('Label', (0, 2), (120, 44), [Txt('审核中', 26)])]),
            N('CheckTimeSign', (220, -32), (170, 36), kids=[
                N('Clock', (-64, 0), (30, 30), [Img('common|icon_clock', '#FF9F1C', raycast=False)]),
@@ -223,10 +223,10 @@ save('HelpView', 'HelpView', view('HelpView', {'m_BackBtn': ref('Panel/BackBtn')
 # Settings.
 def switch(name, y, label):
     path = 'Panel/' + name + 'Row/' + name + 'Btn'
-    return N(name + 'Row', (0, y), (520, 100), [Img('common|capsule', '#F3F6FF', True, raycast=False)], [
+    return N(name + 'Row', (0, y), (520, 100), [Img('common|panel', '#E8EEFF', True, raycast=False)], [
         N('Label', (-120, 0), (260, 60), [Txt(label, 34, INK, 'MiddleLeft')]),
-        N(name + 'Btn', (170, 0), (140, 64), [Img('common|capsule', '#C3CAD9', True), Comp('Button', targetGraphic=ref(path, 'Image'))], [
-            N('OnSign', (0, 0), (140, 64), [Img('common|capsule', '#3DC45A', True, raycast=False)]),
+        N(name + 'Btn', (170, 0), (140, 64), [Img('common|panel', '#C3CAD9', True), Comp('Button', targetGraphic=ref(path, 'Image'))], [
+            N('OnSign', (0, 0), (140, 64), [Img('common|panel', '#3DC45A', True, raycast=False)]),
             N('StateText', (0, 2), (130, 56), [Txt('开', 30)]),
         ]),
     ])
