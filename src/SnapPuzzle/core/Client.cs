@@ -8,6 +8,7 @@ using SnapPuzzle.Net;
 using SnapPuzzle.Platform.Store;
 using SnapPuzzle.Res;
 using SnapPuzzle.Session;
+using SnapPuzzle.UI;
 using SnapPuzzle.UI.Notice;
 
 namespace SnapPuzzle.Core;
@@ -26,8 +27,6 @@ public class Client : ScriptComponent, IFrameTaskHost
 {
     public const string kFirstPopViewPath = "UI/View/LoginView/FirstPopView";
     public const string kLoadingViewPath = "UI/View/LoadingView/LoadingUIRoot";
-
-    private const string kAtlasFolder = "Common/Atlas/";
 
     private static Client? s_instance;
 
@@ -164,7 +163,7 @@ public class Client : ScriptComponent, IFrameTaskHost
     /// <summary>Answers at once; a tag without an atlas gets null and is not reported, the caller copes.</summary>
     private static void RequestAtlas(string tag, Action<SpriteAtlas?> callback)
     {
-        var path = kAtlasFolder + tag;
+        var path = UiUtility.SpriteRes + tag;
         var bundle = UResources.LoadAssetBundle(UResources.GetAssetPath(path));
         callback(UResources.LoadObject(bundle?.m_ab, path) as SpriteAtlas);
     }

@@ -1,4 +1,5 @@
 using SnapPuzzle.Engine.UI.Templates;
+using SnapPuzzle.Tests.Support;
 using SnapPuzzle.UI;
 
 namespace SnapPuzzle.Tests.Economy;
@@ -15,7 +16,7 @@ public sealed class EconomyTemplateTests
     [InlineData("SettingView/SettingView")]
     public void Every_economy_template_reads_with_the_games_components(string path)
     {
-        var json = File.ReadAllText(Path.Combine(EconomyViewWorld.ContentFolder(), "UI", "View", path + ".json"));
+        var json = File.ReadAllText(Path.Combine(TestBundles.ContentRoot, "UI", "View", path + ".json"));
         Assert.True(UiTemplate.TryParse(Path.GetFileName(path), json, out var template, out var error), error);
         var registry = new ComponentRegistry();
         registry.RegisterAssembly(typeof(ViewManager).Assembly);

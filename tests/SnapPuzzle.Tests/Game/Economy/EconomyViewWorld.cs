@@ -10,6 +10,7 @@ using SnapPuzzle.Engine.UI;
 using SnapPuzzle.Engine.UI.Templates;
 using SnapPuzzle.Engine.UI.Testing;
 using SnapPuzzle.Res;
+using SnapPuzzle.Tests.Support;
 using SnapPuzzle.UI;
 
 namespace SnapPuzzle.Tests.Economy;
@@ -101,23 +102,9 @@ internal sealed class EconomyViewWorld : IDisposable
         Directory.Delete(m_root, recursive: true);
     }
 
-    public static string ContentFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var content = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(content, "UI", "View")))
-            {
-                return content;
-            }
-        }
-
-        throw new DirectoryNotFoundException("no content folder above " + AppContext.BaseDirectory);
-    }
-
     private static void WriteBundles(string folder)
     {
-        var content = ContentFolder();
+        var content = TestBundles.ContentRoot;
         foreach (var group in s_templates.GroupBy(path => path[..path.IndexOf('/')]))
         {
             Save(folder, "ui/view/" + group.Key.ToLowerInvariant(), [.. group.Select(path =>

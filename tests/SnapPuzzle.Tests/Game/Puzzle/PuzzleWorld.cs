@@ -151,7 +151,7 @@ public sealed class PuzzleWorld : IDisposable
 
     private static void WriteBundles(string folder)
     {
-        var content = ContentFolder();
+        var content = TestBundles.ContentRoot;
         Save(folder, "ui/view/mainview", Template(content, "MainView/MainView"), Template(content, "MainView/FrameIcon"));
         Save(folder, "ui/view/successview", Template(content, "SuccessView/SuccessView"));
         Save(folder, "ui/view/failview", Template(content, "FailView/FailView"));
@@ -164,20 +164,6 @@ public sealed class PuzzleWorld : IDisposable
             Table("gameArg", """{"dataList":[{"id":4,"name":"exchangeRatio","arg":"100"}]}"""));
         Save(folder, "common/music/ui", Clip("ui_Sound_Win", 1.5), Clip("ui_Sound_Faild", 1.0), Clip("ui_Sound_Bg", 60));
         Save(folder, "common/atlas", [.. kPuzzles.Select(p => Atlas(p.Atlas, p.Pieces, p.Width, p.Height))]);
-    }
-
-    private static string ContentFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var content = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(content, "UI", "View")))
-            {
-                return content;
-            }
-        }
-
-        throw new DirectoryNotFoundException("no content folder above " + AppContext.BaseDirectory);
     }
 
     private static TemplateAsset Template(string content, string path) =>
