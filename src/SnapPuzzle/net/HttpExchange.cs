@@ -24,6 +24,9 @@ public abstract class HttpExchange : Operation
 
     public bool isAborted => m_aborted;
 
+    /// <summary>Any thread: an outcome has been recorded, so the next <see cref="Poll"/> finishes the exchange.</summary>
+    internal bool hasOutcome => Volatile.Read(ref m_arrived) is not null;
+
     /// <summary>
     /// Main thread: takes over an answer that has arrived and reports whether the exchange is
     /// done. Yield <c>new WaitUntil(exchange.Poll)</c> to wait for it.

@@ -12,8 +12,9 @@ namespace SnapPuzzle.Tests.Net;
 
 /// <summary>
 /// An HTTP server on 127.0.0.1 at a free port that records every request (path, content type,
-/// cookie header, exact body) and answers with <see cref="reply"/>. With a certificate it speaks
-/// HTTPS with that certificate, which no system trusts.
+/// cookie header, exact body) and answers with <see cref="reply"/>; a reply of status 0 drops the
+/// connection without an answer. With a certificate it speaks HTTPS with that certificate, which
+/// no system trusts.
 /// </summary>
 internal sealed class LoopbackServer : IAsyncDisposable
 {
@@ -54,6 +55,12 @@ internal sealed class LoopbackServer : IAsyncDisposable
                 context.Request.Path.Value ?? "", context.Request.ContentType ?? "", context.Request.Headers.Cookie.ToString(), body);
             server!.requests.Enqueue(request);
             var (status, text) = await server.reply(request, context.RequestAborted);
+            if (status == 0)
+            {
+                context.Abort();
+                return;
+            }
+
             context.Response.StatusCode = status;
             context.Response.Headers.SetCookie = "session=abc";
             await context.Response.WriteAsync(text, context.RequestAborted);

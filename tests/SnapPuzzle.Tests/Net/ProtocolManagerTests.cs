@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Net;
 using SnapPuzzle.Protocol.Cipher;
@@ -24,8 +25,8 @@ public sealed class ProtocolManagerTests : IDisposable
     {
         var replies2 = new List<string>();
         m_world.queue.Restart();
-        m_world.queue.Send(QueueWorld.Request("a", m_replies, encryptDES: false));
-        m_world.queue.Send(QueueWorld.Request("b", replies2, encryptDES: false));
+        m_world.queue.Send(m_world.Request("a", m_replies, encryptDES: false));
+        m_world.queue.Send(m_world.Request("b", replies2, encryptDES: false));
         Assert.Equal((2, 2), (m_world.queue.queueCount, m_world.locks));
 
         m_world.Frame();
@@ -52,7 +53,7 @@ public sealed class ProtocolManagerTests : IDisposable
     [Fact]
     public void TheSameRequestIsQueuedAndLockedOnce()
     {
-        var request = QueueWorld.Request("a", m_replies);
+        var request = m_world.Request("a", m_replies);
         m_world.queue.Restart();
 
         m_world.queue.Send(request);
@@ -73,7 +74,7 @@ public sealed class ProtocolManagerTests : IDisposable
         }
         else
         {
-            FailThreeTimes(QueueWorld.Request("first", []));
+            FailThreeTimes(m_world.Request("first", []));
             m_world.dialogs.Clear();
         }
 
@@ -81,7 +82,7 @@ public sealed class ProtocolManagerTests : IDisposable
         var queued = m_world.queue.queueCount;
         using var capture = Log.Capture();
 
-        m_world.queue.Send(QueueWorld.Request("dropped", m_replies));
+        m_world.queue.Send(m_world.Request("dropped", m_replies));
         m_world.Frame(4);
 
         Assert.Equal(state, m_world.queue.state);
@@ -95,7 +96,7 @@ public sealed class ProtocolManagerTests : IDisposable
     {
         Assert.Equal(State.Invalid, m_world.queue.state);
 
-        m_world.queue.Send(QueueWorld.Request("early", m_replies));
+        m_world.queue.Send(m_world.Request("early", m_replies));
         m_world.Frame(3);
         Assert.Empty(m_world.transport.posts);
         Assert.Equal((1, 1), (m_world.queue.queueCount, m_world.locks));
@@ -123,7 +124,7 @@ public sealed class ProtocolManagerTests : IDisposable
     public void AnAnswerIsAcceptedUpToThirtySecondsOfGameTime(int framesBeforeAnswer, bool accepted)
     {
         m_world.queue.Restart();
-        m_world.queue.Send(QueueWorld.Request("slow", m_replies, encryptDES: false));
+        m_world.queue.Send(m_world.Request("slow", m_replies, encryptDES: false));
         m_world.Frame();
 
         m_world.Frame(framesBeforeAnswer);
@@ -134,7 +135,7 @@ public sealed class ProtocolManagerTests : IDisposable
         Assert.Equal(accepted ? 1 : 0, m_replies.Count);
         Assert.Single(m_world.transport.posts);
         Assert.Equal(accepted ? State.Start : State.Error, m_world.queue.state);
-        Assert.Equal(accepted ? 0 : 1, m_world.transport.Last.aborts);
+        Assert.Equal(!accepted, m_world.transport.Last.aborted);
         Assert.Equal(accepted ? 0 : 1, m_world.queue.queueCount);
         Assert.Equal(0, m_world.locks);
     }
@@ -143,7 +144,7 @@ public sealed class ProtocolManagerTests : IDisposable
     public void TimeOutsCountInScaledGameTime()
     {
         m_world.queue.Restart();
-        m_world.queue.Send(QueueWorld.Request("slow", m_replies));
+        m_world.queue.Send(m_world.Request("slow", m_replies));
         m_world.Frame();
         m_world.world.Host.World.Clock.TimeScale = 0.5f;
         try
@@ -165,7 +166,7 @@ public sealed class ProtocolManagerTests : IDisposable
     public void ATimeOutIsNotRetriedAndOffersARetry()
     {
         m_world.queue.Restart();
-        m_world.queue.Send(QueueWorld.Request("slow", m_replies));
+        m_world.queue.Send(m_world.Request("slow", m_replies));
         m_world.Frame(122);
         m_world.Frame(20);
 
@@ -186,7 +187,7 @@ public sealed class ProtocolManagerTests : IDisposable
         m_world.queue.Restart();
         for (var i = 0; i < 5; i++)
         {
-            m_world.queue.Send(QueueWorld.Request("r" + i, m_replies));
+            m_world.queue.Send(m_world.Request("r" + i, m_replies));
         }
 
         var locks = new List<int>();
@@ -200,18 +201,18 @@ public sealed class ProtocolManagerTests : IDisposable
         Assert.Equal([4, 3, 1], locks);
         Assert.Equal(0, m_world.queue.timeOutTimes);
         Assert.Equal(3, m_world.transport.posts.Count);
-        Assert.All(m_world.transport.posts, post => Assert.Equal(1, post.aborts));
+        Assert.All(m_world.transport.posts, post => Assert.True(post.aborted));
     }
 
     [Fact]
     public void TwoFailuresThenASuccessSendThreeTimesAndAnswerOnce()
     {
         m_world.queue.Restart();
-        m_world.queue.Send(QueueWorld.Request("flaky", m_replies, encryptDES: false));
+        m_world.queue.Send(m_world.Request("flaky", m_replies, encryptDES: false));
         using var capture = Log.Capture();
 
         m_world.Frame();
-        m_world.transport.Last.Fail("Connection refused");
+        m_world.transport.Last.Drop();
         m_world.Frame(2);
         m_world.transport.Last.Answer("busy", status: 503);
         m_world.Frame(2);
@@ -221,16 +222,18 @@ public sealed class ProtocolManagerTests : IDisposable
         Assert.Equal(3, m_world.transport.posts.Count);
         Assert.Equal(["""{"code":0}"""], m_replies);
         Assert.Equal(0, m_world.queue.networkErrorTimes);
-        Assert.Equal(
-            ["protocol:https://game.invalid/flaky error:Connection refused code:0", "protocol:https://game.invalid/flaky error: code:503"],
-            capture.Texts(LogLevel.Info).Where(line => line.StartsWith("protocol:", StringComparison.Ordinal)));
+        var url = m_world.server + "flaky";
+        Assert.Collection(
+            capture.Texts(LogLevel.Info).Where(line => line.StartsWith("protocol:", StringComparison.Ordinal)),
+            dropped => Assert.Matches("^" + Regex.Escape("protocol:" + url + " error:") + ".+ code:0$", dropped),
+            busy => Assert.Equal("protocol:" + url + " error: code:503", busy));
         Assert.Empty(m_world.dialogs);
     }
 
     [Fact]
     public void ThreeFailuresLeaveTheRequestAtTheHeadUntilTheRetry()
     {
-        var request = QueueWorld.Request("down", m_replies, encryptDES: false);
+        var request = m_world.Request("down", m_replies, encryptDES: false);
         m_world.queue.Restart();
 
         FailThreeTimes(request);
@@ -258,7 +261,7 @@ public sealed class ProtocolManagerTests : IDisposable
         m_world.queue.offlineFallback = () => offline++;
         m_world.queue.Restart();
 
-        FailThreeTimes(QueueWorld.Request("config", m_replies));
+        FailThreeTimes(m_world.Request("config", m_replies));
 
         var box = Assert.Single(m_world.dialogs);
         Assert.Equal(WindowDialog.WindowBox, box[1]);
@@ -276,7 +279,7 @@ public sealed class ProtocolManagerTests : IDisposable
     public void AnOkAnswerWithAnEmptyBodyIsSentAgainEachTime()
     {
         m_world.queue.Restart();
-        m_world.queue.Send(QueueWorld.Request("empty", m_replies));
+        m_world.queue.Send(m_world.Request("empty", m_replies));
 
         for (var i = 0; i < 5; i++)
         {
@@ -295,7 +298,7 @@ public sealed class ProtocolManagerTests : IDisposable
     public void APlainRequestIsPostedAndAnsweredAsJson()
     {
         UserInfoManager.instance.encryptKey = kKey;
-        var request = QueueWorld.Request("plain", m_replies, encryptDES: false);
+        var request = m_world.Request("plain", m_replies, encryptDES: false);
         request.AddField("gameKey", "abc");
         request.AddField("n", 7);
         m_world.queue.Restart();
@@ -313,7 +316,7 @@ public sealed class ProtocolManagerTests : IDisposable
     public void AnEncipheredReplyOpensWithTheKeyOfTheMomentItArrives()
     {
         UserInfoManager.instance.encryptKey = kKey;
-        var request = QueueWorld.Request("secret", m_replies);
+        var request = m_world.Request("secret", m_replies);
         request.AddField("uuid", "device-1");
         m_world.queue.Restart();
 
@@ -337,7 +340,7 @@ public sealed class ProtocolManagerTests : IDisposable
     {
         UserInfoManager.instance.encryptKey = kKey;
         m_world.queue.Restart();
-        m_world.queue.Send(QueueWorld.Request("secret", m_replies));
+        m_world.queue.Send(m_world.Request("secret", m_replies));
         using var capture = Log.Capture();
 
         m_world.Frame();
@@ -347,14 +350,14 @@ public sealed class ProtocolManagerTests : IDisposable
         Assert.Empty(m_replies);
         Assert.Equal((0, 0, State.Start), (m_world.queue.queueCount, m_world.locks, m_world.queue.state));
         var line = Assert.Single(capture.Texts(LogLevel.Error));
-        Assert.StartsWith("protocol:https://game.invalid/secret reply cannot be deciphered: ", line, StringComparison.Ordinal);
+        Assert.StartsWith("protocol:" + m_world.server + "secret reply cannot be deciphered: ", line, StringComparison.Ordinal);
         Assert.DoesNotContain(kKey, line, StringComparison.Ordinal);
     }
 
     [Fact]
     public void WithoutAKeyAnEncipheredRequestGoesOutAsPlainJson()
     {
-        var request = QueueWorld.Request("nokey", m_replies);
+        var request = m_world.Request("nokey", m_replies);
         request.AddField("uuid", "device-1");
         m_world.queue.Restart();
 
@@ -368,7 +371,7 @@ public sealed class ProtocolManagerTests : IDisposable
     public void AnswersThatArriveWhilePausedAreIgnored()
     {
         m_world.queue.Restart();
-        m_world.queue.Send(QueueWorld.Request("a", m_replies, encryptDES: false));
+        m_world.queue.Send(m_world.Request("a", m_replies, encryptDES: false));
         m_world.Frame();
 
         m_world.queue.Pause();
@@ -383,15 +386,15 @@ public sealed class ProtocolManagerTests : IDisposable
     public void StoppingEmptiesTheQueueAndDropsTheExchange()
     {
         m_world.queue.Restart();
-        m_world.queue.Send(QueueWorld.Request("a", m_replies));
-        m_world.queue.Send(QueueWorld.Request("b", m_replies));
-        m_world.queue.Send(QueueWorld.Request("c", m_replies));
+        m_world.queue.Send(m_world.Request("a", m_replies));
+        m_world.queue.Send(m_world.Request("b", m_replies));
+        m_world.queue.Send(m_world.Request("c", m_replies));
         m_world.Frame();
 
         m_world.queue.StopSendProtocol();
 
         Assert.Equal((0, 1, State.Pause), (m_world.queue.queueCount, m_world.locks, m_world.queue.state));
-        Assert.Equal(1, m_world.transport.Last.aborts);
+        Assert.True(m_world.transport.Last.aborted);
         m_world.transport.Last.Answer("""{"code":0}""");
         m_world.Frame(3);
         Assert.Empty(m_replies);
@@ -402,7 +405,7 @@ public sealed class ProtocolManagerTests : IDisposable
     public void ARestartDuringAnExchangeSendsTheHeadOnceAnew()
     {
         m_world.queue.Restart();
-        m_world.queue.Send(QueueWorld.Request("a", m_replies, encryptDES: false));
+        m_world.queue.Send(m_world.Request("a", m_replies, encryptDES: false));
         m_world.Frame();
         m_world.queue.Pause();
         m_world.queue.Restart();
@@ -413,15 +416,15 @@ public sealed class ProtocolManagerTests : IDisposable
         m_world.Frame(3);
 
         Assert.Equal(2, m_world.transport.posts.Count);
-        Assert.Equal(1, m_world.transport.posts[0].aborts);
+        Assert.True(m_world.transport.posts[0].aborted);
         Assert.Equal(["""{"code":0}"""], m_replies);
     }
 
     [Fact]
     public void AHandlerMayQueueAFollowUpForTheNextFrame()
     {
-        var followUp = QueueWorld.Request("second", m_replies, encryptDES: false);
-        var first = new ProtocolBase("https://game.invalid/first") { encryptDES = false };
+        var followUp = m_world.Request("second", m_replies, encryptDES: false);
+        var first = new ProtocolBase(m_world.server + "first") { encryptDES = false };
         first.ResultHander += (_, _, _) => m_world.queue.Send(followUp);
         m_world.queue.Restart();
         m_world.queue.Send(first);
@@ -438,8 +441,8 @@ public sealed class ProtocolManagerTests : IDisposable
     [Fact]
     public void AHandlerThatThrowsEndsOnlyItself()
     {
-        var next = QueueWorld.Request("next", m_replies, encryptDES: false);
-        var broken = new ProtocolBase("https://game.invalid/broken") { encryptDES = false };
+        var next = m_world.Request("next", m_replies, encryptDES: false);
+        var broken = new ProtocolBase(m_world.server + "broken") { encryptDES = false };
         broken.ResultHander += (_, _, _) => throw new InvalidOperationException("handler fault");
         m_world.queue.Restart();
         m_world.queue.Send(broken);
@@ -453,7 +456,7 @@ public sealed class ProtocolManagerTests : IDisposable
         m_world.Frame();
 
         Assert.Single(m_replies);
-        Assert.Contains(capture.Texts(LogLevel.Error), line => line.StartsWith("result handler of https://game.invalid/broken: ", StringComparison.Ordinal));
+        Assert.Contains(capture.Texts(LogLevel.Error), line => line.StartsWith("result handler of " + m_world.server + "broken: ", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -489,7 +492,7 @@ public sealed class ProtocolManagerTests : IDisposable
     {
         m_world.queue.Restart();
         m_world.queue.Send(EnvelopeRequest("wheel"));
-        m_world.queue.Send(QueueWorld.Request("next", m_replies, encryptDES: false));
+        m_world.queue.Send(m_world.Request("next", m_replies, encryptDES: false));
         m_world.Frame();
 
         m_world.transport.Last.Answer("""{"code":5,"errorMsg":"no spins"}""");
@@ -508,8 +511,8 @@ public sealed class ProtocolManagerTests : IDisposable
         m_world.world.Host.World.Scenes.LoadScene("Game");
         m_world.queue.Restart();
         m_world.queue.Send(EnvelopeRequest("expired"));
-        m_world.queue.Send(QueueWorld.Request("never", m_replies, encryptDES: false));
-        m_world.queue.Send(QueueWorld.Request("never2", m_replies, encryptDES: false));
+        m_world.queue.Send(m_world.Request("never", m_replies, encryptDES: false));
+        m_world.queue.Send(m_world.Request("never2", m_replies, encryptDES: false));
         m_world.Frame();
 
         m_world.transport.Last.Answer($$"""{"code":{{code}},"errorMsg":"请重新登录"}""");
@@ -541,7 +544,7 @@ public sealed class ProtocolManagerTests : IDisposable
 
     private ProtocolBase EnvelopeRequest(string path)
     {
-        var request = new ProtocolBase("https://game.invalid/" + path) { encryptDES = false };
+        var request = new ProtocolBase(m_world.server + path) { encryptDES = false };
         request.ResultHander += (_, result, _) =>
         {
             if (ReplyJson.TryParseObject(result, path, out var reply) && m_world.queue.ProcessResultCode(reply, true))
@@ -558,7 +561,7 @@ public sealed class ProtocolManagerTests : IDisposable
         for (var i = 0; i < 3; i++)
         {
             m_world.Frame();
-            m_world.transport.Last.Fail("Connection refused");
+            m_world.transport.Last.Drop();
             m_world.Frame();
         }
     }

@@ -8,17 +8,15 @@ using SnapPuzzle.UI;
 namespace SnapPuzzle.Tests.Net;
 
 /// <summary>
-/// A started client whose request queue talks to a <see cref="ScriptedTransport"/>, with the
-/// lock-screen, dialog and loading messages recorded. Frames are a quarter second, so game time
-/// adds up exactly. The queue starts from its construction state
+/// A started client whose request queue talks over HTTP to a <see cref="LoopbackTransport"/>'s
+/// server, with the lock-screen, dialog and loading messages recorded. Frames are a quarter
+/// second, so game time adds up exactly. The queue starts from its construction state
 /// (<see cref="ProtocolManager.State.Invalid"/>); the client started offline, and from then on
-/// <see cref="kServer"/> is the server in use.
+/// <see cref="server"/> is the server in use.
 /// </summary>
 internal sealed class QueueWorld : IDisposable
 {
     public const double kFrame = 0.25;
-    public const string kServer = "https://game.invalid/";
-
     private readonly GameWorld m_world = new();
 
     public QueueWorld()
@@ -28,7 +26,7 @@ internal sealed class QueueWorld : IDisposable
         ProtocolManager.instance.transport = transport;
         ScreenManager.instance.m_lockRef = 0;
         UserInfoManager.instance.encryptKey = null;
-        Config.serverUrlOverride = kServer;
+        Config.serverUrlOverride = server;
         MessageManager.instance.RegisterActionByMsgType(MsgType.NoticeMsg.ShowWindowDialog, OnDialog);
         MessageManager.instance.RegisterActionByMsgType(MsgType.NoticeMsg.HideLockScreen, OnHide);
         MessageManager.instance.RegisterActionByMsgType(MsgType.NoticeMsg.CleanPool, OnCleanPool);
@@ -36,7 +34,10 @@ internal sealed class QueueWorld : IDisposable
         MessageManager.instance.RegisterActionByMsgType(MsgType.LoadingMsg.EndLoading, OnEndLoading);
     }
 
-    public ScriptedTransport transport { get; } = new();
+    public LoopbackTransport transport { get; } = LoopbackTransport.Start();
+
+    /// <summary>The test server's address, ending in "/".</summary>
+    public string server => transport.baseUrl;
 
     public ProtocolManager queue => ProtocolManager.instance;
 
@@ -67,9 +68,9 @@ internal sealed class QueueWorld : IDisposable
     }
 
     /// <summary>A request to <paramref name="path"/> whose handler calls are recorded in <paramref name="replies"/>.</summary>
-    public static ProtocolBase Request(string path, List<string> replies, bool encryptDES = true)
+    public ProtocolBase Request(string path, List<string> replies, bool encryptDES = true)
     {
-        var request = new ProtocolBase("https://game.invalid/" + path) { encryptDES = encryptDES };
+        var request = new ProtocolBase(server + path) { encryptDES = encryptDES };
         request.ResultHander += (error, result, protocol) =>
         {
             Assert.Equal("", error);
@@ -96,6 +97,7 @@ internal sealed class QueueWorld : IDisposable
         GameServer.isOffline = false;
         SnapPuzzle.Platform.Sdk.NativeSdkInterface.bridge = new DesktopJavaBridge();
         m_world.Dispose();
+        transport.Dispose();
     }
 
     private void OnDialog(object?[] args) => dialogs.Add(args);

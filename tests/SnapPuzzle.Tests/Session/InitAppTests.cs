@@ -61,7 +61,7 @@ public sealed class InitAppTests : IDisposable
         m_world.Frame();
 
         var post = Assert.Single(m_world.transport.posts);
-        Assert.Equal(QueueWorld.kServer + "login/getSystemConfigList", post.url);
+        Assert.Equal(m_world.server + "login/getSystemConfigList", post.url);
         Assert.Equal(
             "param=" + WebUtility.UrlEncode("""{"gameKey":"1e0e211e9d893dffdb08faffb7c89a94"}"""),
             post.body);
@@ -201,7 +201,7 @@ public sealed class InitAppTests : IDisposable
         m_world.Frame();
 
         var login = m_world.transport.Last;
-        Assert.Equal(QueueWorld.kServer + "login/loginByUuid", login.url);
+        Assert.Equal(m_world.server + "login/loginByUuid", login.url);
         var param = WebUtility.UrlDecode(login.body["param=".Length..]);
         Assert.Equal("""{"uuid":"device-1"}""", DesProtect.ToDESDecrypt(param, ServerReplies.kKey));
 
@@ -284,7 +284,7 @@ public sealed class InitAppTests : IDisposable
         for (var i = 0; i < 3; i++)
         {
             m_world.Frame();
-            m_world.transport.Last.Fail("Name or service not known");
+            m_world.transport.Last.Drop();
             m_world.Frame();
         }
 
@@ -310,11 +310,11 @@ public sealed class InitAppTests : IDisposable
         User.uuid = "device-1";
         Configure(ServerReplies.Config());
         m_world.Frame();
-        m_world.transport.Last.Fail("timed out", 504);
+        m_world.transport.Last.Answer("timed out", 504);
         m_world.Frame(2);
-        m_world.transport.Last.Fail("timed out", 504);
+        m_world.transport.Last.Answer("timed out", 504);
         m_world.Frame(2);
-        m_world.transport.Last.Fail("timed out", 504);
+        m_world.transport.Last.Answer("timed out", 504);
         m_world.Frame();
 
         Assert.Equal(WindowDialog.WindowBox, Assert.Single(m_world.dialogs)[1]);

@@ -37,7 +37,7 @@ public sealed class ServerLoginTests : IDisposable
         m_world.Frame();
 
         var post = m_world.transport.Last;
-        Assert.Equal(QueueWorld.kServer + "login/tapLogin", post.url);
+        Assert.Equal(m_world.server + "login/tapLogin", post.url);
         var gameId = NativeSdkInterface.gameId;
         Assert.Equal(
             $$"""{"imei":"","oaid":"","androidid":"{{gameId}}","objectId":"acc-1","avater":"","nickname":"\u5C0F\u660E"}""",

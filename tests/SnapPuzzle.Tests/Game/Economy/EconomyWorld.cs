@@ -9,7 +9,7 @@ using SnapPuzzle.Tests.Net;
 namespace SnapPuzzle.Tests.Economy;
 
 /// <summary>
-/// A started client in the ad flavour whose requests go to a scripted transport and whose videos
+/// A started client in the ad flavour whose requests go to a test server that scripts its replies and whose videos
 /// go to a scripted player; the session is emptied again afterwards.
 /// </summary>
 internal sealed class EconomyWorld : IDisposable
@@ -33,10 +33,10 @@ internal sealed class EconomyWorld : IDisposable
 
     public ScriptedVideoPlayer player { get; } = new();
 
-    public ScriptedTransport transport => m_queue.transport;
+    public LoopbackTransport transport => m_queue.transport;
 
     /// <summary>Runs frames until the queue has posted <paramref name="count"/> requests in all.</summary>
-    public ScriptedExchange Posted(int count = 1)
+    public LoopbackPost Posted(int count = 1)
     {
         for (var frame = 0; frame < 8 && transport.posts.Count < count; frame++)
         {
@@ -55,12 +55,12 @@ internal sealed class EconomyWorld : IDisposable
     }
 
     /// <summary>The request fields of an exchange, in the order they were sent.</summary>
-    public static List<(string Name, string Value)> Fields(ScriptedExchange exchange) => Read(exchange, raw: false);
+    public static List<(string Name, string Value)> Fields(LoopbackPost exchange) => Read(exchange, raw: false);
 
     /// <summary>The request fields as JSON text: strings keep their quotes, numbers have none.</summary>
-    public static List<(string Name, string Value)> RawFields(ScriptedExchange exchange) => Read(exchange, raw: true);
+    public static List<(string Name, string Value)> RawFields(LoopbackPost exchange) => Read(exchange, raw: true);
 
-    private static List<(string Name, string Value)> Read(ScriptedExchange exchange, bool raw)
+    private static List<(string Name, string Value)> Read(LoopbackPost exchange, bool raw)
     {
         Assert.StartsWith("param=", exchange.body, StringComparison.Ordinal);
         using var json = JsonDocument.Parse(DesProtect.ToDESDecrypt(WebUtility.UrlDecode(exchange.body["param=".Length..]), kKey));
