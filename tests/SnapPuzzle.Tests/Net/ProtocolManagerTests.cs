@@ -1,3 +1,4 @@
+using System.Net;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using SnapPuzzle.Engine.Logging;
@@ -324,6 +325,7 @@ public sealed class ProtocolManagerTests : IDisposable
         m_world.Frame();
         var param = Uri.UnescapeDataString(m_world.transport.Last.body["param=".Length..].Replace('+', ' '));
         Assert.Equal("""{"uuid":"device-1"}""", DesProtect.ToDESDecrypt(param, kKey));
+        Assert.Equal("param=" + WebUtility.UrlEncode(DesProtect.ToDESEncrypt("""{"uuid":"device-1"}""", kKey)), m_world.transport.Last.body);
 
         UserInfoManager.instance.encryptKey = "n3wK3y!x";
         m_world.transport.Last.Answer(DesProtect.ToDESEncrypt("""{"code":0}""", "n3wK3y!x"));
