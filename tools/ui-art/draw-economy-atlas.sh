@@ -3,12 +3,15 @@
 # with ImageMagick 6: the lucky wheel and its pointer. The wheel's arcs are the pointer's prize
 # arcs, measured counter-clockwise from straight up: gold 270°-390° for 2000 coins and more,
 # orange 30°-100° (prizes land in 38°-95°) for 501-1999, blue 100°-270° (prizes land in
-# 100°-200°) for up to 500. Run from anywhere; it rewrites the folder.
+# 100°-200°) for up to 500. Each arc carries its own tier's amount, so wherever the pointer
+# stops it names what was won; the labels follow the reference server's default prizes.
+# Run from anywhere; it rewrites the folder.
 set -eu
 here=$(cd "$(dirname "$0")" && pwd)
 root=$(cd "$here/../.." && pwd)
 out="$root/content/Sprites/economy"
 bold="$root/content/Common/Font/NotoSans-Bold.ttf"
+cjk="$root/content/Common/Font/DroidSansFallbackFull.ttf"
 mkdir -p "$out"
 rm -f "$out"/*.png
 cd "$out"
@@ -29,13 +32,13 @@ print(f"path 'M 300,300 L {x1:.1f},{y1:.1f} A 280,280 0 {large},0 {x2:.1f},{y2:.
 PY
 }
 
-# A label placed on the middle of an arc, turned to read outwards.
+# Where a label sits on the middle of an arc, upright, optionally moved down by a second argument.
 label_at() {
-  python3 - "$1" <<'PY'
+  python3 - "$1" "${2:-0}" <<'PY'
 import math, sys
-a = float(sys.argv[1])
+a, dy = float(sys.argv[1]), float(sys.argv[2])
 r = math.radians(a)
-print(f"{-190 * math.sin(r):+.0f}{-190 * math.cos(r):+.0f}")
+print(f"{-190 * math.sin(r):+.0f}{-190 * math.cos(r) + dy:+.0f}")
 PY
 }
 
@@ -44,14 +47,16 @@ convert -size 600x600 xc:none \
   -fill '#ffd166' -draw "circle 300,300 300,12" \
   -fill '#f59e0b' -draw "$(slice -90 -30)" -fill '#fbbf24' -draw "$(slice -30 30)" \
   -fill '#ff7a59' -draw "$(slice 30 100)" \
-  -fill '#4b6cf0' -draw "$(slice 100 157)" -fill '#6d8bff' -draw "$(slice 157 213)" -fill '#4b6cf0' -draw "$(slice 213 270)" \
+  -fill '#4b6cf0' -draw "$(slice 100 185)" -fill '#6d8bff' -draw "$(slice 185 270)" \
   -stroke '#fff7e0' -strokewidth 6 -fill none \
   -draw "$(slice -90 -30)" -draw "$(slice -30 30)" -draw "$(slice 30 100)" \
-  -draw "$(slice 100 157)" -draw "$(slice 157 213)" -draw "$(slice 213 270)" \
-  -stroke none -fill white -font "$bold" -pointsize 40 -gravity center \
-  -annotate "$(label_at -60)" '2000' -annotate "$(label_at 0)" '5000' \
+  -draw "$(slice 100 185)" -draw "$(slice 185 270)" \
+  -stroke none -fill white -font "$bold" -pointsize 44 -gravity center \
+  -annotate "$(label_at -60)" '2000' -annotate "$(label_at 0)" '2000' \
   -annotate "$(label_at 65)" '1000' \
-  -annotate "$(label_at 128)" '300' -annotate "$(label_at 185)" '500' -annotate "$(label_at 242)" '100' \
+  -annotate "$(label_at 142 -14)" '500' -annotate "$(label_at 228 -14)" '500' \
+  -font "$cjk" -pointsize 26 \
+  -annotate "$(label_at 142 30)" '以内' -annotate "$(label_at 228 30)" '以内' \
   wheel.png
 
 # The pointer: an arrow from the hub to straight up, with a bright tip.
