@@ -6,12 +6,18 @@ using SnapPuzzle.UI;
 
 namespace SnapPuzzle.Economy;
 
-/// <summary>The player's past withdrawals, asked of the server at every opening, one row each in a scrolling list.</summary>
+/// <summary>
+/// The player's past withdrawals, asked of the server at every opening, one row each in a
+/// scrolling list, or a line saying there is none yet.
+/// </summary>
 public sealed class CashRecordView : ViewBase
 {
     public GameObject m_BackBtn = null!;
     public Transform m_ItemParent = null!;
     public GameObject m_RecordItem = null!;
+
+    /// <summary>The line shown instead of rows when the server reports no withdrawal yet.</summary>
+    public GameObject m_EmptyTip = null!;
 
     private const float kRowPitch = 136f;
 
@@ -46,6 +52,7 @@ public sealed class CashRecordView : ViewBase
 
     private void InitView()
     {
+        m_EmptyTip.SetActive(m_RecordDatas.Count == 0);
         var rows = Utility.DrawItemPage<CashRecordItem>(m_RecordDatas.Count, m_ItemParent, m_RecordItem);
         for (var i = 0; i < m_RecordDatas.Count; i++)
         {

@@ -9,12 +9,15 @@ using SnapPuzzle.UI;
 namespace SnapPuzzle.Economy;
 
 /// <summary>
-/// Settings: music and sound switches, the appeal panel, and logging out. A switch is stored at
-/// once and heard at once; logging out forgets the device login and returns to the login scene.
+/// Settings: music and sound switches, the user and privacy agreements, the appeal panel, and
+/// logging out. A switch is stored at once and heard at once; an agreement opens over this view
+/// and closes back to it; logging out forgets the device login and returns to the login scene.
 /// </summary>
 public sealed class SettingView : ViewBase
 {
     public GameObject m_BackBtn = null!;
+    public GameObject m_UserAgreementBtn = null!;
+    public GameObject m_PrivacyAgreementBtn = null!;
     public GameObject m_AppealBtn = null!;
     public GameObject m_LogoutBtn = null!;
     public GameObject m_AppealSureBtn = null!;
@@ -72,6 +75,8 @@ public sealed class SettingView : ViewBase
     {
         base.Start();
         UiPointClickEventListener.Get(m_BackBtn).onClick = (_, _) => HideView();
+        UiPointClickEventListener.Get(m_UserAgreementBtn).onClick = (_, _) => ViewManager.instance?.ShowUserAgreementView();
+        UiPointClickEventListener.Get(m_PrivacyAgreementBtn).onClick = (_, _) => ViewManager.instance?.ShowPivacyAgreementView();
         UiPointClickEventListener.Get(m_AppealBtn).onClick = (_, _) => m_AppealPanel.SetActive(true);
         UiPointClickEventListener.Get(m_AppealSureBtn).onClick = (_, _) => m_AppealPanel.SetActive(false);
         UiPointClickEventListener.Get(m_LogoutBtn).onClick = (_, _) => Logout();

@@ -1,4 +1,5 @@
 using SnapPuzzle.Economy;
+using SnapPuzzle.Engine.UI.Widgets;
 using SnapPuzzle.Tests.Core;
 using SnapPuzzle.UI;
 
@@ -55,6 +56,21 @@ public sealed class CashRecordViewTests : IDisposable
 
         Assert.Empty(again);
         Assert.All(rows, row => Assert.False(row.GameObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void An_empty_list_says_so_until_records_arrive()
+    {
+        var view = m_world.Show<CashRecordView>(ViewType.CashRecordView);
+        Assert.False(view.m_EmptyTip.ActiveSelf);
+        m_world.Economy.Answer("""{"code":0,"list":[]}""");
+        Assert.True(view.m_EmptyTip.ActiveSelf);
+        Assert.Equal("暂无提现记录", view.m_EmptyTip.GetComponentInChildren<Text>()!.text);
+        view.HideView();
+
+        Open("""{"code":0,"list":[{"createTime":"t","amount":"1","cashStatus":1}]}""", posts: 2);
+
+        Assert.False(view.m_EmptyTip.ActiveSelf);
     }
 
     private List<CashRecordItem> Open(string reply, int posts = 1)

@@ -10,6 +10,7 @@ using SnapPuzzle.Engine.UI;
 using SnapPuzzle.Engine.UI.Templates;
 using SnapPuzzle.Engine.UI.Testing;
 using SnapPuzzle.Res;
+using SnapPuzzle.Session;
 using SnapPuzzle.Tests.Support;
 using SnapPuzzle.UI;
 
@@ -17,7 +18,8 @@ namespace SnapPuzzle.Tests.Economy;
 
 /// <summary>
 /// The economy views built from the shipped templates over an <see cref="EconomyWorld"/>: the
-/// view manager under a canvas, the tip texts of the shipped table, and a pointer driver.
+/// view manager under a canvas with the agreement panels beside it, the tip texts of the shipped
+/// table, and a pointer driver.
 /// </summary>
 internal sealed class EconomyViewWorld : IDisposable
 {
@@ -25,7 +27,7 @@ internal sealed class EconomyViewWorld : IDisposable
     [
         "BankView/BankView", "CashView/CashView", "CashView/CashRecordView", "TurntableView/TurntableView",
         "SharePopView/SharePopView", "HelpView/HelpView", "SettingView/SettingView", "RewardView/RewardView",
-        "SuccessView/SuccessView",
+        "SuccessView/SuccessView", "LoginView/UserAgreementView", "LoginView/PrivacyAgreementView",
     ];
 
     private readonly string m_root = Directory.CreateTempSubdirectory("snappuzzle-economy-views-").FullName;
@@ -62,6 +64,10 @@ internal sealed class EconomyViewWorld : IDisposable
         rect.AnchorMax = Vector2.One;
         rect.SizeDelta = Vector2.Zero;
         Views = views.AddComponent<ViewManager>();
+
+        // As in the game scene: the agreement panels come after the views, so they are drawn over them.
+        Views.m_UserAgreementView = AgreementPanels.CreateUserAgreement(m_canvas.Transform);
+        Views.m_PrivacyAgreementView = AgreementPanels.CreatePrivacyAgreement(m_canvas.Transform);
         Driver = new UiDriver(Economy.queue.world.Host);
         Economy.queue.Frame(2);
     }

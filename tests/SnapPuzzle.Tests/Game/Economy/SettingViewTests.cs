@@ -1,6 +1,7 @@
 using SnapPuzzle.Core;
 using SnapPuzzle.Economy;
 using SnapPuzzle.Net;
+using SnapPuzzle.Session;
 using SnapPuzzle.Tests.Core;
 using SnapPuzzle.UI;
 
@@ -23,6 +24,31 @@ public sealed class SettingViewTests : IDisposable
         m_world.Click("SettingView", "AppealPanel/Box/AppealSureBtn");
 
         Assert.False(settings.m_AppealPanel.ActiveSelf);
+        Assert.Empty(m_world.Economy.transport.posts);
+    }
+
+    [Theory]
+    [InlineData("Panel/UserAgreementBtn", nameof(UserAgreementView))]
+    [InlineData("Panel/PrivacyAgreementBtn", nameof(PrivacyAgreementView))]
+    public void An_agreement_button_shows_its_agreement_over_the_settings_and_closes_back_to_them(string button, string agreement)
+    {
+        var settings = m_world.Show<SettingView>(ViewType.SettingView);
+        AgreementView panel = agreement == nameof(UserAgreementView) ? m_world.Views.m_UserAgreementView! : m_world.Views.m_PrivacyAgreementView!;
+        AgreementView other = agreement == nameof(UserAgreementView) ? m_world.Views.m_PrivacyAgreementView! : m_world.Views.m_UserAgreementView!;
+
+        m_world.Click("SettingView", button);
+
+        Assert.True(panel.GameObject.ActiveSelf);
+        Assert.False(other.GameObject.ActiveSelf);
+        Assert.Same(panel.Transform, panel.Transform.Parent!.Children[^1]);
+
+        // The settings' mask covers the whole screen, so this press reaches the panel only while it is in front.
+        m_world.Driver.Click("Canvas/" + agreement + "/Panel/BackBtn");
+        m_world.Economy.queue.Frame();
+
+        Assert.False(panel.GameObject.ActiveSelf);
+        Assert.True(settings.GameObject.ActiveSelf);
+        Assert.Equal(ViewType.SettingView, m_world.Views.GetCurrentView());
         Assert.Empty(m_world.Economy.transport.posts);
     }
 
