@@ -108,7 +108,7 @@ card = {'name': 'CashItem', 'active': False, 'rect': rect(pos=(0, 0), size=(300,
             N('CashName', (20, 22), (160, 56), [Txt('0.3元', 38, ORANGE)]),
             N('LeftNum', (0, -34), (260, 40), [Txt('剩余0次', 24, INK)]),
             N('SelectFrame', (0, 0), (310, 140), [Img('common|slot', '#FF9F1C', raycast=False)], [
-                N('Tick', (130, 46), (44, 44), [Img('common|circle', '#FF9F1C', raycast=False)], [N('Mark', (0, 2), (40, 40), [Txt('✓', 30)])]),
+                N('Tick', (130, 46), (44, 44), [Img('common|circle', '#FF9F1C', raycast=False)], [N('Mark', (0, 0), (28, 28), [Img('common|icon_tick', raycast=False)])]),
             ], active=False),
         ]}
 save('CashView', 'CashView', view('CashView', {

@@ -309,9 +309,9 @@ public sealed class LevelEndTests : IDisposable
     }
 
     [Theory]
-    [InlineData(30, 250, "30", "250金币≈2.5元")]
-    [InlineData(5, 1000, "5", "1000金币≈10元")]
-    [InlineData(0, 0, "0", "0金币≈0元")]
+    [InlineData(30, 250, "30", "250金币，约2.5元")]
+    [InlineData(5, 1000, "5", "1000金币，约10元")]
+    [InlineData(0, 0, "0", "0金币，约0元")]
     public void The_reward_view_shows_the_amount_and_the_balance_in_coins_and_cash(int added, int money, string addText, string totalText)
     {
         UserInfoManager.instance.money = money;
