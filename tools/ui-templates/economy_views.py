@@ -16,13 +16,14 @@ def rect(pos=None, size=None, amin=None, amax=None, pivot=None):
     r['sizeDelta'] = list(size) if size is not None else [0, 0]
     return r
 
-def N(name, pos=(0, 0), size=(100, 100), comps=(), kids=(), active=True, stretch=False, pivot=None, amin=None, amax=None):
+def N(name, pos=(0, 0), size=(100, 100), comps=(), kids=(), active=True, stretch=False, pivot=None, amin=None, amax=None, rotation=None):
     n = {'name': name}
     if not active: n['active'] = False
     if stretch:
         n['rect'] = rect(size=(0, 0), amin=(0, 0), amax=(1, 1))
     else:
         n['rect'] = rect(pos=pos, size=size, pivot=pivot, amin=amin, amax=amax)
+    if rotation is not None: n['rotation'] = rotation
     if comps: n['components'] = list(comps)
     if kids: n['children'] = list(kids)
     return n
@@ -88,8 +89,8 @@ save('BankView', 'BankView', view('BankView', {
         N('Pot', (0, 170), (200, 200), [Img('common|icon_pot', raycast=False)]),
         N('MoneyCard', (0, -20), (480, 150), [Img('common|panel', '#FFF4E0', sliced=True, raycast=False)], [
             N('Caption', (0, 42), (440, 40), [Txt('存入金币(可领取)', 28, INK)]),
-            N('Coin', (-150, -18), (56, 56), [Img('common|icon_coin', raycast=False)]),
-            N('MoneyNumText', (30, -18), (320, 70), [Txt('0(0)', 54, ORANGE, 'MiddleLeft')]),
+            N('Coin', (-180, -18), (56, 56), [Img('common|icon_coin', raycast=False)]),
+            N('MoneyNumText', (40, -18), (340, 70), [Txt('0(0)', 54, ORANGE, 'MiddleLeft')]),
         ]),
         N('Hint', (0, -140), (520, 70), [Txt('看视频、过关都会往储钱罐里存金币，每天可领取一次', 24, INK, wrap=True)]),
         button('GetBtn', 'Panel/GetBtn', (0, -260), (400, 116), '立即领取'),
@@ -156,7 +157,8 @@ row = {'name': 'CashRecordItem', 'active': False, 'rect': rect(pos=(0, 0), size=
            ]),
        ]}
 save('CashView', 'CashRecordView', view('CashRecordView', {
-    'm_BackBtn': ref('Panel/BackBtn'), 'm_ItemParent': ref('Panel/Scroll/Viewport/Content'), 'm_RecordItem': ref('Panel/RowTemplate/CashRecordItem')}, [
+    'm_BackBtn': ref('Panel/BackBtn'), 'm_ItemParent': ref('Panel/Scroll/Viewport/Content'), 'm_RecordItem': ref('Panel/RowTemplate/CashRecordItem'),
+    'm_EmptyTip': ref('Panel/EmptyTip')}, [
     mask(),
     N('Panel', (0, 0), (660, 1000), [Img('common|panel', sliced=True)], [
         ribbon('提现记录', 488),
@@ -165,6 +167,11 @@ save('CashView', 'CashRecordView', view('CashRecordView', {
                 N('Content', (0, 0), (600, 0), amin=(0.5, 1), amax=(0.5, 1), pivot=(0.5, 1)),
             ]),
         ]),
+        # Shown instead of the list while there is no record yet.
+        N('EmptyTip', (0, 220), (560, 240), kids=[
+            N('Icon', (0, 50), (128, 92), [Img('common|icon_cash', '#FFFFFF73', raycast=False)]),
+            N('Text', (0, -50), (520, 56), [Txt('暂无提现记录', 34, '#8A97C2')]),
+        ], active=False),
         N('RowTemplate', (0, 0), (600, 120), kids=[row], active=False),
         close('Panel/BackBtn', (292, 470)),
     ]),
@@ -224,27 +231,37 @@ save('HelpView', 'HelpView', view('HelpView', {'m_BackBtn': ref('Panel/BackBtn')
 def switch(name, y, label):
     path = 'Panel/' + name + 'Row/' + name + 'Btn'
     return N(name + 'Row', (0, y), (520, 100), [Img('common|panel', '#E8EEFF', True, raycast=False)], [
-        N('Label', (-120, 0), (260, 60), [Txt(label, 34, INK, 'MiddleLeft')]),
-        N(name + 'Btn', (170, 0), (140, 64), [Img('common|panel', '#C3CAD9', True), Comp('Button', targetGraphic=ref(path, 'Image'))], [
+        N('Label', (-90, 0), (260, 60), [Txt(label, 34, INK, 'MiddleLeft')]),
+        N(name + 'Btn', (150, 0), (140, 64), [Img('common|panel', '#C3CAD9', True), Comp('Button', targetGraphic=ref(path, 'Image'))], [
             N('OnSign', (0, 0), (140, 64), [Img('common|panel', '#3DC45A', True, raycast=False)]),
             N('StateText', (0, 2), (130, 56), [Txt('开', 30)]),
         ]),
     ])
+def agreement(name, y, label):
+    path = 'Panel/' + name + 'Btn'
+    return N(name + 'Btn', (0, y), (520, 100), [Img('common|panel', '#E8EEFF', True), Comp('Button', targetGraphic=ref(path, 'Image'))], [
+        N('Label', (-90, 0), (260, 60), [Txt(label, 34, INK, 'MiddleLeft')]),
+        # The back arrow turned round points into the agreement.
+        N('Arrow', (200, 0), (40, 40), [Img('common|icon_back', '#8A97C2', raycast=False)], rotation=180),
+    ])
 save('SettingView', 'SettingView', view('SettingView', {
-    'm_BackBtn': ref('Panel/BackBtn'), 'm_AppealBtn': ref('Panel/AppealBtn'), 'm_LogoutBtn': ref('Panel/LogoutBtn'),
+    'm_BackBtn': ref('Panel/BackBtn'), 'm_UserAgreementBtn': ref('Panel/UserAgreementBtn'),
+    'm_PrivacyAgreementBtn': ref('Panel/PrivacyAgreementBtn'), 'm_AppealBtn': ref('Panel/AppealBtn'), 'm_LogoutBtn': ref('Panel/LogoutBtn'),
     'm_AppealSureBtn': ref('AppealPanel/Box/AppealSureBtn'), 'm_AppealPanel': ref('AppealPanel'),
     'm_MusicBtn': ref('Panel/MusicRow/MusicBtn'), 'm_SoundBtn': ref('Panel/SoundRow/SoundBtn'),
     'm_MusicOnSign': ref('Panel/MusicRow/MusicBtn/OnSign'), 'm_SoundOnSign': ref('Panel/SoundRow/SoundBtn/OnSign'),
     'm_MusicStateText': ref('Panel/MusicRow/MusicBtn/StateText', 'Text'), 'm_SoundStateText': ref('Panel/SoundRow/SoundBtn/StateText', 'Text')}, [
     mask(),
-    N('Panel', (0, 0), (600, 760), [Img('common|panel', sliced=True)], [
-        ribbon('设置', 368),
-        switch('Music', 200, '背景音乐'),
-        switch('Sound', 80, '游戏音效'),
-        button('AppealBtn', 'Panel/AppealBtn', (0, -60), (420, 100), '账号申诉', '#4B6CF0', font=36),
-        button('LogoutBtn', 'Panel/LogoutBtn', (0, -190), (420, 100), '退出登录', '#FF6B5A', font=36),
-        N('Version', (0, -320), (520, 40), [Txt('SnapPuzzle 1.0.0', 24, '#A0AEC0')]),
-        close('Panel/BackBtn', (262, 340)),
+    N('Panel', (0, 0), (600, 980), [Img('common|panel', sliced=True)], [
+        ribbon('设置', 478),
+        switch('Music', 314, '背景音乐'),
+        switch('Sound', 194, '游戏音效'),
+        agreement('UserAgreement', 74, '用户协议'),
+        agreement('PrivacyAgreement', -46, '隐私政策'),
+        button('AppealBtn', 'Panel/AppealBtn', (0, -190), (420, 100), '账号申诉', '#4B6CF0', font=36),
+        button('LogoutBtn', 'Panel/LogoutBtn', (0, -320), (420, 100), '退出登录', '#FF6B5A', font=36),
+        N('Version', (0, -430), (520, 40), [Txt('SnapPuzzle 1.0.0', 24, '#A0AEC0')]),
+        close('Panel/BackBtn', (262, 450)),
     ]),
     N('AppealPanel', stretch=True, active=False, comps=[Img(color='#0B1A4DCC')], kids=[
         N('Box', (0, 0), (560, 520), [Img('common|panel', sliced=True)], [
