@@ -71,6 +71,19 @@ public sealed class TextLayoutTests
         Assert.Equal(0f, m_pens[firstOfSecondLine].X);
     }
 
+    [Theory]
+    [InlineData("中文，中", 50f, 1)]
+    [InlineData("中文》中", 50f, 1)]
+    [InlineData("中《文中", 50f, 1)]
+    public void Punctuation_stays_with_its_word_across_a_wrap(string text, float width, int firstOfSecondLine)
+    {
+        Build(text, wrap: true, width: width);
+
+        var firstLine = m_pens[0].Y;
+        Assert.All(m_pens.Take(firstOfSecondLine), pen => Assert.Equal(firstLine, pen.Y));
+        Assert.Equal(firstLine - 24f, m_pens[firstOfSecondLine].Y, 3);
+    }
+
     [Fact]
     public void Without_wrapping_a_long_line_stays_one_line()
     {
