@@ -39,6 +39,10 @@ def Img(sprite=None, color=None, sliced=False, raycast=None):
 def Txt(text, size=32, color='#FFFFFF', align='MiddleCenter', wrap=False):
     return {'type': 'Text', 'fields': {'text': text, 'fontSize': size, 'color': color, 'alignment': align, 'wrap': wrap}}
 
+def spaced(text, spacing):
+    text['fields']['lineSpacing'] = spacing
+    return text
+
 def Comp(t, **fields):
     return {'type': t, 'fields': fields}
 
@@ -220,10 +224,10 @@ rules = ('1. 金币可按比例兑换为现金，余额达到档位金额即可�
          '5. 如发现刷量等违规行为，平台有权取消提现资格。')
 save('HelpView', 'HelpView', view('HelpView', {'m_BackBtn': ref('Panel/BackBtn')}, [
     mask(),
-    N('Panel', (0, 0), (620, 900), [Img('common|panel', sliced=True)], [
-        ribbon('提现说明', 438),
-        N('Rules', (0, -20), (540, 740), [Txt(rules, 30, INK, 'UpperLeft', wrap=True)]),
-        close('Panel/BackBtn', (272, 420)),
+    N('Panel', (0, 0), (620, 620), [Img('common|panel', sliced=True)], [
+        ribbon('提现说明', 298),
+        N('Rules', (0, -30), (540, 460), [spaced(Txt(rules, 30, INK, 'UpperLeft', wrap=True), 1.4)]),
+        close('Panel/BackBtn', (272, 280)),
     ]),
 ]))
 
