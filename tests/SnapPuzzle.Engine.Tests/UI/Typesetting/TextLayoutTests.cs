@@ -61,7 +61,10 @@ public sealed class TextLayoutTests
     [InlineData("aaa bbb", 50f, 4)]
     [InlineData("中文中文", 50f, 2)]
     [InlineData("aaaaaaa", 50f, 5)]
-    public void Wrapping_breaks_at_spaces_around_chinese_and_inside_overlong_words(string text, float width, int firstOfSecondLine)
+    [InlineData("中文，中", 50f, 1)]
+    [InlineData("中文》中", 50f, 1)]
+    [InlineData("中《文中", 50f, 1)]
+    public void Wrapping_breaks_at_spaces_around_chinese_and_inside_overlong_words_keeping_punctuation_with_its_word(string text, float width, int firstOfSecondLine)
     {
         Build(text, wrap: true, width: width);
 
@@ -69,19 +72,6 @@ public sealed class TextLayoutTests
         Assert.All(m_pens.Take(firstOfSecondLine), pen => Assert.Equal(firstLine, pen.Y));
         Assert.Equal(firstLine - 24f, m_pens[firstOfSecondLine].Y, 3);
         Assert.Equal(0f, m_pens[firstOfSecondLine].X);
-    }
-
-    [Theory]
-    [InlineData("中文，中", 50f, 1)]
-    [InlineData("中文》中", 50f, 1)]
-    [InlineData("中《文中", 50f, 1)]
-    public void Punctuation_stays_with_its_word_across_a_wrap(string text, float width, int firstOfSecondLine)
-    {
-        Build(text, wrap: true, width: width);
-
-        var firstLine = m_pens[0].Y;
-        Assert.All(m_pens.Take(firstOfSecondLine), pen => Assert.Equal(firstLine, pen.Y));
-        Assert.Equal(firstLine - 24f, m_pens[firstOfSecondLine].Y, 3);
     }
 
     [Fact]
