@@ -16,6 +16,7 @@ public sealed class PlayerSteps(GameProcess game, GameWindow window)
     public const string LevelName = "GameUIRoot/Views/MainView/LevelRoot/Ribbon/LevelName";
     public const string FailView = "GameUIRoot/Views/FailView";
     public const string FailRestart = "GameUIRoot/Views/FailView/Panel/PurePanel/PureReviveBtn";
+    public const string AdVideo = "DesktopAdNetwork/AdVideo";
 
     private const string Board = "GameUIRoot/Views/MainView/LevelRoot/Board";
     private const string StartPos = Board + "/ImageRoot/StartPos";
@@ -28,28 +29,40 @@ public sealed class PlayerSteps(GameProcess game, GameWindow window)
 
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
+    /// <summary>Longer than any video the desktop ad network plays (15 s rewarded, 5 s full-screen).</summary>
+    public static readonly TimeSpan VideoPatience = TimeSpan.FromSeconds(40);
+
     public InspectorDump Dump { get; } = game.Dump;
 
     /// <summary>
     /// Clicks the node at <paramref name="path"/> until the game shows the node <paramref name="next"/>.
     /// A view that is still fading in, or the pointer's first entry into the window, can swallow a
-    /// click, so a few tries are made before giving up.
+    /// click, so a few tries are made before giving up. A video covering the screen (the ad
+    /// flavour paces full-screen ones by play time) is waited out first, as a player would.
     /// </summary>
     public void Click(string path, string next) =>
         Click(path, next, nodes => nodes.Any(n => n.Path == next));
 
-    public void Click(string path, string what, Func<IReadOnlyList<DumpNode>, bool> done)
+    public void Click(string path, string what, Func<IReadOnlyList<DumpNode>, bool> done) =>
+        ClickUntil(() => Dump.WaitForNode(path, Patience).Centre, what + " after clicking " + path, done);
+
+    /// <summary>Clicks at a window point, for a node whose path its twins share (the cards of a list).</summary>
+    public void Click((int X, int Y) at, string what, Func<IReadOnlyList<DumpNode>, bool> done) =>
+        ClickUntil(() => at, what + " after clicking at " + at, done);
+
+    private void ClickUntil(Func<(int X, int Y)> where, string what, Func<IReadOnlyList<DumpNode>, bool> done)
     {
         for (var attempt = 0; attempt < ClickAttempts; attempt++)
         {
-            window.Click(Dump.WaitForNode(path, Patience).Centre);
+            WaitOutVideo();
+            window.Click(where());
             if (Dump.TryWaitFor(done, s_clickResponse))
             {
                 return;
             }
         }
 
-        Dump.WaitFor(what + " after clicking " + path, done, TimeSpan.Zero);
+        Dump.WaitFor(what, done, TimeSpan.Zero);
     }
 
     /// <summary>Agrees to the first-run consent, ticks the agreement and logs in with the offered nickname.</summary>
@@ -78,6 +91,22 @@ public sealed class PlayerSteps(GameProcess game, GameWindow window)
     public static IReadOnlyList<DumpNode> TrayPieces(IReadOnlyList<DumpNode> nodes) =>
         nodes.Where(n => n.Path.StartsWith(Tray, StringComparison.Ordinal) && n.Path.EndsWith(SlotPieceSuffix, StringComparison.Ordinal)).ToList();
 
+    /// <summary>Drags every tray piece to its cell and returns how many there were.</summary>
+    public int DragAllPiecesHome()
+    {
+        var placed = 0;
+        while (DragOnePieceHome())
+        {
+            placed++;
+        }
+
+        return placed;
+    }
+
+    /// <summary>Waits while a video covers the screen; the pieces hold still meanwhile, since a video pauses the level.</summary>
+    public void WaitOutVideo() =>
+        Dump.WaitFor("the video to end", nodes => !nodes.Any(n => n.Path == AdVideo), VideoPatience);
+
     /// <summary>Drags one tray piece to its cell; returns false when the tray is already empty.</summary>
     public bool DragOnePieceHome()
     {
@@ -95,6 +124,7 @@ public sealed class PlayerSteps(GameProcess game, GameWindow window)
         bool Left(IReadOnlyList<DumpNode> now) => TrayPieces(now).Count < before;
         for (var attempt = 0; attempt < ClickAttempts; attempt++)
         {
+            WaitOutVideo();
             window.Drag(piece.Centre, Home(nodes, piece));
             if (Dump.TryWaitFor(Left, s_clickResponse))
             {
