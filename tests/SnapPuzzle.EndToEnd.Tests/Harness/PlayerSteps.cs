@@ -16,7 +16,7 @@ public sealed class PlayerSteps(GameProcess game, GameWindow window)
     public const string LevelName = "GameUIRoot/Views/MainView/LevelRoot/Ribbon/LevelName";
     public const string FailView = "GameUIRoot/Views/FailView";
     public const string FailRestart = "GameUIRoot/Views/FailView/Panel/PurePanel/PureReviveBtn";
-    public const string AdVideo = "DesktopAdNetwork/AdVideo";
+    public const string AdVideo = "DesktopAdNetwork/Video/AdVideo";
 
     private const string Board = "GameUIRoot/Views/MainView/LevelRoot/Board";
     private const string StartPos = Board + "/ImageRoot/StartPos";
