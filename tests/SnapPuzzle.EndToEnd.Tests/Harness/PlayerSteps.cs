@@ -23,7 +23,6 @@ public sealed class PlayerSteps(GameProcess game, GameWindow window)
     private const string SlotPieceSuffix = "/FrameIcon(Clone)";
     private const string Tray = "GameUIRoot/Views/MainView/LevelRoot/Tray/Slot";
     private const string BoardPieces = Board + "/ImageRoot/FrameIcon(Clone)";
-    private const int MaxColumns = 10;
     private const int ClickAttempts = 4;
     private static readonly TimeSpan s_clickResponse = TimeSpan.FromSeconds(4);
 
@@ -110,62 +109,64 @@ public sealed class PlayerSteps(GameProcess game, GameWindow window)
     /// <summary>Drags one tray piece to its cell; returns false when the tray is already empty.</summary>
     public bool DragOnePieceHome()
     {
-        var nodes = Dump.ReadActive();
-        var pieces = TrayPieces(nodes);
+        var pieces = TrayPieces(Dump.ReadActive());
         if (pieces.Count == 0)
         {
             return false;
         }
 
-        var piece = pieces[0];
+        var sprite = pieces[0].Sprite;
         var before = pieces.Count;
         // The dump is rewritten at most once a second; wait until it shows the piece gone from the tray.
-        // A piece that did not snap goes back to its slot, so the drag can simply be made again.
+        // A piece that did not snap goes back to its slot, so the drag can simply be made again. Each
+        // try reads the board afresh: the tray and the board slide into place when a level starts and
+        // the tray closes up after a piece leaves it, so a place read a moment ago may be stale.
         bool Left(IReadOnlyList<DumpNode> now) => TrayPieces(now).Count < before;
         for (var attempt = 0; attempt < ClickAttempts; attempt++)
         {
             WaitOutVideo();
-            window.Drag(piece.Centre, Home(nodes, piece));
+            var nodes = Dump.ReadActive();
+            if (TrayPieces(nodes).FirstOrDefault(n => n.Sprite == sprite) is { } piece)
+            {
+                window.Drag(piece.Centre, Home(nodes, piece));
+            }
+
             if (Dump.TryWaitFor(Left, s_clickResponse))
             {
                 return true;
             }
         }
 
-        Dump.WaitFor("the piece " + piece.Sprite + " to leave the tray", Left, TimeSpan.Zero);
+        Dump.WaitFor("the piece " + sprite + " to leave the tray", Left, TimeSpan.Zero);
         return true;
     }
 
     /// <summary>
-    /// The centre of the cell the piece belongs in, worked out from the pieces already on the board:
-    /// sprite "name_k" is piece k, laid out row by row from the top, and the number of columns is
-    /// the first one under which every placed piece agrees on where piece 0 sits.
+    /// The centre of the cell the piece belongs in. The start marker sits on piece 0's cell, sprite
+    /// "name_k" is piece k, and pieces are laid out row by row from the top, so any placed piece
+    /// below the first row tells the number of columns; with one row every piece is its own column.
     /// </summary>
     private static (int X, int Y) Home(IReadOnlyList<DumpNode> nodes, DumpNode piece)
     {
+        var start = nodes.First(n => n.Path == StartPos).Centre;
         var placed = nodes.Where(n => n.Path == BoardPieces).ToList();
-        var anchor = placed[0];
-        foreach (var columns in Enumerable.Range(1, MaxColumns))
+        var cell = placed[0];
+        var columns = int.MaxValue;
+        foreach (var p in placed)
         {
-            var origin = Origin(anchor, columns);
-            if (placed.All(p => Distance(Origin(p, columns), origin) < 3))
+            var across = (int)Math.Round((p.Centre.X - start.X) / cell.Width);
+            var down = (int)Math.Round((p.Centre.Y - start.Y) / cell.Height);
+            if (down > 0)
             {
-                var index = Index(piece);
-                return ((int)Math.Round(origin.X + (anchor.Width * (index % columns))), (int)Math.Round(origin.Y + (anchor.Height * (index / columns))));
+                columns = (Index(p) - across) / down;
+                break;
             }
         }
 
-        throw new InvalidOperationException("the placed pieces fit no grid of up to " + MaxColumns + " columns");
-    }
-
-    private static (double X, double Y) Origin(DumpNode placed, int columns)
-    {
-        var index = Index(placed);
-        return (placed.Centre.X - (placed.Width * (index % columns)), placed.Centre.Y - (placed.Height * (index / columns)));
+        var index = Index(piece);
+        return ((int)Math.Round(start.X + (cell.Width * (index % columns))), (int)Math.Round(start.Y + (cell.Height * (index / columns))));
     }
 
     private static int Index(DumpNode piece) =>
         int.Parse(piece.Sprite[(piece.Sprite.LastIndexOf('_') + 1)..], CultureInfo.InvariantCulture);
-
-    private static double Distance((double X, double Y) a, (double X, double Y) b) => Math.Sqrt(Math.Pow(a.X - b.X, 2) + Math.Pow(a.Y - b.Y, 2));
 }
