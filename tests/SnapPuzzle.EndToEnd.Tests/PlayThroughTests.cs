@@ -17,13 +17,7 @@ public sealed class PlayThroughTests
 
         Assert.True(player.DragOnePieceHome(), "the level put no pieces in the tray");
         window.Screenshot("e2e-level");
-        var placed = 1;
-        while (player.DragOnePieceHome())
-        {
-            placed++;
-        }
-
-        Assert.Equal(inTray, placed);
+        Assert.Equal(inTray, 1 + player.DragAllPiecesHome());
 
         player.Dump.WaitForNode(PlayerSteps.SuccessView, PlayerSteps.Patience);
         // The view pops in with a short tween; the picture is taken once it has settled.

@@ -38,7 +38,10 @@ public sealed class GameProcess : IDisposable
         }
     }
 
-    public static GameProcess Start(params string[] extraArgs)
+    public static GameProcess Start(params string[] extraArgs) => Start(new Dictionary<string, string>(), extraArgs);
+
+    /// <summary>Starts the game with <paramref name="environment"/> added to its environment, for settings that have no option.</summary>
+    public static GameProcess Start(IReadOnlyDictionary<string, string> environment, params string[] extraArgs)
     {
         var dataDir = Directory.CreateTempSubdirectory("snappuzzle-e2e-").FullName;
         var start = new ProcessStartInfo("dotnet")
@@ -56,6 +59,11 @@ public sealed class GameProcess : IDisposable
         foreach (var arg in extraArgs)
         {
             start.ArgumentList.Add(arg);
+        }
+
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
         }
 
         start.Environment["DISPLAY"] = XDisplay.Name;

@@ -7,6 +7,10 @@ namespace SnapPuzzle.EndToEnd.Tests.Harness;
 public sealed record DumpNode(string Path, float X, float Y, float Width, float Height, string Text, string Sprite)
 {
     public (int X, int Y) Centre => ((int)Math.Round(X + (Width / 2)), (int)Math.Round(Y + (Height / 2)));
+
+    /// <summary>True when <paramref name="other"/>'s centre lies on this node: how a child is told from its parent's twins.</summary>
+    public bool HoldsCentreOf(DumpNode other) =>
+        other.Centre.X >= X && other.Centre.X <= X + Width && other.Centre.Y >= Y && other.Centre.Y <= Y + Height;
 }
 
 /// <summary>

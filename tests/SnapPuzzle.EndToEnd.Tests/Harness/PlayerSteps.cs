@@ -16,40 +16,52 @@ public sealed class PlayerSteps(GameProcess game, GameWindow window)
     public const string LevelName = "GameUIRoot/Views/MainView/LevelRoot/Ribbon/LevelName";
     public const string FailView = "GameUIRoot/Views/FailView";
     public const string FailRestart = "GameUIRoot/Views/FailView/Panel/PurePanel/PureReviveBtn";
+    public const string AdVideo = "DesktopAdNetwork/Video/AdVideo";
 
     private const string Board = "GameUIRoot/Views/MainView/LevelRoot/Board";
     private const string StartPos = Board + "/ImageRoot/StartPos";
     private const string SlotPieceSuffix = "/FrameIcon(Clone)";
     private const string Tray = "GameUIRoot/Views/MainView/LevelRoot/Tray/Slot";
     private const string BoardPieces = Board + "/ImageRoot/FrameIcon(Clone)";
-    private const int MaxColumns = 10;
     private const int ClickAttempts = 4;
     private static readonly TimeSpan s_clickResponse = TimeSpan.FromSeconds(4);
 
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    /// <summary>Longer than any video the desktop ad network plays (15 s rewarded, 5 s full-screen).</summary>
+    public static readonly TimeSpan VideoPatience = TimeSpan.FromSeconds(40);
 
     public InspectorDump Dump { get; } = game.Dump;
 
     /// <summary>
     /// Clicks the node at <paramref name="path"/> until the game shows the node <paramref name="next"/>.
     /// A view that is still fading in, or the pointer's first entry into the window, can swallow a
-    /// click, so a few tries are made before giving up.
+    /// click, so a few tries are made before giving up. A video covering the screen (the ad
+    /// flavour paces full-screen ones by play time) is waited out first, as a player would.
     /// </summary>
     public void Click(string path, string next) =>
         Click(path, next, nodes => nodes.Any(n => n.Path == next));
 
-    public void Click(string path, string what, Func<IReadOnlyList<DumpNode>, bool> done)
+    public void Click(string path, string what, Func<IReadOnlyList<DumpNode>, bool> done) =>
+        ClickUntil(() => Dump.WaitForNode(path, Patience).Centre, what + " after clicking " + path, done);
+
+    /// <summary>Clicks at a window point, for a node whose path its twins share (the cards of a list).</summary>
+    public void Click((int X, int Y) at, string what, Func<IReadOnlyList<DumpNode>, bool> done) =>
+        ClickUntil(() => at, what + " after clicking at " + at, done);
+
+    private void ClickUntil(Func<(int X, int Y)> where, string what, Func<IReadOnlyList<DumpNode>, bool> done)
     {
         for (var attempt = 0; attempt < ClickAttempts; attempt++)
         {
-            window.Click(Dump.WaitForNode(path, Patience).Centre);
+            WaitOutVideo();
+            window.Click(where());
             if (Dump.TryWaitFor(done, s_clickResponse))
             {
                 return;
             }
         }
 
-        Dump.WaitFor(what + " after clicking " + path, done, TimeSpan.Zero);
+        Dump.WaitFor(what, done, TimeSpan.Zero);
     }
 
     /// <summary>Agrees to the first-run consent, ticks the agreement and logs in with the offered nickname.</summary>
@@ -78,64 +90,83 @@ public sealed class PlayerSteps(GameProcess game, GameWindow window)
     public static IReadOnlyList<DumpNode> TrayPieces(IReadOnlyList<DumpNode> nodes) =>
         nodes.Where(n => n.Path.StartsWith(Tray, StringComparison.Ordinal) && n.Path.EndsWith(SlotPieceSuffix, StringComparison.Ordinal)).ToList();
 
+    /// <summary>Drags every tray piece to its cell and returns how many there were.</summary>
+    public int DragAllPiecesHome()
+    {
+        var placed = 0;
+        while (DragOnePieceHome())
+        {
+            placed++;
+        }
+
+        return placed;
+    }
+
+    /// <summary>Waits while a video covers the screen; the pieces hold still meanwhile, since a video pauses the level.</summary>
+    public void WaitOutVideo() =>
+        Dump.WaitFor("the video to end", nodes => !nodes.Any(n => n.Path == AdVideo), VideoPatience);
+
     /// <summary>Drags one tray piece to its cell; returns false when the tray is already empty.</summary>
     public bool DragOnePieceHome()
     {
-        var nodes = Dump.ReadActive();
-        var pieces = TrayPieces(nodes);
+        var pieces = TrayPieces(Dump.ReadActive());
         if (pieces.Count == 0)
         {
             return false;
         }
 
-        var piece = pieces[0];
+        var sprite = pieces[0].Sprite;
         var before = pieces.Count;
         // The dump is rewritten at most once a second; wait until it shows the piece gone from the tray.
-        // A piece that did not snap goes back to its slot, so the drag can simply be made again.
+        // A piece that did not snap goes back to its slot, so the drag can simply be made again. Each
+        // try reads the board afresh: the tray and the board slide into place when a level starts and
+        // the tray closes up after a piece leaves it, so a place read a moment ago may be stale.
         bool Left(IReadOnlyList<DumpNode> now) => TrayPieces(now).Count < before;
         for (var attempt = 0; attempt < ClickAttempts; attempt++)
         {
-            window.Drag(piece.Centre, Home(nodes, piece));
+            WaitOutVideo();
+            var nodes = Dump.ReadActive();
+            if (TrayPieces(nodes).FirstOrDefault(n => n.Sprite == sprite) is { } piece)
+            {
+                window.Drag(piece.Centre, Home(nodes, piece));
+            }
+
             if (Dump.TryWaitFor(Left, s_clickResponse))
             {
                 return true;
             }
         }
 
-        Dump.WaitFor("the piece " + piece.Sprite + " to leave the tray", Left, TimeSpan.Zero);
+        Dump.WaitFor("the piece " + sprite + " to leave the tray", Left, TimeSpan.Zero);
         return true;
     }
 
     /// <summary>
-    /// The centre of the cell the piece belongs in, worked out from the pieces already on the board:
-    /// sprite "name_k" is piece k, laid out row by row from the top, and the number of columns is
-    /// the first one under which every placed piece agrees on where piece 0 sits.
+    /// The centre of the cell the piece belongs in. The start marker sits on piece 0's cell, sprite
+    /// "name_k" is piece k, and pieces are laid out row by row from the top, so any placed piece
+    /// below the first row tells the number of columns; with one row every piece is its own column.
     /// </summary>
     private static (int X, int Y) Home(IReadOnlyList<DumpNode> nodes, DumpNode piece)
     {
+        var start = nodes.First(n => n.Path == StartPos).Centre;
         var placed = nodes.Where(n => n.Path == BoardPieces).ToList();
-        var anchor = placed[0];
-        foreach (var columns in Enumerable.Range(1, MaxColumns))
+        var cell = placed[0];
+        var columns = int.MaxValue;
+        foreach (var p in placed)
         {
-            var origin = Origin(anchor, columns);
-            if (placed.All(p => Distance(Origin(p, columns), origin) < 3))
+            var across = (int)Math.Round((p.Centre.X - start.X) / cell.Width);
+            var down = (int)Math.Round((p.Centre.Y - start.Y) / cell.Height);
+            if (down > 0)
             {
-                var index = Index(piece);
-                return ((int)Math.Round(origin.X + (anchor.Width * (index % columns))), (int)Math.Round(origin.Y + (anchor.Height * (index / columns))));
+                columns = (Index(p) - across) / down;
+                break;
             }
         }
 
-        throw new InvalidOperationException("the placed pieces fit no grid of up to " + MaxColumns + " columns");
-    }
-
-    private static (double X, double Y) Origin(DumpNode placed, int columns)
-    {
-        var index = Index(placed);
-        return (placed.Centre.X - (placed.Width * (index % columns)), placed.Centre.Y - (placed.Height * (index / columns)));
+        var index = Index(piece);
+        return ((int)Math.Round(start.X + (cell.Width * (index % columns))), (int)Math.Round(start.Y + (cell.Height * (index / columns))));
     }
 
     private static int Index(DumpNode piece) =>
         int.Parse(piece.Sprite[(piece.Sprite.LastIndexOf('_') + 1)..], CultureInfo.InvariantCulture);
-
-    private static double Distance((double X, double Y) a, (double X, double Y) b) => Math.Sqrt(Math.Pow(a.X - b.X, 2) + Math.Pow(a.Y - b.Y, 2));
 }

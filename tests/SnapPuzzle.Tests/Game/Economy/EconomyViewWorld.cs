@@ -28,6 +28,8 @@ internal sealed class EconomyViewWorld : IDisposable
         "BankView/BankView", "CashView/CashView", "CashView/CashRecordView", "TurntableView/TurntableView",
         "SharePopView/SharePopView", "HelpView/HelpView", "SettingView/SettingView", "RewardView/RewardView",
         "SuccessView/SuccessView", "LoginView/UserAgreementView", "LoginView/PrivacyAgreementView",
+        "NoticeView/NoticeMessage", "NoticeView/LockScreen", "NoticeView/WindowsTips",
+        "NoticeView/WindowsBoxs", "NoticeView/WindowsOnlySureBoxs", "NoticeView/WindowsEnterBoxs",
     ];
 
     private readonly string m_root = Directory.CreateTempSubdirectory("snappuzzle-economy-views-").FullName;

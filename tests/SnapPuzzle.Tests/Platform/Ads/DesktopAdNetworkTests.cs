@@ -1,17 +1,21 @@
 using SnapPuzzle.Ads;
 using SnapPuzzle.Core;
 using SnapPuzzle.Economy;
+using SnapPuzzle.Engine.Objects;
 using SnapPuzzle.Platform.Desktop.Ads;
 using SnapPuzzle.Res;
 using SnapPuzzle.Tests.Core;
 using SnapPuzzle.Tests.Economy;
 using SnapPuzzle.UI;
+using SnapPuzzle.UI.Notice;
 
 namespace SnapPuzzle.Tests.Platform.Ads;
 
 [Collection(PrefsCollection.kName)]
 public sealed class DesktopAdNetworkTests : IDisposable
 {
+    private const string kCloseButton = DesktopAdNetwork.kObjectName + "/" + DesktopAdNetwork.kVideoName + "/AdVideo/CloseBtn";
+
     private readonly EconomyViewWorld m_world = new();
     private readonly DesktopAdNetwork m_network;
     private readonly List<string> m_events = [];
@@ -86,11 +90,35 @@ public sealed class DesktopAdNetworkTests : IDisposable
         m_network.PlayRewarded(adId => m_events.Add("watched " + adId), () => m_events.Add("ended"));
         m_world.Economy.queue.Frame();
 
-        m_world.Driver.Click("DesktopAdNetwork/AdVideo/CloseBtn");
+        m_world.Driver.Click(kCloseButton);
         m_world.Economy.queue.Frame();
 
         Assert.Equal(["ended"], m_events);
         Assert.False(m_network.video!.isPlaying);
+    }
+
+    [Fact]
+    public void A_rewarded_video_covers_the_screen_lock_its_ticket_holds_so_its_close_button_answers()
+    {
+        var notice = NoticeMessage.Create()!;
+        m_world.Economy.queue.Frame();
+        try
+        {
+            ScreenManager.instance.Lock(true);
+            m_network.PlayRewarded(adId => m_events.Add("watched " + adId), () => m_events.Add("ended"));
+            m_world.Economy.queue.Frame();
+            Assert.True(notice.m_LockScreen!.ActiveInHierarchy);
+
+            m_world.Driver.Click(kCloseButton);
+            m_world.Economy.queue.Frame();
+
+            Assert.Equal(["ended"], m_events);
+        }
+        finally
+        {
+            ScreenManager.instance.m_lockRef = 0;
+            EngineObject.DestroyImmediate(notice.GameObject);
+        }
     }
 
     [Fact]

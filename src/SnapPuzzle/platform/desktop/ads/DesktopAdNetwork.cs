@@ -8,8 +8,10 @@ namespace SnapPuzzle.Platform.Desktop.Ads;
 
 /// <summary>
 /// The ad network on the desktop: the banner strip, the native-ad card and the video overlay
-/// are creatives from the ad bundle, drawn by the game on a canvas above every view. It lives
-/// as long as the process and is the placement display and video player of the client.
+/// are creatives from the ad bundle, drawn by the game above every view. It lives as long as
+/// the process and is the placement display and video player of the client. Placements and
+/// the video sit on canvases of their own: a placement stays below the notices, while a video
+/// owns the whole screen, above the screen lock its ticket holds while it plays.
 /// </summary>
 public sealed class DesktopAdNetwork : ScriptComponent, IAdPlacementDisplay, IVideoAdPlayer
 {
@@ -18,12 +20,23 @@ public sealed class DesktopAdNetwork : ScriptComponent, IAdPlacementDisplay, IVi
     public const string kNativePath = "UI/Ads/AdNative";
     public const string kVideoPath = "UI/Ads/AdVideo";
 
-    /// <summary>Above the views and dialogs, below nothing the player must reach first.</summary>
+    public const string kPlacementsName = "Placements";
+    public const string kVideoName = "Video";
+
+    /// <summary>Placements: above the views, below the notices the player must reach first.</summary>
     public const int kSortingOrder = 500;
+
+    /// <summary>
+    /// Videos: above the notices, whose lock screen a rewarded video's ticket holds until the
+    /// video ends; below it the lock would hide the video and swallow its close button.
+    /// </summary>
+    public const int kVideoSortingOrder = 1200;
 
     public const float kRewardedSeconds = 15f;
     public const float kFullScreenSeconds = 5f;
 
+    private Transform m_Placements = null!;
+    private Transform m_VideoLayer = null!;
     private GameObject? m_Banner;
     private GameObject? m_Native;
     private AdVideoOverlay? m_Video;
@@ -34,11 +47,11 @@ public sealed class DesktopAdNetwork : ScriptComponent, IAdPlacementDisplay, IVi
 
     public AdVideoOverlay? video => m_Video;
 
-    public void ShowBanner(string adId) => (m_Banner ??= Load(kBannerPath))?.SetActive(true);
+    public void ShowBanner(string adId) => (m_Banner ??= Load(kBannerPath, m_Placements))?.SetActive(true);
 
     public void HideBanner() => m_Banner?.SetActive(false);
 
-    public void ShowNativeAd(string adId) => (m_Native ??= Load(kNativePath))?.SetActive(true);
+    public void ShowNativeAd(string adId) => (m_Native ??= Load(kNativePath, m_Placements))?.SetActive(true);
 
     public void HideNativeAd() => m_Native?.SetActive(false);
 
@@ -49,7 +62,8 @@ public sealed class DesktopAdNetwork : ScriptComponent, IAdPlacementDisplay, IVi
     protected override void Awake()
     {
         GameObject.MarkPersistent();
-        GameObject.AddComponent<Canvas>().SortingOrder = kSortingOrder;
+        m_Placements = Layer(kPlacementsName, kSortingOrder);
+        m_VideoLayer = Layer(kVideoName, kVideoSortingOrder);
         Utility.adPlacementDisplay = this;
         VideoAds.player = this;
     }
@@ -70,7 +84,7 @@ public sealed class DesktopAdNetwork : ScriptComponent, IAdPlacementDisplay, IVi
     // A video that cannot be shown ends at once, so the game never waits on it.
     private void PlayVideo(float seconds, Action<string>? onWatched, Action onEnded)
     {
-        m_Video ??= Load(kVideoPath)?.GetComponent<AdVideoOverlay>();
+        m_Video ??= Load(kVideoPath, m_VideoLayer)?.GetComponent<AdVideoOverlay>();
         if (m_Video is null)
         {
             Log.Error("desktop ads: the video creative " + kVideoPath + " cannot be shown");
@@ -82,12 +96,21 @@ public sealed class DesktopAdNetwork : ScriptComponent, IAdPlacementDisplay, IVi
         m_Video.Play(seconds, onWatched, onEnded);
     }
 
-    private GameObject? Load(string path)
+    // A child canvas under this plain object is a root canvas, so each layer keeps its own order.
+    private Transform Layer(string name, int sortingOrder)
+    {
+        var layer = new GameObject(name);
+        layer.Transform.SetParent(Transform, worldPositionStays: false);
+        layer.AddComponent<Canvas>().SortingOrder = sortingOrder;
+        return layer.Transform;
+    }
+
+    private static GameObject? Load(string path, Transform layer)
     {
         GameObject creative;
         try
         {
-            creative = UResources.InstantiateFromAB<GameObject>(path, Transform, worldPositionStays: false);
+            creative = UResources.InstantiateFromAB<GameObject>(path, layer, worldPositionStays: false);
         }
         catch (InvalidCastException)
         {
