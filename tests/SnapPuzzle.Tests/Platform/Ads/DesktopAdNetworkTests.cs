@@ -150,4 +150,22 @@ public sealed class DesktopAdNetworkTests : IDisposable
         Assert.Equal(["revived"], m_events);
         Assert.False(m_world.Economy.user.isPlayAd);
     }
+
+    [Fact]
+    public void A_video_asked_for_while_another_plays_follows_it_and_both_end_steps_run()
+    {
+        FullVideoPacing.Arm();
+        VideoAds.PlayFullScreenVideo(() => m_events.Add("revived"));
+        m_network.PlayRewarded(adId => m_events.Add("watched " + adId), () => m_events.Add("rewarded ended"));
+        Assert.Equal("5s", m_network.video!.m_CountdownText.text);
+
+        m_world.Economy.queue.world.Host.Advance(DesktopAdNetwork.kFullScreenSeconds + 0.25);
+        Assert.Equal(["revived"], m_events);
+        Assert.True(m_network.video.isPlaying);
+        Assert.Equal("15s", m_network.video.m_CountdownText.text);
+
+        m_world.Economy.queue.world.Host.Advance(DesktopAdNetwork.kRewardedSeconds + 0.25);
+        Assert.Equal(["revived", "watched desktop-video-puzzle-party", "rewarded ended"], m_events);
+        Assert.False(m_network.video.isPlaying);
+    }
 }

@@ -41,6 +41,10 @@ public sealed class DesktopAdNetwork : ScriptComponent, IAdPlacementDisplay, IVi
     private GameObject? m_Native;
     private AdVideoOverlay? m_Video;
 
+    // A video asked for while another plays waits its turn: replacing the one on screen would
+    // drop its end step, and with it the lock release or the revive it was armed for.
+    private readonly Queue<(float Seconds, Action<string>? OnWatched, Action OnEnded)> m_Waiting = new();
+
     public GameObject? banner => m_Banner;
 
     public GameObject? nativeAd => m_Native;
@@ -92,8 +96,27 @@ public sealed class DesktopAdNetwork : ScriptComponent, IAdPlacementDisplay, IVi
             return;
         }
 
-        m_Video.Transform.SetAsLastSibling();
-        m_Video.Play(seconds, onWatched, onEnded);
+        if (m_Video.isPlaying)
+        {
+            m_Waiting.Enqueue((seconds, onWatched, onEnded));
+            return;
+        }
+
+        Start(m_Video, seconds, onWatched, onEnded);
+    }
+
+    private void Start(AdVideoOverlay video, float seconds, Action<string>? onWatched, Action onEnded)
+    {
+        video.Transform.SetAsLastSibling();
+        video.Play(seconds, onWatched, () =>
+        {
+            onEnded();
+            // The end step may itself have started a video; the waiting one follows that.
+            if (!video.isPlaying && m_Waiting.TryDequeue(out var next))
+            {
+                Start(video, next.Seconds, next.OnWatched, next.OnEnded);
+            }
+        });
     }
 
     // A child canvas under this plain object is a root canvas, so each layer keeps its own order.
