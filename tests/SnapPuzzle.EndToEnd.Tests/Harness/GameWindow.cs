@@ -28,6 +28,9 @@ public sealed class GameWindow(string id)
         MoveTo(from);
         Thread.Sleep(s_settle);
         XDoTool.Run("mousedown", "1");
+        // The game must see the press where it happened: a busy frame that first polls the
+        // pointer after it has moved on would press beside the piece.
+        Thread.Sleep(s_settle);
         for (var step = 1; step <= DragSteps; step++)
         {
             MoveTo((from.X + ((to.X - from.X) * step / DragSteps), from.Y + ((to.Y - from.Y) * step / DragSteps)));
