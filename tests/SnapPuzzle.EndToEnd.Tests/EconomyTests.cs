@@ -40,7 +40,7 @@ public sealed class EconomyTests
         player.Dump.WaitForNode(EconomySteps.SuccessShowAd, PlayerSteps.Patience);
         economy.WatchRewardedVideo(EconomySteps.SuccessShowAd, () => window.Screenshot("economy-video-overlay"));
         var fromVideo = economy.WaitForReward(money);
-        window.Screenshot("economy-reward");
+        economy.ScreenshotWithoutTips(window, "economy-reward");
         money += fromVideo;
         economy.WaitForMoney(money);
         economy.CloseReward();
@@ -85,7 +85,7 @@ public sealed class EconomyTests
         player.Click(EconomySteps.CashWithdraw, "the card used up", nodes => EconomySteps.CardPart(nodes, SmallestCash, EconomySteps.CashCardLeft)?.Text == "剩余0次");
         money -= SmallestCashCoins;
         economy.WaitForMoney(money);
-        window.Screenshot("economy-cash");
+        economy.ScreenshotWithoutTips(window, "economy-cash");
 
         // The records list the withdrawal just made.
         player.Click(EconomySteps.CashRecords, "the withdrawal's record", nodes => EconomySteps.Text(nodes, EconomySteps.RecordAmount) == SmallestCashAmount);

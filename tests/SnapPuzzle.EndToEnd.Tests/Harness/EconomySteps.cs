@@ -39,7 +39,7 @@ public sealed class EconomySteps(PlayerSteps player)
     public const string CashCardSelected = CashCard + "/SelectFrame";
     public const string CashWithdraw = Cash + "/Body/WithdrawBtn";
     public const string CashRecords = Cash + "/TopBar/RecordBtn";
-    public const string Tip = "NoticeMessage/WindowsTips/Text";
+    public const string Tips = "NoticeMessage/WindowsTips";
 
     public const string Records = Views + "CashRecordView";
     public const string RecordRow = Records + "/Panel/Scroll/Viewport/Content/CashRecordItem(Clone)";
@@ -48,6 +48,18 @@ public sealed class EconomySteps(PlayerSteps player)
     public const string RecordPaid = RecordRow + "/FinishSign";
 
     public InspectorDump Dump => player.Dump;
+
+    /// <summary>A screenshot taken once the floating tips have faded, so they hide nothing of the screen beneath.</summary>
+    public void ScreenshotWithoutTips(GameWindow window, string name)
+    {
+        if (!GameWindow.TakesScreenshots)
+        {
+            return;
+        }
+
+        Dump.WaitFor("the tips to fade", nodes => !nodes.Any(n => n.Path.StartsWith(Tips, StringComparison.Ordinal)), PlayerSteps.Patience);
+        window.Screenshot(name);
+    }
 
     /// <summary>The balance the start or level screen shows, once it reads <paramref name="expected"/>.</summary>
     public void WaitForMoney(long expected) =>

@@ -42,17 +42,20 @@ public sealed class GameWindow(string id)
         Thread.Sleep(s_settle);
     }
 
+    public static bool TakesScreenshots => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SNAPPUZZLE_SCREENSHOTS"));
+
     /// <summary>
     /// Saves the window as <paramref name="name"/>.png into the folder named by SNAPPUZZLE_SCREENSHOTS;
     /// does nothing when that is not set, so ordinary test runs leave no files behind.
     /// </summary>
     public void Screenshot(string name)
     {
-        var folder = Environment.GetEnvironmentVariable("SNAPPUZZLE_SCREENSHOTS");
-        if (string.IsNullOrEmpty(folder))
+        if (!TakesScreenshots)
         {
             return;
         }
+
+        var folder = Environment.GetEnvironmentVariable("SNAPPUZZLE_SCREENSHOTS")!;
 
         Directory.CreateDirectory(folder);
         var tool = Tools.Find("import") ?? throw new InvalidOperationException("import is not installed (apt-get install imagemagick)");
