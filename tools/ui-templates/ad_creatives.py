@@ -46,7 +46,8 @@ save('AdNative', native)
 video = {'name': 'AdVideo', 'rect': {'anchorMin': [0, 0], 'anchorMax': [1, 1], 'sizeDelta': [0, 0]},
          'components': [Img(color='#0B1026F2'), {'type': 'AdVideoOverlay', 'fields': {
              'm_AdId': 'desktop-video-puzzle-party', 'm_CountdownText': ref('Countdown/Text', 'Text'),
-             'm_CloseBtn': ref('CloseBtn'), 'm_Spin': ref('Stage/Spin'), 'm_Pulse': ref('Stage/Pulse')}}],
+             'm_CloseBtn': ref('CloseBtn'), 'm_RewardHint': ref('Hint'), 'm_Spin': ref('Stage/Spin'),
+             'm_Pulse': ref('Stage/Pulse')}}],
          'children': [
              N('Stage', (0, 60), (720, 900), kids=[
                  N('Glow', (0, 120), (620, 620), [Img('common|bubble', '#FDE04799', raycast=False)]),

@@ -73,6 +73,7 @@ public sealed class DesktopAdNetworkTests : IDisposable
         var video = m_network.video!;
         Assert.True(video.GameObject.ActiveSelf);
         Assert.Equal("15s", video.m_CountdownText.text);
+        Assert.True(video.m_RewardHint.ActiveSelf);
 
         m_world.Economy.queue.world.Host.Advance(10.5);
         Assert.Equal("5s", video.m_CountdownText.text);
@@ -144,6 +145,7 @@ public sealed class DesktopAdNetworkTests : IDisposable
         FullVideoPacing.Arm();
         VideoAds.PlayFullScreenVideo(() => m_events.Add("revived"));
         Assert.Equal("5s", m_network.video!.m_CountdownText.text);
+        Assert.False(m_network.video.m_RewardHint.ActiveSelf);
 
         m_world.Economy.queue.world.Host.Advance(DesktopAdNetwork.kFullScreenSeconds + 0.25);
 

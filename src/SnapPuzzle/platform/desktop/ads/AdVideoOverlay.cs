@@ -17,6 +17,9 @@ public sealed class AdVideoOverlay : ScriptComponent
     public Text m_CountdownText = null!;
     public GameObject m_CloseBtn = null!;
 
+    /// <summary>Promises a reward, so only a rewarded video shows it.</summary>
+    public GameObject m_RewardHint = null!;
+
     /// <summary>Turns and breathes while the video plays.</summary>
     public Transform m_Spin = null!;
     public Transform m_Pulse = null!;
@@ -39,6 +42,7 @@ public sealed class AdVideoOverlay : ScriptComponent
         m_Played = 0;
         m_OnWatched = onWatched;
         m_OnEnded = onEnded;
+        m_RewardHint.SetActive(onWatched is not null);
         GameObject.SetActive(true);
         ShowCountdown();
     }
