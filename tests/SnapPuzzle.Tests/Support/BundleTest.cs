@@ -1,8 +1,6 @@
 using System.Collections;
-using System.Text;
 using SnapPuzzle.Data;
 using SnapPuzzle.Engine.Assets;
-using SnapPuzzle.Engine.Crypto;
 using SnapPuzzle.Engine.Hosting;
 using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Res;
@@ -69,12 +67,7 @@ public abstract class BundleTest : IDisposable
         WriteBundle(AssetBundleManifest.kBundleFileName, new AssetBundleManifest(dependencies));
 
     /// <summary>A config table file as the content build writes it.</summary>
-    protected static TextAsset Table(string name, string json)
-    {
-        var bytes = Encoding.UTF8.GetBytes(json);
-        Tea.EncryptBlocks(bytes, BlackTortoise.TEA_KEY);
-        return new TextAsset(name, bytes);
-    }
+    protected static TextAsset Table(string name, string json) => BundleFolder.Table(name, json);
 
     protected static SpriteAtlas Atlas(string tag, int pieces)
     {

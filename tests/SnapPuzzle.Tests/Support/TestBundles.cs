@@ -1,8 +1,6 @@
 using System.Numerics;
-using System.Text;
 using SnapPuzzle.Data;
 using SnapPuzzle.Engine.Assets;
-using SnapPuzzle.Engine.Crypto;
 using SnapPuzzle.Res;
 
 namespace SnapPuzzle.Tests.Support;
@@ -67,12 +65,8 @@ public sealed class TestBundles : IBundleOpener
     }
 
     /// <summary>Adds a config table of content/Chinese/Config, enciphered as the build ships it.</summary>
-    public TestBundles AddContentTable(string name)
-    {
-        var bytes = Encoding.UTF8.GetBytes(File.ReadAllText(Path.Combine(ContentRoot, "Chinese", "Config", name + ".json")));
-        Tea.EncryptBlocks(bytes, BlackTortoise.TEA_KEY);
-        return Add(ConfigManager.kConfigFolder.TrimEnd('/'), new TextAsset(name, bytes));
-    }
+    public TestBundles AddContentTable(string name) =>
+        Add(ConfigManager.kConfigFolder.TrimEnd('/'), BundleFolder.ContentTable(name));
 
     /// <summary>An atlas "Common/Atlas/&lt;tag&gt;" of plain white sprites with those names.</summary>
     public TestBundles AddAtlas(string tag, params string[] sprites)

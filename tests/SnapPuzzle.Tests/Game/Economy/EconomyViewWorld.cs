@@ -1,13 +1,7 @@
-using System.Numerics;
-using System.Text;
 using SnapPuzzle.Core;
 using SnapPuzzle.Data;
-using SnapPuzzle.Engine.Assets;
-using SnapPuzzle.Engine.Crypto;
 using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Engine.Objects;
-using SnapPuzzle.Engine.UI;
-using SnapPuzzle.Engine.UI.Templates;
 using SnapPuzzle.Engine.UI.Testing;
 using SnapPuzzle.Res;
 using SnapPuzzle.Session;
@@ -39,33 +33,13 @@ internal sealed class EconomyViewWorld : IDisposable
     {
         Logs = Log.Capture();
         WriteBundles(Path.Combine(m_root, "Bundles"));
-        UPlatform.instance.facts = new PlatformFacts
-        {
-            platform = RuntimePlatform.LinuxPlayer,
-            dataPath = Path.Combine(m_root, "data"),
-            persistentDataPath = Path.Combine(m_root, "data"),
-            streamingAssetsPath = Path.Combine(m_root, "Bundles"),
-        };
-        UPlatform.instance.ResetPaths();
-        UResources.Reset();
+        BundleFolder.UseAsGameFolders(m_root);
         UResources.taskHost = Client.instance;
-        ConfigManager.instance.Clear();
-        var registry = new ComponentRegistry();
-        registry.RegisterAssembly(typeof(ViewManager).Assembly);
-        var library = new TemplateLibrary(Economy.queue.world.Host.World, registry, sprites: null);
-        UResources.templateBuilder = asset => library.GetTemplate(asset) ?? throw new InvalidOperationException("template " + asset.Name + " is unsound");
+        ViewCanvas.BuildTemplatesIn(Economy.queue.world.Host.World);
 
         // Kept across scene changes, so a test can log in and out around its views.
-        m_canvas = new GameObject("Canvas");
+        (m_canvas, Views) = ViewCanvas.Create();
         m_canvas.MarkPersistent();
-        m_canvas.AddComponent<Canvas>();
-        var views = new GameObject("Views");
-        var rect = views.AddComponent<RectTransform>();
-        views.Transform.SetParent(m_canvas.Transform, worldPositionStays: false);
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.SizeDelta = Vector2.Zero;
-        Views = views.AddComponent<ViewManager>();
 
         // As in the game scene: the agreement panels come after the views, so they are drawn over them.
         Views.m_UserAgreementView = AgreementPanels.CreateUserAgreement(m_canvas.Transform);
@@ -112,35 +86,12 @@ internal sealed class EconomyViewWorld : IDisposable
 
     private static void WriteBundles(string folder)
     {
-        var content = TestBundles.ContentRoot;
         foreach (var group in s_templates.GroupBy(path => path[..path.IndexOf('/')]))
         {
-            Save(folder, "ui/view/" + group.Key.ToLowerInvariant(), [.. group.Select(path =>
-                new TemplateAsset(Path.GetFileName(path), File.ReadAllText(Path.Combine(content, "UI", "View", path + ".json"))))]);
+            BundleFolder.Save(folder, "ui/view/" + group.Key.ToLowerInvariant(), [.. group.Select(path => BundleFolder.ContentTemplate("View/" + path))]);
         }
 
-        Save(folder, "ui/ads", [.. new[] { "AdBanner", "AdNative", "AdVideo" }.Select(name =>
-            new TemplateAsset(name, File.ReadAllText(Path.Combine(content, "UI", "Ads", name + ".json"))))]);
-        Save(folder, "chinese/config",
-            Table("tipLang", File.ReadAllText(Path.Combine(content, "Chinese/Config/tipLang.json"))),
-            Table("gameArg", File.ReadAllText(Path.Combine(content, "Chinese/Config/gameArg.json"))));
-    }
-
-    private static TextAsset Table(string name, string json)
-    {
-        var bytes = Encoding.UTF8.GetBytes(json);
-        Tea.EncryptBlocks(bytes, BlackTortoise.TEA_KEY);
-        return new TextAsset(name, bytes);
-    }
-
-    private static void Save(string folder, string bundle, params Asset[] assets)
-    {
-        var writer = new AssetBundleWriter();
-        foreach (var asset in assets)
-        {
-            writer.Add(asset);
-        }
-
-        writer.Save(BundleNames.Resolve(folder, bundle + BundleNames.kExtension));
+        BundleFolder.Save(folder, "ui/ads", [.. new[] { "AdBanner", "AdNative", "AdVideo" }.Select(name => BundleFolder.ContentTemplate("Ads/" + name))]);
+        BundleFolder.Save(folder, "chinese/config", BundleFolder.ContentTable("tipLang"), BundleFolder.ContentTable("gameArg"));
     }
 }

@@ -1,16 +1,12 @@
 using System.Numerics;
-using System.Text;
 using SnapPuzzle.Core;
 using SnapPuzzle.Data;
 using SnapPuzzle.Engine.Assets;
 using SnapPuzzle.Engine.Audio;
-using SnapPuzzle.Engine.Crypto;
 using SnapPuzzle.Engine.Hosting;
 using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Engine.Objects;
 using SnapPuzzle.Engine.Storage;
-using SnapPuzzle.Engine.UI;
-using SnapPuzzle.Engine.UI.Templates;
 using SnapPuzzle.Engine.UI.Testing;
 using SnapPuzzle.Puzzle;
 using SnapPuzzle.Res;
@@ -50,20 +46,8 @@ public sealed class PuzzleWorld : IDisposable
         Prefs.Use(Store);
         Store.SetInt(PrefsConfig.kCurLevel, 1);
         WriteBundles(Path.Combine(m_root, "Bundles"));
-        UPlatform.instance.facts = new PlatformFacts
-        {
-            platform = RuntimePlatform.LinuxPlayer,
-            dataPath = Path.Combine(m_root, "data"),
-            persistentDataPath = Path.Combine(m_root, "data"),
-            streamingAssetsPath = Path.Combine(m_root, "Bundles"),
-        };
-        UPlatform.instance.ResetPaths();
-        UResources.Reset();
-        ConfigManager.instance.Clear();
-        var registry = new ComponentRegistry();
-        registry.RegisterAssembly(typeof(MainView).Assembly);
-        var library = new TemplateLibrary(Host.World, registry, sprites: null);
-        UResources.templateBuilder = asset => library.GetTemplate(asset) ?? throw new InvalidOperationException("template " + asset.Name + " is unsound");
+        BundleFolder.UseAsGameFolders(m_root);
+        ViewCanvas.BuildTemplatesIn(Host.World);
 
         Store.SetInt(PrefsConfig.kMusicSwitch, 1);
         Store.SetInt(PrefsConfig.kSoundSwitch, 1);
@@ -73,15 +57,7 @@ public sealed class PuzzleWorld : IDisposable
         m_audio.AddComponent<AudioMgr>();
         Host.Step();
 
-        m_canvas = new GameObject("Canvas");
-        m_canvas.AddComponent<Canvas>();
-        var views = new GameObject("Views");
-        var rect = views.AddComponent<RectTransform>();
-        views.Transform.SetParent(m_canvas.Transform, worldPositionStays: false);
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.SizeDelta = Vector2.Zero;
-        Views = views.AddComponent<ViewManager>();
+        (m_canvas, Views) = ViewCanvas.Create();
         Driver = new UiDriver(Host);
         Host.Step(2);
     }
@@ -151,30 +127,21 @@ public sealed class PuzzleWorld : IDisposable
 
     private static void WriteBundles(string folder)
     {
-        var content = TestBundles.ContentRoot;
-        Save(folder, "ui/view/mainview", Template(content, "MainView/MainView"), Template(content, "MainView/FrameIcon"));
-        Save(folder, "ui/view/successview", Template(content, "SuccessView/SuccessView"));
-        Save(folder, "ui/view/failview", Template(content, "FailView/FailView"));
-        Save(folder, "ui/view/rewardview", Template(content, "RewardView/RewardView"));
+        BundleFolder.Save(folder, "ui/view/mainview", View("MainView/MainView"), View("MainView/FrameIcon"));
+        BundleFolder.Save(folder, "ui/view/successview", View("SuccessView/SuccessView"));
+        BundleFolder.Save(folder, "ui/view/failview", View("FailView/FailView"));
+        BundleFolder.Save(folder, "ui/view/rewardview", View("RewardView/RewardView"));
         var puzzles = string.Join(",", kPuzzles.Select(p =>
             $$"""{"id":{{p.Id}},"row":{{(p.Pieces + p.Columns - 1) / p.Columns}},"column":{{p.Columns}},"atlas":"{{p.Atlas}}","selectNum":{{p.SelectNum}}}"""));
-        Save(folder, "chinese/config",
-            Table("puzzle", "{\"dataList\":[" + puzzles + "]}"),
-            Table("tipLang", File.ReadAllText(Path.Combine(content, "Chinese/Config/tipLang.json"))),
-            Table("gameArg", """{"dataList":[{"id":4,"name":"exchangeRatio","arg":"100"}]}"""));
-        Save(folder, "common/music/ui", Clip("ui_Sound_Win", 1.5), Clip("ui_Sound_Faild", 1.0), Clip("ui_Sound_Bg", 60));
-        Save(folder, "common/atlas", [.. kPuzzles.Select(p => Atlas(p.Atlas, p.Pieces, p.Width, p.Height))]);
+        BundleFolder.Save(folder, "chinese/config",
+            BundleFolder.Table("puzzle", "{\"dataList\":[" + puzzles + "]}"),
+            BundleFolder.ContentTable("tipLang"),
+            BundleFolder.Table("gameArg", """{"dataList":[{"id":4,"name":"exchangeRatio","arg":"100"}]}"""));
+        BundleFolder.Save(folder, "common/music/ui", Clip("ui_Sound_Win", 1.5), Clip("ui_Sound_Faild", 1.0), Clip("ui_Sound_Bg", 60));
+        BundleFolder.Save(folder, "common/atlas", [.. kPuzzles.Select(p => Atlas(p.Atlas, p.Pieces, p.Width, p.Height))]);
     }
 
-    private static TemplateAsset Template(string content, string path) =>
-        new(Path.GetFileName(path), File.ReadAllText(Path.Combine(content, "UI", "View", path + ".json")));
-
-    private static TextAsset Table(string name, string json)
-    {
-        var bytes = Encoding.UTF8.GetBytes(json);
-        Tea.EncryptBlocks(bytes, BlackTortoise.TEA_KEY);
-        return new TextAsset(name, bytes);
-    }
+    private static TemplateAsset View(string path) => BundleFolder.ContentTemplate("View/" + path);
 
     private static SpriteAtlas Atlas(string tag, int pieces, int width, int height)
     {
@@ -186,15 +153,4 @@ public sealed class PuzzleWorld : IDisposable
 
     private static AudioClip Clip(string name, double length) =>
         new(name, AudioEncoding.Wav, [0, 0], frequency: 22050, channels: 1, length: length);
-
-    private static void Save(string folder, string bundle, params Asset[] assets)
-    {
-        var writer = new AssetBundleWriter();
-        foreach (var asset in assets)
-        {
-            writer.Add(asset);
-        }
-
-        writer.Save(BundleNames.Resolve(folder, bundle + BundleNames.kExtension));
-    }
 }
