@@ -42,7 +42,10 @@ public sealed class GameWindow(string id)
         Thread.Sleep(s_settle);
     }
 
-    public static bool TakesScreenshots => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SNAPPUZZLE_SCREENSHOTS"));
+    public static bool TakesScreenshots => ScreenshotFolder is not null;
+
+    private static string? ScreenshotFolder =>
+        Environment.GetEnvironmentVariable("SNAPPUZZLE_SCREENSHOTS") is { Length: > 0 } folder ? folder : null;
 
     /// <summary>
     /// Saves the window as <paramref name="name"/>.png into the folder named by SNAPPUZZLE_SCREENSHOTS;
@@ -50,12 +53,10 @@ public sealed class GameWindow(string id)
     /// </summary>
     public void Screenshot(string name)
     {
-        if (!TakesScreenshots)
+        if (ScreenshotFolder is not { } folder)
         {
             return;
         }
-
-        var folder = Environment.GetEnvironmentVariable("SNAPPUZZLE_SCREENSHOTS")!;
 
         Directory.CreateDirectory(folder);
         var tool = Tools.Find("import") ?? throw new InvalidOperationException("import is not installed (apt-get install imagemagick)");
