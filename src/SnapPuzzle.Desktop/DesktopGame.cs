@@ -16,7 +16,7 @@ using EngineApplication = SnapPuzzle.Engine.Platform.Application;
 namespace SnapPuzzle.Desktop;
 
 /// <summary>The MonoGame window. It forwards the frame to the engine and draws what the engine exposes.</summary>
-public sealed class DesktopGame : Game
+public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 {
     private readonly GraphicsDeviceManager m_graphics;
     private readonly KeyEdge m_fullscreenKey = new();

@@ -10,7 +10,7 @@ using SnapPuzzle.Engine.Objects;
 using SnapPuzzle.Engine.Storage;
 using SnapPuzzle.Engine.UI;
 using SnapPuzzle.Engine.UI.Templates;
-using SnapPuzzle.Puzzle;
+using SnapPuzzle.Game.Puzzle;
 using SnapPuzzle.Res;
 using SnapPuzzle.UI;
 

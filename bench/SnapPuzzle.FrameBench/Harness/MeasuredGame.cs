@@ -10,7 +10,7 @@ namespace SnapPuzzle.FrameBench.Harness;
 /// quits. Only the subclass's <see cref="UpdateFrame"/> and <see cref="DrawFrame"/> are inside
 /// the measurement; MonoGame's own loop, the clear and the buffer swap are not.
 /// </summary>
-public abstract class MeasuredGame : Game
+public abstract class MeasuredGame : Microsoft.Xna.Framework.Game
 {
     public const int kWindowWidth = 540;
     public const int kWindowHeight = 960;

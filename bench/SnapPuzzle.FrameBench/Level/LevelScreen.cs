@@ -6,7 +6,7 @@ using SnapPuzzle.Engine.Time;
 using SnapPuzzle.Engine.UI;
 using SnapPuzzle.Engine.UI.Typesetting;
 using SnapPuzzle.FrameBench.Player;
-using SnapPuzzle.Puzzle;
+using SnapPuzzle.Game.Puzzle;
 
 namespace SnapPuzzle.FrameBench.Level;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using SnapPuzzle.Engine;
 using SnapPuzzle.Engine.Objects;
 using SnapPuzzle.Engine.UI;
-using SnapPuzzle.Puzzle;
+using SnapPuzzle.Game.Puzzle;
 using SnapPuzzle.Session;
 using SnapPuzzle.UI.Loading;
 

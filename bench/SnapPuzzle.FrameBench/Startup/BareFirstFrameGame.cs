@@ -4,7 +4,7 @@ using SnapPuzzle.FrameBench.Harness;
 namespace SnapPuzzle.FrameBench.Startup;
 
 /// <summary>The yardstick of the start-up: a plain MonoGame window of the game's size that quits at its first frame.</summary>
-public sealed class BareFirstFrameGame : Game
+public sealed class BareFirstFrameGame : Microsoft.Xna.Framework.Game
 {
     public const string kMode = "startup-bare";
 

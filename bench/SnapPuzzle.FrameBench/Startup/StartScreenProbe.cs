@@ -12,7 +12,7 @@ namespace SnapPuzzle.FrameBench.Startup;
 /// once, and the first frame of the start screen, then quits the window; when the start screen
 /// has not come within <paramref name="timeout"/> it reports the scene the game stopped in.
 /// </summary>
-public sealed class StartScreenProbe(Game game, TimeSpan timeout) : DrawableGameComponent(game)
+public sealed class StartScreenProbe(Microsoft.Xna.Framework.Game game, TimeSpan timeout) : DrawableGameComponent(game)
 {
     private readonly Stopwatch m_elapsed = Stopwatch.StartNew();
     private ScriptedPlayer? m_player;

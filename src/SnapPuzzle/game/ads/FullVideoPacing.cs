@@ -4,7 +4,7 @@ using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Engine.Tasks;
 using SnapPuzzle.Session;
 
-namespace SnapPuzzle.Ads;
+namespace SnapPuzzle.Game.Ads;
 
 /// <summary>
 /// When a player action arms a full-screen video. Position k is due once the session's pacing

@@ -1,4 +1,4 @@
-namespace SnapPuzzle.Ads;
+namespace SnapPuzzle.Game.Ads;
 
 /// <summary>
 /// Puts banner and native ad placements on screen. The client only decides whether a placement

@@ -1,4 +1,4 @@
-namespace SnapPuzzle.Ads;
+namespace SnapPuzzle.Game.Ads;
 
 /// <summary>
 /// Plays the ad network's videos over the game. The client decides when a video is due

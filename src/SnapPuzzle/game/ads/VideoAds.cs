@@ -4,7 +4,7 @@ using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Session;
 using SnapPuzzle.UI;
 
-namespace SnapPuzzle.Ads;
+namespace SnapPuzzle.Game.Ads;
 
 /// <summary>
 /// Closes the video loops. A rewarded video starts once the server handed out a ticket (the

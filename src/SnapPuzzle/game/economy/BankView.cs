@@ -1,13 +1,13 @@
-using SnapPuzzle.Ads;
 using SnapPuzzle.Core;
 using SnapPuzzle.Engine.Objects;
 using SnapPuzzle.Engine.UI.Widgets;
+using SnapPuzzle.Game.Ads;
 using SnapPuzzle.Net;
 using SnapPuzzle.Res;
 using SnapPuzzle.Session;
 using SnapPuzzle.UI;
 
-namespace SnapPuzzle.Economy;
+namespace SnapPuzzle.Game.Economy;
 
 /// <summary>
 /// The saving pot: what the server has put aside for the player, and a get button while part of

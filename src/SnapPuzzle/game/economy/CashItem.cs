@@ -5,7 +5,7 @@ using SnapPuzzle.Engine.UI.Widgets;
 using SnapPuzzle.Session;
 using SnapPuzzle.UI;
 
-namespace SnapPuzzle.Economy;
+namespace SnapPuzzle.Game.Economy;
 
 /// <summary>One withdrawal option as a selectable card: its name, the uses left, and a frame while selected.</summary>
 public sealed class CashItem : ScriptComponent

@@ -1,6 +1,6 @@
 using SnapPuzzle.Session;
 
-namespace SnapPuzzle.Economy;
+namespace SnapPuzzle.Game.Economy;
 
 /// <summary>How many more times a withdrawal option may be used, from its limits and its use counts.</summary>
 public static class CashLimits

@@ -2,7 +2,7 @@ using System.Text.Json;
 using SnapPuzzle.Net;
 using SnapPuzzle.Protocol.Envelope;
 
-namespace SnapPuzzle.Economy;
+namespace SnapPuzzle.Game.Economy;
 
 /// <summary>One past withdrawal application as the server lists it.</summary>
 public sealed class CashRecordData

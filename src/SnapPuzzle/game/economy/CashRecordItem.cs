@@ -2,7 +2,7 @@ using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Engine.Objects;
 using SnapPuzzle.Engine.UI.Widgets;
 
-namespace SnapPuzzle.Economy;
+namespace SnapPuzzle.Game.Economy;
 
 /// <summary>
 /// One row of the withdrawal records: time, amount, a paid or in-progress sign, and for an

@@ -4,7 +4,7 @@ using SnapPuzzle.Net;
 using SnapPuzzle.Res;
 using SnapPuzzle.UI;
 
-namespace SnapPuzzle.Economy;
+namespace SnapPuzzle.Game.Economy;
 
 /// <summary>
 /// The player's past withdrawals, asked of the server at every opening, one row each in a

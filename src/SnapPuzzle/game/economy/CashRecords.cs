@@ -2,7 +2,7 @@ using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Net;
 using SnapPuzzle.Protocol.Envelope;
 
-namespace SnapPuzzle.Economy;
+namespace SnapPuzzle.Game.Economy;
 
 /// <summary>The withdrawal records request "cash/getUserApplyCashList" and the reading of its list.</summary>
 public static class CashRecords

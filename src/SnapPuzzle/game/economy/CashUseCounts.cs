@@ -1,7 +1,7 @@
 using System.Text.Json;
 using SnapPuzzle.Session;
 
-namespace SnapPuzzle.Economy;
+namespace SnapPuzzle.Game.Economy;
 
 /// <summary>The per-option use counts of the withdrawal replies, kept in the session.</summary>
 public static class CashUseCounts

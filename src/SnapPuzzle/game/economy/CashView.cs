@@ -1,15 +1,15 @@
 using System.Numerics;
-using SnapPuzzle.Ads;
 using SnapPuzzle.Core;
 using SnapPuzzle.Data;
 using SnapPuzzle.Engine.Objects;
 using SnapPuzzle.Engine.UI.Widgets;
+using SnapPuzzle.Game.Ads;
 using SnapPuzzle.Net;
 using SnapPuzzle.Res;
 using SnapPuzzle.Session;
 using SnapPuzzle.UI;
 
-namespace SnapPuzzle.Economy;
+namespace SnapPuzzle.Game.Economy;
 
 /// <summary>
 /// Cash withdrawal: the balance in cash, one card per server option with its uses left, and the

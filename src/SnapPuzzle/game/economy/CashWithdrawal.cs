@@ -1,7 +1,7 @@
 using SnapPuzzle.Net;
 using SnapPuzzle.Protocol.Envelope;
 
-namespace SnapPuzzle.Economy;
+namespace SnapPuzzle.Game.Economy;
 
 /// <summary>The withdrawal info request, the withdrawal request, and the session changes their replies share.</summary>
 public static class CashWithdrawal

@@ -2,7 +2,7 @@ using System.Globalization;
 using SnapPuzzle.Engine.Time;
 using SnapPuzzle.UI;
 
-namespace SnapPuzzle.Economy;
+namespace SnapPuzzle.Game.Economy;
 
 /// <summary>
 /// Keeps a button from sending its request twice in a row: after one request the next waits

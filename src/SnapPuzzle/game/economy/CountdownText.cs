@@ -1,4 +1,4 @@
-namespace SnapPuzzle.Economy;
+namespace SnapPuzzle.Game.Economy;
 
 /// <summary>The review countdown of a withdrawal record, as hours, minutes and seconds.</summary>
 public static class CountdownText

@@ -4,7 +4,7 @@ using SnapPuzzle.Engine.Objects;
 using SnapPuzzle.Engine.UI;
 using SnapPuzzle.Engine.UI.Widgets;
 
-namespace SnapPuzzle.Economy;
+namespace SnapPuzzle.Game.Economy;
 
 /// <summary>
 /// Shows a text as a QR code in a raw image. The code is drawn into one 256 × 256 texture,

@@ -3,7 +3,7 @@ using System.Text.Json;
 using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Net;
 
-namespace SnapPuzzle.Economy;
+namespace SnapPuzzle.Game.Economy;
 
 /// <summary>
 /// The reply members the economy reads beyond <see cref="ReplyJson"/>: optional counters copied

@@ -3,7 +3,7 @@ using SnapPuzzle.Net;
 using SnapPuzzle.Protocol.Envelope;
 using SnapPuzzle.Session;
 
-namespace SnapPuzzle.Economy;
+namespace SnapPuzzle.Game.Economy;
 
 /// <summary>Builds the economy's server requests: the endpoint after the server base address, the login token first.</summary>
 public static class EconomyRequest

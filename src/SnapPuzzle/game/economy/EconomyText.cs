@@ -1,7 +1,7 @@
 using System.Globalization;
 using SnapPuzzle.Data;
 
-namespace SnapPuzzle.Economy;
+namespace SnapPuzzle.Game.Economy;
 
 /// <summary>The tip texts of the economy screens in the current language, filled with their arguments.</summary>
 public static class EconomyText

@@ -1,7 +1,7 @@
 using SnapPuzzle.Engine.Objects;
 using SnapPuzzle.UI;
 
-namespace SnapPuzzle.Economy;
+namespace SnapPuzzle.Game.Economy;
 
 /// <summary>The withdrawal rules page, opened over the withdrawal view; closing it returns there.</summary>
 public sealed class HelpView : ViewBase

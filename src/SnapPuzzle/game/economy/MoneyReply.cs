@@ -4,7 +4,7 @@ using SnapPuzzle.Net;
 using SnapPuzzle.Protocol.Envelope;
 using SnapPuzzle.Session;
 
-namespace SnapPuzzle.Economy;
+namespace SnapPuzzle.Game.Economy;
 
 /// <summary>The common start of every reply that carries a new balance: video completion, saving pot and withdrawal.</summary>
 public static class MoneyReply

@@ -1,13 +1,13 @@
 using System.Globalization;
 using System.Text.Json;
-using SnapPuzzle.Ads;
 using SnapPuzzle.Engine.Logging;
+using SnapPuzzle.Game.Ads;
 using SnapPuzzle.Net;
 using SnapPuzzle.Protocol.Envelope;
 using SnapPuzzle.Session;
 using SnapPuzzle.UI;
 
-namespace SnapPuzzle.Economy;
+namespace SnapPuzzle.Game.Economy;
 
 /// <summary>
 /// The rewarded-video exchange every owner shares: the ticket request "ad/startVideo" (the wheel

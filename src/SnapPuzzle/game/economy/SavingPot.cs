@@ -2,7 +2,7 @@ using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Net;
 using SnapPuzzle.Protocol.Envelope;
 
-namespace SnapPuzzle.Economy;
+namespace SnapPuzzle.Game.Economy;
 
 /// <summary>Taking the saving pot: the request "savingPot/receiveSavingPot" and the session changes of its reply.</summary>
 public static class SavingPot

@@ -1,4 +1,4 @@
-namespace SnapPuzzle.Economy;
+namespace SnapPuzzle.Game.Economy;
 
 /// <summary>What the saving pot view shows for the pot counters of the session.</summary>
 public static class SavingPotDisplay

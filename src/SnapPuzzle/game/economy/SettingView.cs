@@ -6,7 +6,7 @@ using SnapPuzzle.Res;
 using SnapPuzzle.Session;
 using SnapPuzzle.UI;
 
-namespace SnapPuzzle.Economy;
+namespace SnapPuzzle.Game.Economy;
 
 /// <summary>
 /// Settings: music and sound switches, the user and privacy agreements, the appeal panel, and

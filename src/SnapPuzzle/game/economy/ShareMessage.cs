@@ -1,4 +1,4 @@
-namespace SnapPuzzle.Economy;
+namespace SnapPuzzle.Game.Economy;
 
 /// <summary>The link message the share view hands to the native SDK.</summary>
 public static class ShareMessage

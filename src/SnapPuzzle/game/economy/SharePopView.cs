@@ -5,7 +5,7 @@ using SnapPuzzle.Session;
 using SnapPuzzle.UI;
 using SdkMsgType = SnapPuzzle.Platform.Sdk.MsgType;
 
-namespace SnapPuzzle.Economy;
+namespace SnapPuzzle.Game.Economy;
 
 /// <summary>The player's share link as a QR code, and a button that sends it as a WeChat link message.</summary>
 public sealed class SharePopView : ViewBase

@@ -1,6 +1,6 @@
 using SnapPuzzle.Engine.Randomness;
 
-namespace SnapPuzzle.Economy;
+namespace SnapPuzzle.Game.Economy;
 
 /// <summary>
 /// Where the wheel's pointer stops for an amount won. The three bands of amounts each own one

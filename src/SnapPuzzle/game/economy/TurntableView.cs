@@ -1,18 +1,18 @@
 using System.Globalization;
 using System.Text.Json;
-using SnapPuzzle.Ads;
 using SnapPuzzle.Core;
 using SnapPuzzle.Data;
 using SnapPuzzle.Engine.Objects;
 using SnapPuzzle.Engine.Tweens;
 using SnapPuzzle.Engine.UI.Widgets;
+using SnapPuzzle.Game.Ads;
 using SnapPuzzle.Net;
 using SnapPuzzle.Protocol.Envelope;
 using SnapPuzzle.Res;
 using SnapPuzzle.Session;
 using SnapPuzzle.UI;
 
-namespace SnapPuzzle.Economy;
+namespace SnapPuzzle.Game.Economy;
 
 /// <summary>
 /// The lucky wheel. A spin costs a rewarded video: the draw request hands out the ticket and the

@@ -1,11 +1,11 @@
-using SnapPuzzle.Ads;
 using SnapPuzzle.Core;
 using SnapPuzzle.Engine.Objects;
+using SnapPuzzle.Game.Ads;
 using SnapPuzzle.Res;
 using SnapPuzzle.Session;
 using SnapPuzzle.UI;
 
-namespace SnapPuzzle.Puzzle;
+namespace SnapPuzzle.Game.Puzzle;
 
 /// <summary>
 /// Opens over the level screen when the time is up. It leaves only through a restart with a new

@@ -2,7 +2,7 @@ using System.Numerics;
 using SnapPuzzle.Engine.Objects;
 using SnapPuzzle.Engine.UI.Widgets;
 
-namespace SnapPuzzle.Puzzle;
+namespace SnapPuzzle.Game.Puzzle;
 
 /// <summary>One piece of the picture on the board: where it belongs and whether it is there.</summary>
 public sealed class ImageData

@@ -14,7 +14,7 @@ using SnapPuzzle.Res;
 using SnapPuzzle.Session;
 using SnapPuzzle.UI;
 
-namespace SnapPuzzle.Puzzle;
+namespace SnapPuzzle.Game.Puzzle;
 
 // The level screen: laying out a picture, taking pieces out into the slots, dragging them
 // home, the level timer and the hand-over to the success and failure views.

@@ -1,18 +1,18 @@
 using System.Collections;
 using System.Globalization;
-using SnapPuzzle.Ads;
 using SnapPuzzle.Core;
 using SnapPuzzle.Engine.Objects;
 using SnapPuzzle.Engine.Tasks;
 using SnapPuzzle.Engine.UI;
 using SnapPuzzle.Engine.UI.Events;
 using SnapPuzzle.Engine.UI.Widgets;
+using SnapPuzzle.Game.Ads;
 using SnapPuzzle.Res;
 using SnapPuzzle.Session;
 using SnapPuzzle.UI;
 using EngineApplication = SnapPuzzle.Engine.Platform.Application;
 
-namespace SnapPuzzle.Puzzle;
+namespace SnapPuzzle.Game.Puzzle;
 
 /// <summary>
 /// The first view of the game scene, underneath every other: the start screen with the buttons

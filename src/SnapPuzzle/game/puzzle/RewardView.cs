@@ -6,7 +6,7 @@ using SnapPuzzle.Engine.UI.Widgets;
 using SnapPuzzle.Session;
 using SnapPuzzle.UI;
 
-namespace SnapPuzzle.Puzzle;
+namespace SnapPuzzle.Game.Puzzle;
 
 /// <summary>Shows an amount of money just added and the balance it makes, in coins and in cash.</summary>
 public sealed class RewardView : ViewBase

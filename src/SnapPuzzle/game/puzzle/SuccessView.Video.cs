@@ -1,10 +1,10 @@
 using SnapPuzzle.Core;
-using SnapPuzzle.Economy;
+using SnapPuzzle.Game.Economy;
 using SnapPuzzle.Net;
 using SnapPuzzle.Protocol.Envelope;
 using SnapPuzzle.UI;
 
-namespace SnapPuzzle.Puzzle;
+namespace SnapPuzzle.Game.Puzzle;
 
 /// <summary>The success view's rewarded video: its ticket, and the reward view its completion opens.</summary>
 public sealed partial class SuccessView

@@ -1,13 +1,13 @@
-using SnapPuzzle.Ads;
 using SnapPuzzle.Core;
 using SnapPuzzle.Data;
 using SnapPuzzle.Engine.Objects;
 using SnapPuzzle.Engine.UI.Widgets;
+using SnapPuzzle.Game.Ads;
 using SnapPuzzle.Res;
 using SnapPuzzle.Session;
 using SnapPuzzle.UI;
 
-namespace SnapPuzzle.Puzzle;
+namespace SnapPuzzle.Game.Puzzle;
 
 /// <summary>
 /// Opens over the start screen when a level is won: the flavour's panel, a hint how much is

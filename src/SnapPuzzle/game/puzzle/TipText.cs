@@ -1,7 +1,7 @@
 using System.Globalization;
 using SnapPuzzle.Data;
 
-namespace SnapPuzzle.Puzzle;
+namespace SnapPuzzle.Game.Puzzle;
 
 /// <summary>The tip texts the puzzle screens show, in the current language, filled with their arguments.</summary>
 internal static class TipText

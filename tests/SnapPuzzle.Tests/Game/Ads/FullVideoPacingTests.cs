@@ -1,9 +1,9 @@
-using SnapPuzzle.Ads;
 using SnapPuzzle.Engine.Logging;
+using SnapPuzzle.Game.Ads;
 using SnapPuzzle.Tests.Core;
-using SnapPuzzle.Tests.Economy;
+using SnapPuzzle.Tests.Game.Economy;
 
-namespace SnapPuzzle.Tests.Ads;
+namespace SnapPuzzle.Tests.Game.Ads;
 
 [Collection(PrefsCollection.kName)]
 public sealed class FullVideoPacingTests : IDisposable

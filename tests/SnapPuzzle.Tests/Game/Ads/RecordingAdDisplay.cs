@@ -1,6 +1,6 @@
-using SnapPuzzle.Ads;
+using SnapPuzzle.Game.Ads;
 
-namespace SnapPuzzle.Tests.Ads;
+namespace SnapPuzzle.Tests.Game.Ads;
 
 /// <summary>Writes down every placement call as "show banner b1", "hide native" and so on.</summary>
 public sealed class RecordingAdDisplay : IAdPlacementDisplay

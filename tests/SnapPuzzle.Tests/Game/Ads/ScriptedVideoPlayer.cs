@@ -1,6 +1,6 @@
-using SnapPuzzle.Ads;
+using SnapPuzzle.Game.Ads;
 
-namespace SnapPuzzle.Tests.Ads;
+namespace SnapPuzzle.Tests.Game.Ads;
 
 /// <summary>A video player that holds each video until the test finishes or closes it.</summary>
 public sealed class ScriptedVideoPlayer : IVideoAdPlayer

@@ -1,11 +1,11 @@
-using SnapPuzzle.Ads;
 using SnapPuzzle.Core;
 using SnapPuzzle.Engine.Platform;
+using SnapPuzzle.Game.Ads;
 using SnapPuzzle.Tests.Core;
-using SnapPuzzle.Tests.Economy;
+using SnapPuzzle.Tests.Game.Economy;
 using SnapPuzzle.UI;
 
-namespace SnapPuzzle.Tests.Ads;
+namespace SnapPuzzle.Tests.Game.Ads;
 
 [Collection(PrefsCollection.kName)]
 public sealed class VideoAdsTests : IDisposable

@@ -3,7 +3,7 @@ using SnapPuzzle.Res;
 using SnapPuzzle.Session;
 using SnapPuzzle.Tests.Core;
 
-namespace SnapPuzzle.Tests.Ads;
+namespace SnapPuzzle.Tests.Game.Ads;
 
 [Collection(PrefsCollection.kName)]
 public sealed class ViewAdPlacementTests : IDisposable

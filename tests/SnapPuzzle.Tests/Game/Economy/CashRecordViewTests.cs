@@ -1,9 +1,9 @@
-using SnapPuzzle.Economy;
 using SnapPuzzle.Engine.UI.Widgets;
+using SnapPuzzle.Game.Economy;
 using SnapPuzzle.Tests.Core;
 using SnapPuzzle.UI;
 
-namespace SnapPuzzle.Tests.Economy;
+namespace SnapPuzzle.Tests.Game.Economy;
 
 [Collection(PrefsCollection.kName)]
 public sealed class CashRecordViewTests : IDisposable

@@ -1,9 +1,9 @@
-using SnapPuzzle.Economy;
+using SnapPuzzle.Game.Economy;
 using SnapPuzzle.Session;
 using SnapPuzzle.Tests.Core;
 using SnapPuzzle.UI;
 
-namespace SnapPuzzle.Tests.Economy;
+namespace SnapPuzzle.Tests.Game.Economy;
 
 [Collection(PrefsCollection.kName)]
 public sealed class CashViewTests : IDisposable

@@ -1,8 +1,8 @@
-using SnapPuzzle.Economy;
+using SnapPuzzle.Game.Economy;
 using SnapPuzzle.Session;
 using SnapPuzzle.Tests.Core;
 
-namespace SnapPuzzle.Tests.Economy;
+namespace SnapPuzzle.Tests.Game.Economy;
 
 [Collection(PrefsCollection.kName)]
 public sealed class CashWithdrawalTests : IDisposable

@@ -1,9 +1,9 @@
 using SnapPuzzle.Core;
-using SnapPuzzle.Economy;
 using SnapPuzzle.Engine.Hosting;
+using SnapPuzzle.Game.Economy;
 using SnapPuzzle.Tests.Core;
 
-namespace SnapPuzzle.Tests.Economy;
+namespace SnapPuzzle.Tests.Game.Economy;
 
 [Collection(PrefsCollection.kName)]
 public sealed class CoolDownTests : IDisposable

@@ -1,8 +1,8 @@
-using SnapPuzzle.Economy;
 using SnapPuzzle.Engine.Randomness;
+using SnapPuzzle.Game.Economy;
 using SnapPuzzle.Session;
 
-namespace SnapPuzzle.Tests.Economy;
+namespace SnapPuzzle.Tests.Game.Economy;
 
 public sealed class EconomyRulesTests
 {

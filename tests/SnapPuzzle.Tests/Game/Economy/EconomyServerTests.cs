@@ -1,11 +1,11 @@
-using SnapPuzzle.Ads;
 using SnapPuzzle.Core;
-using SnapPuzzle.Economy;
 using SnapPuzzle.Engine;
 using SnapPuzzle.Engine.Hosting;
+using SnapPuzzle.Game.Ads;
+using SnapPuzzle.Game.Economy;
+using SnapPuzzle.Game.Puzzle;
 using SnapPuzzle.Net;
 using SnapPuzzle.Platform.Desktop.Ads;
-using SnapPuzzle.Puzzle;
 using SnapPuzzle.Res;
 using SnapPuzzle.Server.Hosting;
 using SnapPuzzle.Session;
@@ -13,7 +13,7 @@ using SnapPuzzle.Tests.Core;
 using SnapPuzzle.Tests.Net;
 using SnapPuzzle.UI;
 
-namespace SnapPuzzle.Tests.Economy;
+namespace SnapPuzzle.Tests.Game.Economy;
 
 /// <summary>
 /// The economy end to end: the client's views, request queue, HTTP transport and desktop ad

@@ -2,7 +2,7 @@ using SnapPuzzle.Engine.UI.Templates;
 using SnapPuzzle.Tests.Support;
 using SnapPuzzle.UI;
 
-namespace SnapPuzzle.Tests.Economy;
+namespace SnapPuzzle.Tests.Game.Economy;
 
 public sealed class EconomyTemplateTests
 {

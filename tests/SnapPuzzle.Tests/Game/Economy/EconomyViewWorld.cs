@@ -8,7 +8,7 @@ using SnapPuzzle.Session;
 using SnapPuzzle.Tests.Support;
 using SnapPuzzle.UI;
 
-namespace SnapPuzzle.Tests.Economy;
+namespace SnapPuzzle.Tests.Game.Economy;
 
 /// <summary>
 /// The economy views built from the shipped templates over an <see cref="EconomyWorld"/>: the

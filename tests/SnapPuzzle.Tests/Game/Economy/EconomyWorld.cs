@@ -1,12 +1,12 @@
 using System.Net;
 using System.Text.Json;
-using SnapPuzzle.Ads;
+using SnapPuzzle.Game.Ads;
 using SnapPuzzle.Protocol.Cipher;
 using SnapPuzzle.Session;
-using SnapPuzzle.Tests.Ads;
+using SnapPuzzle.Tests.Game.Ads;
 using SnapPuzzle.Tests.Net;
 
-namespace SnapPuzzle.Tests.Economy;
+namespace SnapPuzzle.Tests.Game.Economy;
 
 /// <summary>
 /// A started client in the ad flavour whose requests go to a test server that scripts its replies and whose videos

@@ -1,7 +1,7 @@
 using SnapPuzzle.Core;
 using SnapPuzzle.UI;
 
-namespace SnapPuzzle.Tests.Economy;
+namespace SnapPuzzle.Tests.Game.Economy;
 
 /// <summary>Records what the client asks the notice presenter for: tips by text, and lock and unlock requests.</summary>
 public sealed class NoticeRecorder : IDisposable

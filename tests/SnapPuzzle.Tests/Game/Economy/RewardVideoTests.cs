@@ -1,10 +1,10 @@
 using SnapPuzzle.Core;
-using SnapPuzzle.Economy;
 using SnapPuzzle.Engine.Logging;
+using SnapPuzzle.Game.Economy;
 using SnapPuzzle.Net;
 using SnapPuzzle.Tests.Core;
 
-namespace SnapPuzzle.Tests.Economy;
+namespace SnapPuzzle.Tests.Game.Economy;
 
 [Collection(PrefsCollection.kName)]
 public sealed class RewardVideoTests : IDisposable

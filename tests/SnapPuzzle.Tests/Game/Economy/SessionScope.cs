@@ -2,7 +2,7 @@ using SnapPuzzle.Core;
 using SnapPuzzle.Engine.Storage;
 using SnapPuzzle.Session;
 
-namespace SnapPuzzle.Tests.Economy;
+namespace SnapPuzzle.Tests.Game.Economy;
 
 /// <summary>
 /// A logged-in ad-flavour session on a fresh preference store for one test; disposing puts the

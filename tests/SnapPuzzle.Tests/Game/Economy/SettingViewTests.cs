@@ -1,11 +1,11 @@
 using SnapPuzzle.Core;
-using SnapPuzzle.Economy;
+using SnapPuzzle.Game.Economy;
 using SnapPuzzle.Net;
 using SnapPuzzle.Session;
 using SnapPuzzle.Tests.Core;
 using SnapPuzzle.UI;
 
-namespace SnapPuzzle.Tests.Economy;
+namespace SnapPuzzle.Tests.Game.Economy;
 
 [Collection(PrefsCollection.kName)]
 public sealed class SettingViewTests : IDisposable

@@ -1,4 +1,4 @@
-using SnapPuzzle.Economy;
+using SnapPuzzle.Game.Economy;
 using SnapPuzzle.Platform.Desktop;
 using SnapPuzzle.Platform.Sdk;
 using SnapPuzzle.Tests.Core;
@@ -8,7 +8,7 @@ using ZXing;
 using ZXing.Common;
 using ZXing.QrCode;
 
-namespace SnapPuzzle.Tests.Economy;
+namespace SnapPuzzle.Tests.Game.Economy;
 
 [Collection(PrefsCollection.kName)]
 public sealed class SharePopViewTests : IDisposable

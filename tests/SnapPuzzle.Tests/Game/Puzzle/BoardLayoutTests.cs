@@ -2,11 +2,11 @@ using System.Numerics;
 using SnapPuzzle.Core;
 using SnapPuzzle.Engine.Objects;
 using SnapPuzzle.Engine.UI.Widgets;
-using SnapPuzzle.Puzzle;
+using SnapPuzzle.Game.Puzzle;
 using SnapPuzzle.Session;
 using SnapPuzzle.Tests.Core;
 
-namespace SnapPuzzle.Tests.Puzzle;
+namespace SnapPuzzle.Tests.Game.Puzzle;
 
 [Collection(PrefsCollection.kName)]
 public sealed class BoardLayoutTests : IDisposable

@@ -1,11 +1,11 @@
 using System.Numerics;
 using SnapPuzzle.Core;
-using SnapPuzzle.Puzzle;
+using SnapPuzzle.Game.Puzzle;
 using SnapPuzzle.Session;
 using SnapPuzzle.Tests.Core;
 using SnapPuzzle.UI;
 
-namespace SnapPuzzle.Tests.Puzzle;
+namespace SnapPuzzle.Tests.Game.Puzzle;
 
 [Collection(PrefsCollection.kName)]
 public sealed class BoardPlayTests : IDisposable

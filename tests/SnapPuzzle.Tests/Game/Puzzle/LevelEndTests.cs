@@ -1,13 +1,13 @@
 using SnapPuzzle.Core;
 using SnapPuzzle.Engine.Logging;
-using SnapPuzzle.Puzzle;
+using SnapPuzzle.Game.Puzzle;
 using SnapPuzzle.Res;
 using SnapPuzzle.Session;
-using SnapPuzzle.Tests.Ads;
 using SnapPuzzle.Tests.Core;
+using SnapPuzzle.Tests.Game.Ads;
 using SnapPuzzle.UI;
 
-namespace SnapPuzzle.Tests.Puzzle;
+namespace SnapPuzzle.Tests.Game.Puzzle;
 
 [Collection(PrefsCollection.kName)]
 public sealed class LevelEndTests : IDisposable
@@ -23,7 +23,7 @@ public sealed class LevelEndTests : IDisposable
     public LevelEndTests()
     {
         // Armed full-screen videos play until the test ends them.
-        SnapPuzzle.Ads.VideoAds.player = m_player;
+        SnapPuzzle.Game.Ads.VideoAds.player = m_player;
         UserInfoManager.instance.fullvideoId = "fv-1";
         MessageManager.instance.RegisterActionByMsgType(MsgType.MainViewMsg.kRestartLevel, Restarted);
         MessageManager.instance.RegisterActionByMsgType(MsgType.MainViewMsg.kOtherViewClose, OtherViewClosed);
@@ -31,7 +31,7 @@ public sealed class LevelEndTests : IDisposable
 
     public void Dispose()
     {
-        SnapPuzzle.Ads.VideoAds.player = null;
+        SnapPuzzle.Game.Ads.VideoAds.player = null;
         UserInfoManager.instance.fullvideoId = null;
         MessageManager.instance.RemoveActionByMsgType(MsgType.MainViewMsg.kRestartLevel, Restarted);
         MessageManager.instance.RemoveActionByMsgType(MsgType.MainViewMsg.kOtherViewClose, OtherViewClosed);

@@ -1,14 +1,14 @@
 using SnapPuzzle.Core;
 using SnapPuzzle.Engine.Logging;
-using SnapPuzzle.Puzzle;
+using SnapPuzzle.Game.Puzzle;
 using SnapPuzzle.Res;
 using SnapPuzzle.Session;
-using SnapPuzzle.Tests.Ads;
 using SnapPuzzle.Tests.Core;
+using SnapPuzzle.Tests.Game.Ads;
 using SnapPuzzle.UI;
 using EngineApplication = SnapPuzzle.Engine.Platform.Application;
 
-namespace SnapPuzzle.Tests.Puzzle;
+namespace SnapPuzzle.Tests.Game.Puzzle;
 
 [Collection(PrefsCollection.kName)]
 public sealed class MainScreenTests : IDisposable

@@ -8,13 +8,13 @@ using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Engine.Objects;
 using SnapPuzzle.Engine.Storage;
 using SnapPuzzle.Engine.UI.Testing;
-using SnapPuzzle.Puzzle;
+using SnapPuzzle.Game.Puzzle;
 using SnapPuzzle.Res;
 using SnapPuzzle.Session;
 using SnapPuzzle.Tests.Support;
 using SnapPuzzle.UI;
 
-namespace SnapPuzzle.Tests.Puzzle;
+namespace SnapPuzzle.Tests.Game.Puzzle;
 
 /// <summary>
 /// The game scene's views on a headless host: the shipped view templates and tip texts, small

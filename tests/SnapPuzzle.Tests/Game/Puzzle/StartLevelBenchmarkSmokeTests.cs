@@ -1,7 +1,7 @@
 using SnapPuzzle.Benchmarks.Puzzle;
 using SnapPuzzle.Tests.Core;
 
-namespace SnapPuzzle.Tests.Puzzle;
+namespace SnapPuzzle.Tests.Game.Puzzle;
 
 /// <summary>Runs the level start benchmark once on the shipped content, checking it lays out what it claims.</summary>
 [Collection(PrefsCollection.kName)]

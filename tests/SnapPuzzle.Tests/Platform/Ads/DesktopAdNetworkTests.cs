@@ -1,11 +1,11 @@
-using SnapPuzzle.Ads;
 using SnapPuzzle.Core;
-using SnapPuzzle.Economy;
 using SnapPuzzle.Engine.Objects;
+using SnapPuzzle.Game.Ads;
+using SnapPuzzle.Game.Economy;
 using SnapPuzzle.Platform.Desktop.Ads;
 using SnapPuzzle.Res;
 using SnapPuzzle.Tests.Core;
-using SnapPuzzle.Tests.Economy;
+using SnapPuzzle.Tests.Game.Economy;
 using SnapPuzzle.UI;
 using SnapPuzzle.UI.Notice;
 

@@ -1,7 +1,7 @@
-using SnapPuzzle.Ads;
 using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Engine.Objects;
 using SnapPuzzle.Engine.UI;
+using SnapPuzzle.Game.Ads;
 using SnapPuzzle.Res;
 
 namespace SnapPuzzle.Platform.Desktop.Ads;

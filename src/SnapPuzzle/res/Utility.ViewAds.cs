@@ -1,5 +1,5 @@
-using SnapPuzzle.Ads;
 using SnapPuzzle.Core;
+using SnapPuzzle.Game.Ads;
 using SnapPuzzle.Session;
 
 namespace SnapPuzzle.Res;
