@@ -87,6 +87,11 @@ internal static class SchemaMigrations
                 "CREATE INDEX withdrawals_player ON withdrawals (player_id, option_id)",
                 "CREATE INDEX withdrawals_status ON withdrawals (status, review_until)",
             ]),
+            (2,
+            [
+                // The hash of the secret a store account was first seen with; none for accounts of clients that keep none.
+                "ALTER TABLE players ADD COLUMN store_secret_hash TEXT",
+            ]),
         ];
     }
 }
