@@ -9,44 +9,29 @@ using SnapPuzzle.Server.Wire;
 namespace SnapPuzzle.Server.Cash;
 
 /// <summary>
-/// Withdrawals: limits per option per day and in total, the balance check and the deduction in one
-/// locked write, and the review that ends in payment (by an operator, or by the clock when set) or
+/// Withdrawals: the option's rules (<see cref="WithdrawalRules"/>) checked and the money deducted in
+/// one locked write, and the review that ends in payment (by an operator, or by the clock when set) or
 /// in rejection with the money given back.
 /// </summary>
 internal sealed class Withdrawals(
-    GameStore store, GameClock clock, PlayerSessions sessions, IOptions<GameServerSettings> options, ILogger<Withdrawals> log)
+    GameStore store, GameClock clock, IOptions<GameServerSettings> options, ILogger<Withdrawals> log)
 {
     /// <summary>Newest records the list shows.</summary>
     public const int MaxRecords = 100;
 
     private readonly CashSettings m_Cash = options.Value.Cash;
 
-    public async Task<GameReply> InfoAsync(string? token, CancellationToken ct)
-    {
-        var player = await sessions.RequireAsync(token, ct);
-        return await store.ReadAsync(s => InfoReplyAsync(s, player, ct), ct);
-    }
+    public async Task<GameReply> InfoAsync(long player, CancellationToken ct) =>
+        await store.ReadAsync(s => InfoReplyAsync(s, player, ct), ct);
 
-    public async Task<GameReply> ApplyAsync(ApplyCashRequest request, CancellationToken ct)
+    public async Task<GameReply> ApplyAsync(long player, int cashConfigId, CancellationToken ct)
     {
-        var player = await sessions.RequireAsync(request.Token, ct);
-        var option = m_Cash.Options.Find(o => o.Id == request.CashConfigId)
-            ?? throw new GameError(ResultCode.UnknownOption, ErrorText.UnknownOption, $"no option {request.CashConfigId}");
+        var option = m_Cash.Options.Find(o => o.Id == cashConfigId)
+            ?? throw new GameError(ResultCode.UnknownOption, ErrorText.UnknownOption, $"no option {cashConfigId}");
         return await store.WriteAsync(player, async s =>
         {
             var (daily, total) = await UsesAsync(s, player, option.Id, ct);
-            if (total >= option.AllCount)
-            {
-                throw new GameError(ResultCode.LimitReached, ErrorText.TotalLimit, $"option {option.Id} used up");
-            }
-            if (daily >= option.DailyCount)
-            {
-                throw new GameError(ResultCode.LimitReached, ErrorText.DailyLimit, $"option {option.Id} used up today");
-            }
-            if (await Ledger.BalanceAsync(s, player, ct) < option.NeedMoney)
-            {
-                throw new GameError(ResultCode.InsufficientBalance, ErrorText.InsufficientBalance, $"balance below {option.NeedMoney}");
-            }
+            WithdrawalRules.Check(option, daily, total, await Ledger.BalanceAsync(s, player, ct));
             var now = clock.NowMs;
             var reviewed = option.IsCheck;
             var id = await s.LongAsync(
@@ -63,9 +48,8 @@ internal sealed class Withdrawals(
         }, ct);
     }
 
-    public async Task<GameReply> RecordsAsync(string? token, CancellationToken ct)
+    public async Task<GameReply> RecordsAsync(long player, CancellationToken ct)
     {
-        var player = await sessions.RequireAsync(token, ct);
         await AutoApproveAsync(ct);
         var now = clock.NowMs;
         var records = await store.ReadAsync(s => s.QueryAsync(
