@@ -19,7 +19,7 @@ namespace SnapPuzzle.Game.Puzzle;
 /// to the other views, which of them each flavour shows, the money display and the back key's
 /// exit question; and the level screen with the puzzle board (in the board part of this class).
 /// </summary>
-public sealed partial class MainView : ViewBase
+public sealed partial class MainView : ViewBase, IFullVideoScreen
 {
     public const string kExitQuestion = "是否退出游戏";
 
@@ -83,7 +83,7 @@ public sealed partial class MainView : ViewBase
         bus.RegisterActionByMsgType(MsgType.MainViewMsg.kOtherViewClose, OtherViewClose);
         bus.RegisterActionByMsgType(MsgType.MainViewMsg.kEnterGameViewMsg, EnterGameView);
         StartTask(nameof(StartKeepTime));
-        StartTask(FullVideoPacing.PlayFullVideo());
+        StartTask(FullVideoPacing.PlayFullVideo(this));
         AudioMgr.instance?.PlayGameMusic(UiConfig.sBgViewSoundPath);
     }
 
@@ -97,6 +97,39 @@ public sealed partial class MainView : ViewBase
         bus.RemoveActionByMsgType(MsgType.MainViewMsg.kOtherViewClose, OtherViewClose);
         bus.RemoveActionByMsgType(MsgType.MainViewMsg.kEnterGameViewMsg, EnterGameView);
         StopTask(nameof(StartKeepTime));
+    }
+
+    bool IFullVideoScreen.levelRunning => m_CanKeepTime;
+
+    /// <summary>
+    /// The paced video may start only over the bare start screen: its start button would take a
+    /// press (no view, dialog, panel, lock screen or video in front of it) and no press is under way.
+    /// </summary>
+    bool IFullVideoScreen.mayStartVideo
+    {
+        get
+        {
+            if (!m_StartBtn.ActiveInHierarchy || m_StartBtn.Transform is not RectTransform button)
+            {
+                return false;
+            }
+
+            var ui = UiSystem.Of(World);
+            if (ui.EventSystem?.GetPointer(0) is { isPressed: true })
+            {
+                return false;
+            }
+
+            for (var hit = UiRaycaster.Raycast(ui, UiGeometry.WorldBounds(button).Center)?.Transform; hit is not null; hit = hit.Parent)
+            {
+                if (ReferenceEquals(hit, button))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
     }
 
     /// <summary>The back key on the start screen, while no other view covers it, asks whether to quit.</summary>

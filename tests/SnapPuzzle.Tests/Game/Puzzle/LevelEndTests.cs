@@ -228,11 +228,29 @@ public sealed class LevelEndTests : IDisposable
         Assert.Equal(armed, view.GameObject.ActiveSelf);
         Assert.Equal(armed ? [] : ["restart"], m_messages);
 
-        // Once the video has been shown the skip goes on to the restart.
-        m_player.Close();
+        // Once the video has been watched the skip goes on to the restart.
+        m_player.Finish("creative");
         Assert.False(user.isPlayAd);
         Assert.Equal(["restart"], m_messages);
         Assert.False(view.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_skip_video_closed_early_keeps_the_failure_view_open()
+    {
+        var user = UserInfoManager.instance;
+        user.clientVersion = Config.kAdVerison;
+        user.fullVideoIntervals = [9, 5, 9, 9];
+        user.fullAdTypes = [2];
+        user.fullVideoCounter = 5;
+        var view = ShowFail();
+
+        m_world.Driver.Click(kFail + "SkipBtn");
+        m_player.Close();
+
+        Assert.False(user.isPlayAd);
+        Assert.Empty(m_messages);
+        Assert.True(view.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -280,11 +298,18 @@ public sealed class LevelEndTests : IDisposable
         Assert.Equal(MainView.kTime, m_world.Main.timeCounter);
         Assert.Empty(m_messages);
 
-        // The end of the revive video revives the board and closes the failure view.
+        // A revive video closed early revives nothing: the view stays for another try. Watched to
+        // its end, the next one revives the board and closes the failure view.
         var revives = 0;
         Action<object?[]> onRevive = _ => revives++;
         MessageManager.instance.RegisterActionByMsgType(MsgType.MainViewMsg.kReviveLevel, onRevive);
         m_player.Close();
+        Assert.Equal(0, revives);
+        Assert.False(user.isPlayAd);
+        Assert.True(view.GameObject.ActiveSelf);
+
+        m_world.Driver.Click(kFail + "AdPanel/ReviveBtn");
+        m_player.Finish("creative");
         MessageManager.instance.RemoveActionByMsgType(MsgType.MainViewMsg.kReviveLevel, onRevive);
         Assert.Equal(1, revives);
         Assert.False(user.isPlayAd);

@@ -43,7 +43,7 @@ public sealed class DesktopAdNetwork : ScriptComponent, IAdPlacementDisplay, IVi
 
     // A video asked for while another plays waits its turn: replacing the one on screen would
     // drop its end step, and with it the lock release or the revive it was armed for.
-    private readonly Queue<(float Seconds, Action<string>? OnWatched, Action OnEnded)> m_Waiting = new();
+    private readonly Queue<(float Seconds, bool Rewarded, Action<string> OnWatched, Action OnEnded)> m_Waiting = new();
 
     public GameObject? banner => m_Banner;
 
@@ -59,9 +59,9 @@ public sealed class DesktopAdNetwork : ScriptComponent, IAdPlacementDisplay, IVi
 
     public void HideNativeAd() => m_Native?.SetActive(false);
 
-    public void PlayRewarded(Action<string> onWatched, Action onEnded) => PlayVideo(kRewardedSeconds, onWatched, onEnded);
+    public void PlayRewarded(Action<string> onWatched, Action onEnded) => PlayVideo(kRewardedSeconds, rewarded: true, onWatched, onEnded);
 
-    public void PlayFullScreen(string adUnitId, Action onEnded) => PlayVideo(kFullScreenSeconds, null, onEnded);
+    public void PlayFullScreen(string adUnitId, Action onWatched, Action onEnded) => PlayVideo(kFullScreenSeconds, rewarded: false, _ => onWatched(), onEnded);
 
     protected override void Awake()
     {
@@ -86,7 +86,7 @@ public sealed class DesktopAdNetwork : ScriptComponent, IAdPlacementDisplay, IVi
     }
 
     // A video that cannot be shown ends at once, so the game never waits on it.
-    private void PlayVideo(float seconds, Action<string>? onWatched, Action onEnded)
+    private void PlayVideo(float seconds, bool rewarded, Action<string> onWatched, Action onEnded)
     {
         m_Video ??= Load(kVideoPath, m_VideoLayer)?.GetComponent<AdVideoOverlay>();
         if (m_Video is null)
@@ -98,23 +98,23 @@ public sealed class DesktopAdNetwork : ScriptComponent, IAdPlacementDisplay, IVi
 
         if (m_Video.isPlaying)
         {
-            m_Waiting.Enqueue((seconds, onWatched, onEnded));
+            m_Waiting.Enqueue((seconds, rewarded, onWatched, onEnded));
             return;
         }
 
-        Start(m_Video, seconds, onWatched, onEnded);
+        Start(m_Video, seconds, rewarded, onWatched, onEnded);
     }
 
-    private void Start(AdVideoOverlay video, float seconds, Action<string>? onWatched, Action onEnded)
+    private void Start(AdVideoOverlay video, float seconds, bool rewarded, Action<string> onWatched, Action onEnded)
     {
         video.Transform.SetAsLastSibling();
-        video.Play(seconds, onWatched, () =>
+        video.Play(seconds, rewarded, onWatched, () =>
         {
             onEnded();
             // The end step may itself have started a video; the waiting one follows that.
             if (!video.isPlaying && m_Waiting.TryDequeue(out var next))
             {
-                Start(video, next.Seconds, next.OnWatched, next.OnEnded);
+                Start(video, next.Seconds, next.Rewarded, next.OnWatched, next.OnEnded);
             }
         });
     }
