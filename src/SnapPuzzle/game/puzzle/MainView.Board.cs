@@ -98,6 +98,8 @@ public sealed partial class MainView
             return;
         }
 
+        // The placement comes first: the board and the tray are laid out above its strip.
+        m_showAdType = Utility.PlayViewAd(Config.kGameAdIndex);
         LayOutPieces(puzzle, atlas);
         TakeOutPieces(puzzle.selectNum);
         foreach (var piece in m_ImageDatas)
@@ -107,8 +109,6 @@ public sealed partial class MainView
             listener.onDrag = IconDrag;
             listener.onUp = IconUp;
         }
-
-        m_showAdType = Utility.PlayViewAd(Config.kGameAdIndex);
     }
 
     /// <summary>"Msg.MainViewMsg.kRestartLevel": the same level again with a newly drawn picture.</summary>
@@ -289,6 +289,7 @@ public sealed partial class MainView
         var columns = Math.Max(1, puzzle.column);
         var start = m_StartPosTran.LocalPosition;
         CenterPicture(atlas.GetSprite(PieceName(puzzle.atlas, 0)), start, columns, count);
+        FitLevelAbove(Utility.ViewAdStrip(m_showAdType));
         for (var i = 1; i <= count; i++)
         {
             var row = (i + columns - 1) / columns;
@@ -299,6 +300,7 @@ public sealed partial class MainView
             var image = template.GetComponent<Image>()!;
             var piece = new ImageData { image = image, rectTran = template.Transform, row = row, column = column };
             piece.rectTran.SetParent(m_ImageRoot);
+            piece.rectTran.LocalScale = Vector3.One;
 
             var sprite = atlas.GetSprite(PieceName(puzzle.atlas, i - 1));
             image.sprite = sprite;

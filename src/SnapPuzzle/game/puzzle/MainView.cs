@@ -48,6 +48,9 @@ public sealed partial class MainView : ViewBase, IFullVideoScreen
     /// <summary>The ad sign of the level screen's placement.</summary>
     public int levelShowAdType => m_showAdType;
 
+    /// <summary>The placement of the screen in front: the level screen's while a level is on, else the start screen's.</summary>
+    public override int shownAdSign => m_LevelRoot.ActiveSelf ? m_showAdType : m_mainShowAdType;
+
     public override void BeginShow(object?[] args)
     {
         base.BeginShow(args);
