@@ -4,44 +4,61 @@ namespace SnapPuzzle.Engine.UI.Inspection;
 
 /// <summary>
 /// Keeps a file with the live hierarchy (see <see cref="UiTreeDump"/>) for tools outside the
-/// process. The host calls <see cref="Update"/> once a frame: at most once per second of real
-/// time it takes the dump and rewrites the file when anything changed. <see cref="WriteNow"/>
-/// writes at once (a developer's key). The file is replaced atomically, so a reader never sees
-/// half of it; a failed write is logged once and retried at the next check.
+/// process. The host calls <see cref="Update"/> once a frame. When a shown rectangle has moved
+/// since the last write (a piece riding the pointer, a view sliding in) the file is rewritten
+/// within <see cref="kMoveInterval"/> of real time, so a tool sees the motion; any other change
+/// (a text, a sprite, a flag) is looked for once every <see cref="kInterval"/>. Until the host
+/// has drawn a frame there are no window rectangles to tell, so nothing is written.
+/// <see cref="WriteNow"/> writes at once (a developer's key). The file is replaced atomically,
+/// so a reader never sees half of it; a failed write is logged once and retried at the next check.
 /// </summary>
 public sealed class InspectorDumper(string path)
 {
     public const double kInterval = 1.0;
+    public const double kMoveInterval = 0.05;
 
     private string? m_written;
+    private int m_writtenRectangles;
     private double m_lastCheck = double.NegativeInfinity;
+    private double m_lastWrite = double.NegativeInfinity;
     private bool m_failing;
 
     public string Path => path;
 
     public void Update(EngineWorld world, Letterbox letterbox)
     {
+        if (letterbox.Scale <= 0f)
+        {
+            return;
+        }
+
         var now = world.Clock.UnscaledTime;
-        if (now - m_lastCheck < kInterval)
+        var rectangles = UiTreeDump.ShownRectangles(world, letterbox);
+        var moved = m_written is not null && rectangles != m_writtenRectangles;
+        if (moved ? now - m_lastWrite < kMoveInterval : now - m_lastCheck < kInterval)
         {
             return;
         }
 
         m_lastCheck = now;
         var dump = UiTreeDump.ToJson(world, letterbox);
-        if (!string.Equals(dump, m_written, StringComparison.Ordinal))
+        if (string.Equals(dump, m_written, StringComparison.Ordinal))
         {
-            Write(dump);
+            m_writtenRectangles = rectangles;
+        }
+        else
+        {
+            Write(dump, rectangles, now);
         }
     }
 
     public void WriteNow(EngineWorld world, Letterbox letterbox)
     {
-        Write(UiTreeDump.ToJson(world, letterbox));
+        Write(UiTreeDump.ToJson(world, letterbox), UiTreeDump.ShownRectangles(world, letterbox), world.Clock.UnscaledTime);
         Log.Info("UI tree written to " + path);
     }
 
-    private void Write(string dump)
+    private void Write(string dump, int rectangles, double now)
     {
         var temp = path + ".tmp";
         try
@@ -55,6 +72,8 @@ public sealed class InspectorDumper(string path)
             File.WriteAllText(temp, dump);
             File.Move(temp, path, overwrite: true);
             m_written = dump;
+            m_writtenRectangles = rectangles;
+            m_lastWrite = now;
             m_failing = false;
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
