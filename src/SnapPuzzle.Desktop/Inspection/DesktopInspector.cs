@@ -1,4 +1,5 @@
 using SnapPuzzle.Engine;
+using SnapPuzzle.Engine.Time;
 using SnapPuzzle.Engine.UI;
 using SnapPuzzle.Engine.UI.Inspection;
 
@@ -18,6 +19,9 @@ public sealed class DesktopInspector(string dataFolder, string? dumpPath)
 
     /// <summary>Asks for the tree to be written at the next <see cref="Update"/>, whatever changed.</summary>
     public void RequestDump() => m_dumpRequested = true;
+
+    /// <summary>Real seconds until the kept file is owed its next check; never without the option.</summary>
+    public double SecondsUntilDue(EngineWorld world) => dumpPath is null ? FrameDue.Never : m_dumper.SecondsUntilDue(world);
 
     /// <summary>Call once a frame, after the engine's frame, with the letterbox the frame was drawn with.</summary>
     public void Update(EngineWorld world, Letterbox letterbox)

@@ -7,11 +7,10 @@ namespace SnapPuzzle.Desktop.Platform;
 /// <summary>The window system's clipboard through SDL, which MonoGame already runs the window on.</summary>
 public sealed class SdlClipboard : IClipboard
 {
-    private readonly SetClipboardText? m_setText;
+    private readonly SetClipboardText? m_setText = SdlLibrary.Function<SetClipboardText>("SDL_SetClipboardText");
 
     public SdlClipboard()
     {
-        m_setText = SdlLibrary.Function<SetClipboardText>("SDL_SetClipboardText");
         if (m_setText is null)
         {
             Log.Warning("no clipboard: the SDL library is not loaded");

@@ -3,24 +3,44 @@ using System.Runtime.InteropServices;
 namespace SnapPuzzle.Desktop.Platform;
 
 /// <summary>
-/// Functions of the SDL library MonoGame already runs the window on: it is loaded by then, so
-/// looking it up by its name finds MonoGame's copy.
+/// The SDL library MonoGame runs the window on, for the few calls MonoGame does not offer. It is
+/// looked for where MonoGame looks (the build's runtimes folder, the executable's folder, then
+/// the system), so both load the same copy, whichever comes first; hints set here before the
+/// window exists then reach it.
 /// </summary>
-public static class SdlLibrary
+internal static class SdlLibrary
 {
-    private static readonly string[] s_libraryNames = ["libSDL2-2.0.so.0", "libSDL2-2.0.0.dylib", "SDL2.dll"];
+    private static readonly Lazy<IntPtr> s_handle = new(Load);
 
-    /// <summary>The SDL function <paramref name="name"/> as a delegate, or null when SDL or the function is missing.</summary>
-    public static T? Function<T>(string name) where T : Delegate
+    public static bool IsLoaded => s_handle.Value != IntPtr.Zero;
+
+    /// <summary>The exported function <paramref name="name"/> as a delegate, or null when SDL or the export is missing.</summary>
+    public static T? Function<T>(string name) where T : Delegate =>
+        IsLoaded && NativeLibrary.TryGetExport(s_handle.Value, name, out var export)
+            ? Marshal.GetDelegateForFunctionPointer<T>(export)
+            : null;
+
+    /// <summary>Text SDL hands back (an error, a driver name); SDL keeps ownership of it.</summary>
+    public static string Text(IntPtr utf8) => utf8 == IntPtr.Zero ? "" : Marshal.PtrToStringUTF8(utf8) ?? "";
+
+    private static IntPtr Load()
     {
-        foreach (var library in s_libraryNames)
+        var name = OperatingSystem.IsWindows() ? "SDL2.dll" : OperatingSystem.IsMacOS() ? "libSDL2-2.0.0.dylib" : "libSDL2-2.0.so.0";
+        var folder = Path.GetDirectoryName(typeof(Microsoft.Xna.Framework.Game).Assembly.Location) ?? AppContext.BaseDirectory;
+        string[] candidates =
+        [
+            Path.Combine(folder, "runtimes", RuntimeInformation.RuntimeIdentifier, "native", name),
+            Path.Combine(folder, name),
+            name,
+        ];
+        foreach (var candidate in candidates)
         {
-            if (NativeLibrary.TryLoad(library, out var handle) && NativeLibrary.TryGetExport(handle, name, out var export))
+            if ((candidate == name || File.Exists(candidate)) && NativeLibrary.TryLoad(candidate, out var handle))
             {
-                return Marshal.GetDelegateForFunctionPointer<T>(export);
+                return handle;
             }
         }
 
-        return null;
+        return IntPtr.Zero;
     }
 }

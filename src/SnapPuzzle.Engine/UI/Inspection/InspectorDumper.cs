@@ -1,4 +1,5 @@
 using SnapPuzzle.Engine.Logging;
+using SnapPuzzle.Engine.Time;
 
 namespace SnapPuzzle.Engine.UI.Inspection;
 
@@ -9,8 +10,10 @@ namespace SnapPuzzle.Engine.UI.Inspection;
 /// within <see cref="kMoveInterval"/> of real time, so a tool sees the motion; any other change
 /// (a text, a sprite, a flag) is looked for once every <see cref="kInterval"/>. Until the host
 /// has drawn a frame there are no window rectangles to tell, so nothing is written.
-/// <see cref="WriteNow"/> writes at once (a developer's key). The file is replaced atomically,
-/// so a reader never sees half of it; a failed write is logged once and retried at the next check.
+/// <see cref="WriteNow"/> writes at once (a developer's key); <see cref="SecondsUntilDue"/>
+/// tells a host that sleeps between frames when the check owed for the last frames comes. The
+/// file is replaced atomically, so a reader never sees half of it; a failed write is logged
+/// once and retried at the next check.
 /// </summary>
 public sealed class InspectorDumper(string path)
 {
@@ -21,6 +24,7 @@ public sealed class InspectorDumper(string path)
     private int m_writtenRectangles;
     private double m_lastCheck = double.NegativeInfinity;
     private double m_lastWrite = double.NegativeInfinity;
+    private double? m_checkOwedAt;
     private bool m_failing;
 
     public string Path => path;
@@ -35,12 +39,15 @@ public sealed class InspectorDumper(string path)
         var now = world.Clock.UnscaledTime;
         var rectangles = UiTreeDump.ShownRectangles(world, letterbox);
         var moved = m_written is not null && rectangles != m_writtenRectangles;
-        if (moved ? now - m_lastWrite < kMoveInterval : now - m_lastCheck < kInterval)
+        var dueAt = moved ? m_lastWrite + kMoveInterval : m_lastCheck + kInterval;
+        if (now < dueAt)
         {
+            m_checkOwedAt = dueAt;
             return;
         }
 
         m_lastCheck = now;
+        m_checkOwedAt = null;
         var dump = UiTreeDump.ToJson(world, letterbox);
         if (string.Equals(dump, m_written, StringComparison.Ordinal))
         {
@@ -50,6 +57,13 @@ public sealed class InspectorDumper(string path)
         {
             Write(dump, rectangles, now);
         }
+    }
+
+    /// <summary>Real seconds until the check owed for frames since the last one; never when none is owed.</summary>
+    public double SecondsUntilDue(EngineWorld world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return m_checkOwedAt is { } dueAt ? FrameDue.AtRealTime(world.Clock, dueAt) : FrameDue.Never;
     }
 
     public void WriteNow(EngineWorld world, Letterbox letterbox)

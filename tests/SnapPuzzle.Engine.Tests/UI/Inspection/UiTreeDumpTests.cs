@@ -3,6 +3,7 @@ using System.Text.Json;
 using SnapPuzzle.Engine.Assets;
 using SnapPuzzle.Engine.Objects;
 using SnapPuzzle.Engine.Tests.Support;
+using SnapPuzzle.Engine.Time;
 using SnapPuzzle.Engine.UI;
 using SnapPuzzle.Engine.UI.Inspection;
 using SnapPuzzle.Engine.UI.Widgets;
@@ -160,6 +161,33 @@ public sealed class UiTreeDumpTests : EngineTest
 
         dumper.Update(World, s_window);
         Assert.True(File.Exists(folder.File("tree.json")));
+    }
+
+    [Fact]
+    public void AFrameBetweenChecksOwesACheckWhenTheIntervalEnds()
+    {
+        using var folder = new TempFolder();
+        var dumper = new InspectorDumper(folder.File("tree.json"));
+        dumper.Update(World, s_window);
+        Assert.Equal(FrameDue.Never, dumper.SecondsUntilDue(World));
+
+        Host.Tick(0.25);
+        dumper.Update(World, s_window);
+        Assert.Equal(0.75, dumper.SecondsUntilDue(World), 5);
+
+        Host.Tick(0.75);
+        dumper.Update(World, s_window);
+        Assert.Equal(FrameDue.Never, dumper.SecondsUntilDue(World));
+
+        // A rectangle that moves again right after a write owes its write at the short interval after it.
+        var button = (RectTransform)m_canvas.Transform.GetChild(0);
+        button.AnchoredPosition = new Vector2(260f, 300f);
+        dumper.Update(World, s_window);
+        Assert.Equal(FrameDue.Never, dumper.SecondsUntilDue(World));
+        button.AnchoredPosition = new Vector2(270f, 300f);
+        Host.Tick(0.01);
+        dumper.Update(World, s_window);
+        Assert.Equal(InspectorDumper.kMoveInterval - 0.01, dumper.SecondsUntilDue(World), 5);
     }
 
     [Fact]
