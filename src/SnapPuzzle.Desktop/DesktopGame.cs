@@ -23,6 +23,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly QuitSignal m_quitSignal = new();
     private readonly string m_dataFolder;
     private readonly DesktopInspector m_inspector;
+    private readonly WindowTitle m_title;
     private GameBoot? m_boot;
     private FontSet? m_fonts;
     private CanvasRenderer? m_renderer;
@@ -40,6 +41,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         };
         Window.AllowUserResizing = true;
         Window.Title = "SnapPuzzle";
+        m_title = new WindowTitle(Window);
         IsMouseVisible = true;
         EngineApplication.QuitRequested += Exit;
         EngineApplication.OpenUrlRequested += BrowserLauncher.Open;
@@ -82,6 +84,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (m_boot is not null)
         {
             m_boot.Tick(gameTime.ElapsedGameTime.TotalSeconds);
+            m_title.Update();
             if (m_renderer is not null)
             {
                 m_inspector.Update(m_boot.World, m_renderer.Letterbox, Keyboard.GetState());

@@ -5,6 +5,7 @@ using SnapPuzzle.Protocol.Cipher;
 using SnapPuzzle.Session;
 using SnapPuzzle.Tests.Game.Ads;
 using SnapPuzzle.Tests.Net;
+using SnapPuzzle.Tests.Support;
 
 namespace SnapPuzzle.Tests.Game.Economy;
 
@@ -18,6 +19,7 @@ internal sealed class EconomyWorld : IDisposable
 
     private readonly QueueWorld m_queue = new();
     private readonly SessionScope m_session;
+    private readonly ShippedTexts m_texts = new();
 
     public EconomyWorld()
     {
@@ -73,5 +75,6 @@ internal sealed class EconomyWorld : IDisposable
         user.encryptKey = null;
         m_session.Dispose();
         m_queue.Dispose();
+        m_texts.Dispose();
     }
 }
