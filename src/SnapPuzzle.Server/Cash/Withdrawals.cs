@@ -1,6 +1,7 @@
 using System.Globalization;
 using Microsoft.Extensions.Options;
 using SnapPuzzle.Protocol.Envelope;
+using SnapPuzzle.Server.Operator;
 using SnapPuzzle.Server.Players;
 using SnapPuzzle.Server.Settings;
 using SnapPuzzle.Server.Storage;
@@ -73,35 +74,45 @@ internal sealed class Withdrawals(
     }
 
     /// <summary>
-    /// An operator's decision on a withdrawal under review; false when there is none by that id. A
+    /// An operator's decision on a withdrawal under review, logged with who took it and why. A
     /// withdrawal whose review ended under auto-approval is already paid and can no longer be rejected.
     /// </summary>
-    public async Task<bool> DecideAsync(long withdrawal, bool approve, CancellationToken ct)
+    public async Task<WithdrawalDecision> DecideAsync(long withdrawal, bool approve, string actor, string reason, CancellationToken ct)
     {
         await AutoApproveAsync(ct);
         var owner = await store.ReadAsync(s => s.LongAsync("SELECT player_id FROM withdrawals WHERE id = @id", ct, ("@id", withdrawal)), ct);
         if (owner is not { } player)
         {
-            return false;
+            return WithdrawalDecision.None;
         }
         return await store.WriteAsync(player, async s =>
         {
             var now = clock.NowMs;
+            var status = approve ? WithdrawalStatus.Paid : WithdrawalStatus.Rejected;
             // One conditional statement, so a decision made meanwhile (another operator, the clock) wins once.
             var need = await s.LongAsync(
-                "UPDATE withdrawals SET status = @status, decided_at = @now WHERE id = @id AND status = @review RETURNING need_money",
-                ct, ("@status", approve ? WithdrawalStatus.Paid : WithdrawalStatus.Rejected), ("@now", now), ("@id", withdrawal),
+                """
+                UPDATE withdrawals SET status = @status, decided_at = @now, decided_by = @actor, decision_reason = @reason
+                WHERE id = @id AND status = @review RETURNING need_money
+                """,
+                ct, ("@status", status), ("@now", now), ("@actor", actor), ("@reason", reason), ("@id", withdrawal),
                 ("@review", WithdrawalStatus.InReview));
             if (need is not { } amount)
             {
-                return false;
+                var earlier = await s.QueryAsync("SELECT status, decided_by, decided_at FROM withdrawals WHERE id = @id",
+                    r => new WithdrawalDecision(WithdrawalDecision.Outcome.AlreadyDecided, (int)r.Long(0),
+                        r.IsDBNull(1) ? null : r.GetString(1), r.NullableLong(2)),
+                    ct, ("@id", withdrawal));
+                return earlier[0];
             }
             if (!approve)
             {
                 await Ledger.AddAsync(s, player, amount, LedgerReason.WithdrawalRefund, withdrawal, now, ct);
             }
-            log.LogInformation("Withdrawal {Withdrawal} {Decision} by an operator", withdrawal, approve ? "approved" : "rejected");
-            return true;
+            await OperatorActions.AppendAsync(s, actor, approve ? OperatorActions.Approve : OperatorActions.Reject,
+                $"withdrawal {withdrawal}", approve ? "paid" : $"refunded {amount}", reason, now, ct);
+            log.LogInformation("Withdrawal {Withdrawal} {Decision} by {Operator}", withdrawal, approve ? "approved" : "rejected", actor);
+            return new WithdrawalDecision(WithdrawalDecision.Outcome.Decided, status, actor, now);
         }, ct);
     }
 

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text.Json;
+using Microsoft.Extensions.Time.Testing;
 using SnapPuzzle.Protocol.Cipher;
 using SnapPuzzle.Protocol.Envelope;
 
@@ -44,7 +45,7 @@ internal sealed class WireClient(HttpClient http, string key)
     }
 
     /// <summary>Starts a video, waits the minimum watch time on the manual clock and completes it.</summary>
-    public async Task<JsonElement> WatchVideoAsync(Player player, ManualTimeProvider clock)
+    public async Task<JsonElement> WatchVideoAsync(Player player, FakeTimeProvider clock)
     {
         var ticket = await CallAsync(Endpoints.StartVideo, new { token = player.Token });
         Assert.Equal(0, ticket.Code());
