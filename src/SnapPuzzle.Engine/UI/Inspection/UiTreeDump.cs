@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using SnapPuzzle.Engine.Objects;
+using SnapPuzzle.Engine.UI.Typesetting;
 using SnapPuzzle.Engine.UI.Widgets;
 
 namespace SnapPuzzle.Engine.UI.Inspection;
@@ -27,7 +28,9 @@ namespace SnapPuzzle.Engine.UI.Inspection;
 /// tells whether a rectangle mask on it or above it clips it. "color" is the colour its graphic
 /// is drawn with, as #rrggbbaa, its alpha times the opacity of the groups above it; it is
 /// missing where no enabled graphic draws. "text" and "sprite" ("&lt;atlas tag&gt;|&lt;sprite&gt;")
-/// appear only where the node shows them.
+/// appear only where the node shows them. A text also gives "textSize": the width of its widest
+/// line and the height of all its lines as laid out in its rectangle, in window pixels, so a
+/// tool can tell a text that does not fit.
 /// </summary>
 public static class UiTreeDump
 {
@@ -167,6 +170,12 @@ public static class UiTreeDump
         if (gameObject.GetComponent<Text>() is { } text)
         {
             json.WriteString("text", text.text);
+            var settings = new TextSettings(text.fontSize, text.alignment, text.wrap, text.lineSpacing);
+            var size = TextLayout.Measure(text.text, settings, text.RectTransform.Rect.Width, UiSystem.Of(node.World).Metrics) * letterbox.Scale;
+            json.WriteStartObject("textSize");
+            json.WriteNumber("width", MathF.Round(size.X, 1));
+            json.WriteNumber("height", MathF.Round(size.Y, 1));
+            json.WriteEndObject();
         }
 
         if (gameObject.GetComponent<Image>() is { sprite: { } sprite })
