@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using SnapPuzzle.Core;
+using SnapPuzzle.Data;
 using SnapPuzzle.Engine.Objects;
 using SnapPuzzle.Engine.Tasks;
 using SnapPuzzle.Engine.UI;
@@ -21,7 +22,7 @@ namespace SnapPuzzle.Game.Puzzle;
 /// </summary>
 public sealed partial class MainView : ViewBase, IFullVideoScreen
 {
-    public const string kExitQuestion = "是否退出游戏";
+    public const string kExitQuestion = "exit.question";
 
     /// <summary>The exit dialog's confirmation, made once and shared: it holds nothing.</summary>
     private static Action? s_quitGame;
@@ -135,15 +136,16 @@ public sealed partial class MainView : ViewBase, IFullVideoScreen
         }
     }
 
-    /// <summary>The back key on the start screen, while no other view covers it, asks whether to quit.</summary>
-    protected override void LateUpdate()
+    /// <summary>
+    /// The back key on the start screen asks whether to quit; during a level it does nothing. It
+    /// reaches the main view only while no other view, dialog or panel covers it.
+    /// </summary>
+    public override void OnBack()
     {
-        if (m_StartRoot.ActiveInHierarchy
-            && ViewManager.instance?.GetCurrentView() == ViewType.MainView
-            && UiSystem.Of(World).Input.GetKeyDown(InputKey.Back))
+        if (m_StartRoot.ActiveInHierarchy)
         {
             s_quitGame ??= EngineApplication.Quit;
-            ScreenManager.instance.ShowDialog(kExitQuestion, s_quitGame, null);
+            ScreenManager.instance.ShowDialog(GameText.Get(kExitQuestion), s_quitGame, null);
         }
     }
 

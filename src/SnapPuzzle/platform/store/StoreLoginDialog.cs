@@ -1,4 +1,5 @@
 using System.Globalization;
+using SnapPuzzle.Data;
 using SnapPuzzle.Engine.Objects;
 using SnapPuzzle.Engine.UI;
 using SnapPuzzle.Engine.UI.Events;
@@ -15,11 +16,11 @@ namespace SnapPuzzle.Platform.Store;
 /// answers its opener once and then destroys itself; a dialog swept away by a scene change
 /// answers nothing.
 /// </summary>
-public sealed class StoreLoginDialog : ScriptComponent
+public sealed class StoreLoginDialog : ScriptComponent, IBackHandler
 {
     public const string kTemplatePath = AssetPaths.UI_View_LoginView_StoreLoginDialog;
-    public const string kSuggestionPrefix = "拼图玩家";
-    public const string kEmptyNickName = "请输入昵称";
+    public const string kSuggestionPrefix = "store.suggestion";
+    public const string kEmptyNickName = "store.empty";
 
     public InputField m_NickNameInput = null!;
     public GameObject m_SureBtn = null!;
@@ -34,7 +35,7 @@ public sealed class StoreLoginDialog : ScriptComponent
     {
         m_onClosed = onClosed ?? throw new ArgumentNullException(nameof(onClosed));
         m_NickNameInput.characterLimit = NickName.kMaxLength;
-        m_NickNameInput.text = kSuggestionPrefix + World.Random.Range(1000, 10000).ToString(CultureInfo.InvariantCulture);
+        m_NickNameInput.text = GameText.Get(kSuggestionPrefix) + World.Random.Range(1000, 10000).ToString(CultureInfo.InvariantCulture);
         m_Hint.text = "";
         m_NickNameInput.ActivateInputField();
     }
@@ -45,7 +46,7 @@ public sealed class StoreLoginDialog : ScriptComponent
         var nickName = NickName.Clean(m_NickNameInput.text);
         if (nickName.Length == 0)
         {
-            m_Hint.text = kEmptyNickName;
+            m_Hint.text = GameText.Get(kEmptyNickName);
             return;
         }
 
@@ -54,28 +55,20 @@ public sealed class StoreLoginDialog : ScriptComponent
 
     public void OnClickCloseBtn() => Close(null);
 
+    public void OnBack() => OnClickCloseBtn();
+
     protected override void Start()
     {
         UiPointClickEventListener.Get(m_SureBtn).onClick = (_, _) => OnClickSureBtn();
         UiPointClickEventListener.Get(m_CloseBtn).onClick = (_, _) => OnClickCloseBtn();
     }
 
-    /// <summary>Enter confirms and the back key closes, as the two buttons do.</summary>
+    /// <summary>Enter confirms, as the button does.</summary>
     protected override void Update()
     {
-        if (m_onClosed is null)
-        {
-            return;
-        }
-
-        var input = UiSystem.Of(World).Input;
-        if (input.GetKeyDown(InputKey.Enter))
+        if (m_onClosed is not null && UiSystem.Of(World).Input.GetKeyDown(InputKey.Enter))
         {
             OnClickSureBtn();
-        }
-        else if (input.GetKeyDown(InputKey.Back))
-        {
-            OnClickCloseBtn();
         }
     }
 
