@@ -48,6 +48,7 @@ public sealed partial class MainView
     private readonly List<GameObject> m_TempList = [];
 
     private int m_CurLevel;
+    private int m_TakenOut;
     private int m_CurTplId;
     private float m_TimeCounter;
     private bool m_CanKeepTime;
@@ -207,7 +208,7 @@ public sealed partial class MainView
                 {
                     m_TimeCounter = 0f;
                     m_CanKeepTime = false;
-                    ViewManager.instance?.ShowView(ViewType.FailView);
+                    ViewManager.instance?.ShowView(ViewType.FailView, m_TakenOut - OutOfPlace(), m_TakenOut);
                 }
             }
         }
@@ -358,6 +359,7 @@ public sealed partial class MainView
             Log.Warning($"the picture {m_CurTplId} asks for {selectNum} pieces out; the board has room for {count}");
         }
 
+        m_TakenOut = count;
         for (var k = 0; k < count; k++)
         {
             ImageData piece;
@@ -388,6 +390,21 @@ public sealed partial class MainView
         var position = new Vector3(data.position.X, data.position.Y, piece.rectTran.Position.Z);
         piece.rectTran.Position = position;
         return position;
+    }
+
+    /// <summary>The pieces of the level not yet home.</summary>
+    private int OutOfPlace()
+    {
+        var count = 0;
+        foreach (var piece in m_ImageDatas)
+        {
+            if (!piece.isFinish)
+            {
+                count++;
+            }
+        }
+
+        return count;
     }
 
     private void CheckFinish()
