@@ -51,6 +51,9 @@ public sealed class LoginWorld : IDisposable
     /// <summary>The texts of the tips shown, in order.</summary>
     public List<string> Tips { get; } = [];
 
+    /// <summary>The boxes with only a confirm button shown, in order, with what confirming them does.</summary>
+    public List<(string Text, Action? Sure)> SureBoxes { get; } = [];
+
     public int QuitRequests { get; private set; }
 
     public Engine.UI.Testing.UiDriver Driver => Ui.Driver;
@@ -101,6 +104,10 @@ public sealed class LoginWorld : IDisposable
         if (args is [ConfirmStruct tip, WindowDialog.WindowTips, ..])
         {
             Tips.Add(tip.content);
+        }
+        else if (args is [ConfirmStruct box, WindowDialog.WindowOnlySureBox, var sure, ..])
+        {
+            SureBoxes.Add((box.content, sure as Action));
         }
     }
 

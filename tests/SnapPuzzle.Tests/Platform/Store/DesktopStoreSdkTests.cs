@@ -149,8 +149,9 @@ public sealed class DesktopStoreSdkTests : IDisposable
 
         LogInAs("Ada");
 
-        Assert.True(m_world.Logs.Contains(LogLevel.Error, $"防沉迷认证失败！code: {code} message:{DesktopStoreSdk.MessageOf(int.Parse(code, System.Globalization.CultureInfo.InvariantCulture))}"));
-        Assert.Equal(ends ? 1 : 0, m_world.QuitRequests);
+        var message = DesktopStoreSdk.MessageOf(int.Parse(code, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(m_world.Logs.Contains(LogLevel.Error, $"防沉迷认证失败！code: {code} message:{message}"));
+        Assert.Equal(ends ? [LoginView.EndingBoxText(message)] : [], m_world.SureBoxes.Select(box => box.Text));
         Assert.Equal(ends ? [] : [LoginView.kPlayTimeNotPassed], m_world.Tips);
         Assert.Equal(Config.kLoginSceneName, m_world.Scenes.ActiveSceneName);
     }
