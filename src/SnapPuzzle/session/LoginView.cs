@@ -19,12 +19,12 @@ namespace SnapPuzzle.Session;
 /// </summary>
 public sealed class LoginView : ScriptComponent
 {
-    public const string kLoginFailed = "登录失败!";
-    public const string kPlayTimeError = "防沉迷认证错误!";
-    public const string kPlayTimeNotPassed = "防沉迷认证未通过!";
+    public const string kLoginFailed = "login.failed";
+    public const string kPlayTimeError = "login.playTimeError";
+    public const string kPlayTimeNotPassed = "login.playTimeNotPassed";
 
     /// <summary>The last line of the box that ends the game after a refused play-time check.</summary>
-    public const string kGameWillEnd = "确定后游戏将退出。";
+    public const string kGameWillEnd = "login.gameWillEnd";
 
     /// <summary>The tip shown while the agreement box is not ticked.</summary>
     public const int kAgreeFirstTipId = (int)TiplangEnum.tipLang1;
@@ -80,7 +80,7 @@ public sealed class LoginView : ScriptComponent
                 Log.Warning("OnSdkCallBackMsg: a login without a store account: " + other);
             }
 
-            ScreenManager.instance.ShowTip(kLoginFailed, false, true);
+            ScreenManager.instance.ShowTip(GameText.Get(kLoginFailed), false, true);
             return;
         }
 
@@ -97,7 +97,7 @@ public sealed class LoginView : ScriptComponent
     {
         if (user is null)
         {
-            ScreenManager.instance.ShowTip(kPlayTimeError, false, true);
+            ScreenManager.instance.ShowTip(GameText.Get(kPlayTimeError), false, true);
             return;
         }
 
@@ -125,12 +125,14 @@ public sealed class LoginView : ScriptComponent
         }
 
         Log.Error("防沉迷认证失败！");
-        ScreenManager.instance.ShowTip(kPlayTimeNotPassed, false, true);
+        ScreenManager.instance.ShowTip(GameText.Get(kPlayTimeNotPassed), false, true);
     }
 
-    /// <summary>What the box that ends the game says: that the check refused play, the store's reason, and what the button does.</summary>
+    /// <summary>What the box that ends the game says: that the check refused play, the store's reason (translated where the table knows it), and what the button does.</summary>
     public static string EndingBoxText(string reason) =>
-        string.IsNullOrWhiteSpace(reason) ? kPlayTimeNotPassed + "\n" + kGameWillEnd : kPlayTimeNotPassed + "\n" + reason.Trim() + "\n" + kGameWillEnd;
+        string.IsNullOrWhiteSpace(reason)
+            ? GameText.Get(kPlayTimeNotPassed) + "\n" + GameText.Get(kGameWillEnd)
+            : GameText.Get(kPlayTimeNotPassed) + "\n" + GameText.Translate(reason.Trim()) + "\n" + GameText.Get(kGameWillEnd);
 
     /// <summary>Shows the loading screen and changes to the game scene; the change's end closes the loading screen.</summary>
     public void EnterGame()
