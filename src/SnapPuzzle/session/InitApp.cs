@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Text.Json;
 using SnapPuzzle.Core;
 using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Engine.Tasks;
@@ -14,12 +15,17 @@ namespace SnapPuzzle.Session;
 /// each first-run consent. With a game server named, the server configuration runs first and
 /// its handler goes on to <see cref="GoToLogin"/>; without one, the pure flavour is set and the
 /// game plays offline. A stored device id logs in silently; otherwise the login scene opens.
-/// While the server steps run, a stalled request also offers to go on offline.
+/// While the server steps run, a stalled request also offers to go on offline, and so does a
+/// refusal or an unreadable answer of either step: its message shows in a box whose retry sends
+/// the step again, so the start-up never ends on a black screen.
 /// </summary>
 public sealed class InitApp
 {
     /// <summary>Longest the preload wait lasts, in seconds of game time.</summary>
     public const float kPreloadSeconds = 2f;
+
+    /// <summary>A refusal whose reply carries no message of its own.</summary>
+    public const string kRefusedText = "服务器暂时无法登录，请稍后重试";
 
     private bool m_preLoad;
 
@@ -65,7 +71,8 @@ public sealed class InitApp
     {
         var request = new ProtocolBase(Config.kGameUrl + Endpoints.LoginByUuid);
         request.AddField(Members.Uuid, uuid);
-        request.ResultHander += UuidLoginResultHander;
+        request.ResultHander += (error, result, _) => UuidLoginResultHander(error, result, () => UuidLogin(uuid));
+        request.UnreadableHander = () => ShowRefusal(ProtocolManager.kUnreadableText, () => UuidLogin(uuid));
         request.Send();
     }
 
@@ -113,11 +120,16 @@ public sealed class InitApp
         GoToLogin();
     }
 
-    private void UuidLoginResultHander(string error, string result, ProtocolBase protocol)
+    private void UuidLoginResultHander(string error, string result, Action retry)
     {
-        if (error.Length > 0 || !ReplyJson.TryParseObject(result, Endpoints.LoginByUuid, out var reply)
-            || !ProtocolManager.instance.ProcessResultCode(reply, true) || !LoginReply.CopyUuidLogin(reply))
+        if (error.Length > 0 || !TryOpenStartUpReply(result, Endpoints.LoginByUuid, retry, out var reply))
         {
+            return;
+        }
+
+        if (!LoginReply.CopyUuidLogin(reply))
+        {
+            ShowRefusal(ProtocolManager.kUnreadableText, retry);
             return;
         }
 
@@ -126,14 +138,51 @@ public sealed class InitApp
 
     private void GetSystemConfigListResultHander(string error, string result, ProtocolBase protocol)
     {
-        if (error.Length > 0 || !ReplyJson.TryParseObject(result, Endpoints.GetSystemConfigList, out var reply)
-            || !ProtocolManager.instance.ProcessResultCode(reply, true) || !ServerConfig.Apply(reply))
+        if (error.Length > 0 || !TryOpenStartUpReply(result, Endpoints.GetSystemConfigList, GetSystemConfigList, out var reply))
         {
+            return;
+        }
+
+        if (!ServerConfig.Apply(reply))
+        {
+            ShowRefusal(ProtocolManager.kUnreadableText, retry: GetSystemConfigList);
             return;
         }
 
         GoToLogin();
     }
+
+    /// <summary>
+    /// The envelope check of the start-up steps: true with a reply whose "code" is 0. The login
+    /// codes go back to the login scene as anywhere else; any other refusal, or an answer that is
+    /// no envelope at all, shows in the retry box instead of a passing tip.
+    /// </summary>
+    private static bool TryOpenStartUpReply(string result, string what, Action retry, out JsonElement reply)
+    {
+        if (!ReplyJson.TryParseObject(result, what, out reply) || !reply.TryGetInt(Members.Code, out var code))
+        {
+            ShowRefusal(ProtocolManager.kUnreadableText, retry);
+            return false;
+        }
+
+        var queue = ProtocolManager.instance;
+        if (code is ResultCode.NotLoggedIn or ResultCode.LoginExpired)
+        {
+            return queue.ProcessResultCode(reply, true);
+        }
+
+        if (queue.ProcessResultCode(reply, false))
+        {
+            return true;
+        }
+
+        var message = ProtocolManager.ErrorMessageOf(reply);
+        Log.Error("Server ErrorMsg : " + message);
+        ShowRefusal(message.Length > 0 ? message : kRefusedText, retry);
+        return false;
+    }
+
+    private static void ShowRefusal(string message, Action retry) => ProtocolManager.instance.ShowRetryBox(message, retry);
 
     /// <summary>The player's way on when the server cannot be reached during start-up: the pure flavour, no more requests.</summary>
     private void PlayOffline()
