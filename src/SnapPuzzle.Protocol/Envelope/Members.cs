@@ -42,6 +42,9 @@ public static class Members
     public const string ObjectId = "objectId";
     public const string Avatar = "avater";
     public const string Nickname = "nickname";
+
+    /// <summary>The random secret the store stand-in keeps beside its account; the server binds the account to it at first sight.</summary>
+    public const string StoreSecret = "storeSecret";
     public const string HeadImgUrl = "headimgurl";
     public const string Token = "token";
     public const string UserId = "userId";

@@ -51,6 +51,9 @@ public sealed class LoginWorld : IDisposable
     /// <summary>The texts of the tips shown, in order.</summary>
     public List<string> Tips { get; } = [];
 
+    /// <summary>The texts of the boxes shown, in order.</summary>
+    public List<string> Boxes { get; } = [];
+
     public int QuitRequests { get; private set; }
 
     public Engine.UI.Testing.UiDriver Driver => Ui.Driver;
@@ -101,6 +104,10 @@ public sealed class LoginWorld : IDisposable
         if (args is [ConfirmStruct tip, WindowDialog.WindowTips, ..])
         {
             Tips.Add(tip.content);
+        }
+        else if (args is [ConfirmStruct box, ..])
+        {
+            Boxes.Add(box.content);
         }
     }
 
