@@ -105,6 +105,18 @@ public sealed class MainScreenTests : IDisposable
     }
 
     [Fact]
+    public void With_a_damaged_config_bundle_start_shows_the_box_that_ends_the_game_instead_of_doing_nothing()
+    {
+        m_world.DamageBundle("chinese/config");
+
+        m_world.Driver.Click(PuzzleWorld.kStartButton);
+
+        var box = Assert.Single(m_dialogs, dialog => dialog[1] is WindowDialog.WindowOnlySureBox);
+        Assert.Equal(DamagedFiles.kEssentialText, ((ConfirmStruct)box[0]!).content);
+        Assert.True(Main.m_StartRoot.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void The_main_view_starts_the_background_music_when_it_is_made()
     {
         Assert.Equal(UiConfig.sBgViewSoundPath, AudioMgr.instance!.curMusicName);
