@@ -3,6 +3,8 @@ using SnapPuzzle.Core;
 using SnapPuzzle.Desktop;
 using SnapPuzzle.Desktop.Server;
 using SnapPuzzle.Engine.Platform;
+using SnapPuzzle.Net;
+using SnapPuzzle.Server.Hosting;
 
 var dataDirOption = new Option<string?>("--data-dir")
 {
@@ -34,10 +36,18 @@ root.SetAction(parsed =>
     }
 
     var dataFolder = DataFolder.Prepare(parsed.GetValue(dataDirOption));
-    var embedded = server == ServerChoice.kEmbedded ? ServerChoice.StartEmbedded(dataFolder, flavour ?? Flavour.Ad) : null;
+    GameServerHost? embedded = null;
+    if (server == ServerChoice.kEmbedded)
+    {
+        // Without its server the game still plays offline, and says why at the start.
+        embedded = ServerChoice.TryStartEmbedded(dataFolder, flavour ?? Flavour.Ad, out var startProblem);
+        GameServer.startProblem = startProblem;
+        server = embedded?.BaseUrl.ToString();
+    }
+
     try
     {
-        Config.serverUrlOverride = embedded?.BaseUrl.ToString() ?? server;
+        Config.serverUrlOverride = server;
         using var window = new DesktopGame(dataFolder, parsed.GetValue(inspectOption));
         window.Run();
         return 0;

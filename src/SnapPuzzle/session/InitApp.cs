@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Text.Json;
 using SnapPuzzle.Core;
 using SnapPuzzle.Engine.Logging;
@@ -6,6 +7,7 @@ using SnapPuzzle.Engine.Tasks;
 using SnapPuzzle.Net;
 using SnapPuzzle.Protocol.Envelope;
 using SnapPuzzle.Res;
+using SnapPuzzle.UI;
 
 namespace SnapPuzzle.Session;
 
@@ -27,6 +29,9 @@ public sealed class InitApp
     /// <summary>A refusal whose reply carries no message of its own.</summary>
     public const string kRefusedText = "服务器暂时无法登录，请稍后重试";
 
+    /// <summary>The game server could not be started with the game ({0}: why); this run plays offline.</summary>
+    public const string kServerNotStartedText = "游戏服务器无法启动（{0}），本次为离线游戏，金币和提现暂不可用";
+
     private bool m_preLoad;
 
     /// <summary>True once the preload wait has started; nothing sets it back.</summary>
@@ -37,6 +42,12 @@ public sealed class InitApp
         ProtocolManager.instance.Restart();
         UserInfoManager.instance.fullVideoIntervals = [];
         UserInfoManager.instance.viewAdSigns = [];
+        if (GameServer.startProblem is not null)
+        {
+            // Not whichever server the package names instead: the player was told this run is offline.
+            GameServer.isOffline = true;
+        }
+
         if (GameServer.isAvailable)
         {
             ProtocolManager.instance.offlineFallback = PlayOffline;
@@ -47,6 +58,12 @@ public sealed class InitApp
         if (!GameServer.isOffline && Config.kGameUrl.Length > 0)
         {
             Log.Warning("the server address is not an http or https address; playing offline");
+        }
+
+        if (GameServer.startProblem is { } problem)
+        {
+            GameServer.startProblem = null;
+            ScreenManager.instance.ShowOnlySureBoxs(string.Format(CultureInfo.InvariantCulture, kServerNotStartedText, problem), null);
         }
 
         SetupStandaloneData();

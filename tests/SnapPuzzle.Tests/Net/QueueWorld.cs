@@ -112,6 +112,7 @@ internal sealed class QueueWorld : IDisposable
         Config.serverUrlOverride = null;
         Config.isPangleInit = false;
         GameServer.isOffline = false;
+        GameServer.startProblem = null;
         SnapPuzzle.Platform.Sdk.NativeSdkInterface.bridge = new DesktopJavaBridge();
         m_world.Dispose();
         transport.Dispose();

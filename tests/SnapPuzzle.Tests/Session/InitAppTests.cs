@@ -55,6 +55,25 @@ public sealed class InitAppTests : IDisposable
     }
 
     [Fact]
+    public void AGameServerThatCouldNotStartIsToldOnceAndTheRunPlaysOfflineFromTheLoginScene()
+    {
+        GameServer.startProblem = "磁盘空间已满";
+
+        Play();
+
+        Assert.Empty(m_world.transport.posts);
+        Assert.Equal(Config.kLoginSceneName, m_world.scene);
+        Assert.Equal(Config.kPureVerison, User.clientVersion);
+        var box = Assert.Single(m_world.dialogs);
+        Assert.Equal("游戏服务器无法启动（磁盘空间已满），本次为离线游戏，金币和提现暂不可用", ((ConfirmStruct)box[0]!).content);
+        Assert.Equal(WindowDialog.WindowOnlySureBox, box[1]);
+        Assert.Null(GameServer.startProblem);
+
+        m_initApp.Play();
+        Assert.Single(m_world.dialogs);
+    }
+
+    [Fact]
     public void WithAServerTheConfigurationComesFirstAsPlainJson()
     {
         m_initApp.Play();
