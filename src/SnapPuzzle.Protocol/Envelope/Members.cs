@@ -6,6 +6,12 @@ public static class Members
     /// <summary>The only form field of every request.</summary>
     public const string Param = "param";
 
+    /// <summary>
+    /// Names one economy operation across the request queue's retries of it, so the server books it
+    /// once and answers a repeat with the reply of the first.
+    /// </summary>
+    public const string IdempotencyKey = "idempotencyKey";
+
     public const string Code = "code";
     public const string ErrorMsg = "errorMsg";
 
