@@ -4,7 +4,7 @@ using SnapPuzzle.Server.Hosting;
 namespace SnapPuzzle.EndToEnd.Tests;
 
 /// <summary>The start-up against a game server that refuses it, or is gone: the player always has a way on.</summary>
-public sealed class StartUpTests : IDisposable
+public sealed class StartUpRefusalTests : IDisposable
 {
     private const string Box = "NoticeMessage/BoxRoot/WindowsBoxs/Panel";
     private const string BoxText = Box + "/Tips";
