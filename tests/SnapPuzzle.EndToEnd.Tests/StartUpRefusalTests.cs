@@ -70,5 +70,5 @@ public sealed class StartUpRefusalTests : IDisposable
 
     /// <summary>The refusal is logged at error level, as every server failure code is; anything else is a fault.</summary>
     private static IEnumerable<string> UnexpectedProblems(GameProcess game) =>
-        game.Problems.Where(line => !line.StartsWith("[error] Server Error", StringComparison.Ordinal));
+        game.Problems.Where(line => LogOutput.Parse(line) is not ("error", var text) || !text.StartsWith("Server Error", StringComparison.Ordinal));
 }
