@@ -32,7 +32,7 @@ public static class ServerChoice
 
     /// <summary>
     /// Starts the embedded server, whose address the caller hands to the game; null, with what
-    /// went wrong in <paramref name="problem"/> (for the player, in the game's language), when it
+    /// went wrong in <paramref name="problem"/> (the name of the game's text for it), when it
     /// cannot start: a full disk or a data folder it cannot write must not crash the game.
     /// </summary>
     public static GameServerHost? TryStartEmbedded(string dataFolder, Flavour flavour, out string? problem)
@@ -53,8 +53,8 @@ public static class ServerChoice
         }
     }
 
-    public const string kDiskFull = "磁盘空间已满";
-    public const string kNotWritable = "数据文件夹无法写入";
+    public const string kDiskFull = "net.diskFull";
+    public const string kNotWritable = "net.folderNotWritable";
 
     private static string ReasonOf(Exception e) => e switch
     {

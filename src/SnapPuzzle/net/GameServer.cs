@@ -18,8 +18,8 @@ public static class GameServer
     public static bool isAvailable => isNamed && !isOffline;
 
     /// <summary>
-    /// Why the server this run was meant to play against could not be started (in the player's
-    /// language), or null; the start-up tells the player once and plays offline.
+    /// Why the server this run was meant to play against could not be started (the name of the
+    /// text that says so), or null; the start-up tells the player once and plays offline.
     /// </summary>
     public static string? startProblem { get; set; }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text.Json;
 using SnapPuzzle.Core;
+using SnapPuzzle.Data;
 using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Engine.Tasks;
 using SnapPuzzle.Protocol.Cipher;
@@ -36,12 +37,12 @@ public sealed class ProtocolManager : Singleton<ProtocolManager>
     /// <summary>The longest wait before an automatic resend.</summary>
     public const float kMaxRetryWaitSeconds = 30f;
 
-    public const string kStalledText = "网络连接失败，请检查网络后重试";
+    public const string kStalledText = "net.stalled";
+    public const string kRetryText = "net.retry";
+    public const string kOfflineText = "net.offline";
 
     /// <summary>Shown when an answer arrived but cannot be read: not deciphered, not an envelope, or missing what it should hold.</summary>
-    public const string kUnreadableText = "服务器返回的数据无法识别，请稍后重试";
-    public const string kRetryText = "重试";
-    public const string kOfflineText = "离线游戏";
+    public const string kUnreadableText = "net.unreadable";
 
     private readonly Queue<ProtocolBase> m_ProtocolQueue = new();
     private State m_State = State.Invalid;
@@ -166,7 +167,8 @@ public sealed class ProtocolManager : Singleton<ProtocolManager>
 
     /// <summary>
     /// The reply envelope every result handler checks first: true when "code" is 0. Any other code
-    /// is logged and, with <paramref name="showTip"/>, its "errorMsg" shown; -6 and 2 also return
+    /// is logged and, with <paramref name="showTip"/>, its "errorMsg" shown (in the player's language
+    /// when the text table knows the server's wording); -6 and 2 also return
     /// to the login scene. A reply without an int "code" is refused with a log line.
     /// </summary>
     public bool ProcessResultCode(JsonElement resultJson, bool showTip)
@@ -201,10 +203,13 @@ public sealed class ProtocolManager : Singleton<ProtocolManager>
         return false;
     }
 
-    /// <summary>The reply's "errorMsg" as it may be shown (<see cref="ServerText"/>); "" when there is none.</summary>
+    /// <summary>
+    /// The reply's "errorMsg" as it may be shown: in the player's language when the text table
+    /// knows the server's wording, and made fit for a tip (<see cref="ServerText"/>); "" when there is none.
+    /// </summary>
     public static string ErrorMessageOf(JsonElement resultJson) =>
         resultJson.ValueKind == JsonValueKind.Object && resultJson.TryGetProperty(Members.ErrorMsg, out var message) && message.ValueKind == JsonValueKind.String
-            ? ServerText.ForDisplay(message.GetString())
+            ? ServerText.ForDisplay(GameText.Translate(message.GetString()!))
             : "";
 
     /// <summary>
@@ -217,7 +222,7 @@ public sealed class ProtocolManager : Singleton<ProtocolManager>
         ArgumentNullException.ThrowIfNull(retry);
         if (offlineFallback is { } offline)
         {
-            var box = new ConfirmStruct { content = message, yesText = kRetryText, noText = kOfflineText };
+            var box = new ConfirmStruct { content = message, yesText = GameText.Get(kRetryText), noText = GameText.Get(kOfflineText) };
             ScreenManager.instance.ShowDialog(box, retry, offline);
         }
         else
@@ -227,7 +232,7 @@ public sealed class ProtocolManager : Singleton<ProtocolManager>
     }
 
     /// <summary>The tip for an answer that arrived but cannot be read, so a press never ends in silence.</summary>
-    public void ShowUnreadableReply() => ScreenManager.instance.ShowTip(kUnreadableText, false, true);
+    public void ShowUnreadableReply() => ScreenManager.instance.ShowTip(GameText.Get(kUnreadableText), false, true);
 
     /// <summary>Drops pooled notices and every request, then loads the login scene; the queue starts again once it is there.</summary>
     public void BackToLogin()
@@ -434,5 +439,5 @@ public sealed class ProtocolManager : Singleton<ProtocolManager>
         Math.Min(kMaxRetryWaitSeconds, kFirstRetryWaitSeconds * MathF.Pow(2, Math.Min(failures, 16) - 1));
 
     /// <summary>The queue no longer sends by itself: the player chooses to retry (or, during start-up, to go on offline).</summary>
-    private void OfferRetry() => ShowRetryBox(kStalledText, SendProtocolAgain);
+    private void OfferRetry() => ShowRetryBox(GameText.Get(kStalledText), SendProtocolAgain);
 }

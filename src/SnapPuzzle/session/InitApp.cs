@@ -1,7 +1,7 @@
 using System.Collections;
-using System.Globalization;
 using System.Text.Json;
 using SnapPuzzle.Core;
+using SnapPuzzle.Data;
 using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Engine.Tasks;
 using SnapPuzzle.Net;
@@ -27,10 +27,10 @@ public sealed class InitApp
     public const float kPreloadSeconds = 2f;
 
     /// <summary>A refusal whose reply carries no message of its own.</summary>
-    public const string kRefusedText = "服务器暂时无法登录，请稍后重试";
+    public const string kRefusedText = "net.refused";
 
     /// <summary>The game server could not be started with the game ({0}: why); this run plays offline.</summary>
-    public const string kServerNotStartedText = "游戏服务器无法启动（{0}），本次为离线游戏，金币和提现暂不可用";
+    public const string kServerNotStartedText = "net.serverNotStarted";
 
     private bool m_preLoad;
 
@@ -63,7 +63,7 @@ public sealed class InitApp
         if (GameServer.startProblem is { } problem)
         {
             GameServer.startProblem = null;
-            ScreenManager.instance.ShowOnlySureBoxs(string.Format(CultureInfo.InvariantCulture, kServerNotStartedText, problem), null);
+            ScreenManager.instance.ShowOnlySureBoxs(GameText.Format(kServerNotStartedText, GameText.Get(problem)), null);
         }
 
         SetupStandaloneData();
@@ -89,7 +89,7 @@ public sealed class InitApp
         var request = new ProtocolBase(Config.kGameUrl + Endpoints.LoginByUuid);
         request.AddField(Members.Uuid, uuid);
         request.ResultHander += (error, result, _) => UuidLoginResultHander(error, result, () => UuidLogin(uuid));
-        request.UnreadableHander = () => ShowRefusal(ProtocolManager.kUnreadableText, () => UuidLogin(uuid));
+        request.UnreadableHander = () => ShowRefusal(GameText.Get(ProtocolManager.kUnreadableText), () => UuidLogin(uuid));
         request.Send();
     }
 
@@ -146,7 +146,7 @@ public sealed class InitApp
 
         if (!LoginReply.CopyUuidLogin(reply))
         {
-            ShowRefusal(ProtocolManager.kUnreadableText, retry);
+            ShowRefusal(GameText.Get(ProtocolManager.kUnreadableText), retry);
             return;
         }
 
@@ -162,7 +162,7 @@ public sealed class InitApp
 
         if (!ServerConfig.Apply(reply))
         {
-            ShowRefusal(ProtocolManager.kUnreadableText, retry: GetSystemConfigList);
+            ShowRefusal(GameText.Get(ProtocolManager.kUnreadableText), retry: GetSystemConfigList);
             return;
         }
 
@@ -178,7 +178,7 @@ public sealed class InitApp
     {
         if (!ReplyJson.TryParseObject(result, what, out reply) || !reply.TryGetInt(Members.Code, out var code))
         {
-            ShowRefusal(ProtocolManager.kUnreadableText, retry);
+            ShowRefusal(GameText.Get(ProtocolManager.kUnreadableText), retry);
             return false;
         }
 
@@ -195,7 +195,7 @@ public sealed class InitApp
 
         var message = ProtocolManager.ErrorMessageOf(reply);
         Log.Error("Server ErrorMsg : " + message);
-        ShowRefusal(message.Length > 0 ? message : kRefusedText, retry);
+        ShowRefusal(message.Length > 0 ? message : GameText.Get(kRefusedText), retry);
         return false;
     }
 

@@ -6,6 +6,7 @@ using SnapPuzzle.Net;
 using SnapPuzzle.Protocol.Cipher;
 using SnapPuzzle.Session;
 using SnapPuzzle.Tests.Core;
+using SnapPuzzle.Tests.Support;
 using SnapPuzzle.UI;
 using State = SnapPuzzle.Net.ProtocolManager.State;
 
@@ -372,8 +373,9 @@ public sealed class ProtocolManagerTests : IDisposable
     [InlineData("""{"code":0}""")]
     [InlineData("bm90IHRoaXMga2V5IQ==")]
     [InlineData("not base64 at all")]
-    public void AReplyThatCannotBeOpenedIsLoggedAndLeavesTheQueue(string reply)
+    public void AReplyThatCannotBeOpenedIsLoggedTippedAndLeavesTheQueue(string reply)
     {
+        using var texts = new ShippedTexts();
         UserInfoManager.instance.encryptKey = kKey;
         m_world.queue.Restart();
         m_world.queue.Send(m_world.Request("secret", m_replies));
@@ -388,6 +390,7 @@ public sealed class ProtocolManagerTests : IDisposable
         var line = Assert.Single(capture.Texts(LogLevel.Error));
         Assert.StartsWith("protocol:" + m_world.server + "secret reply cannot be deciphered: ", line, StringComparison.Ordinal);
         Assert.DoesNotContain(kKey, line, StringComparison.Ordinal);
+        Assert.Equal(["服务器返回的数据无法识别，请稍后重试"], m_world.tips);
     }
 
     [Fact]

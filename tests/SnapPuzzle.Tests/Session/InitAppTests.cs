@@ -10,6 +10,7 @@ using SnapPuzzle.Session;
 using SnapPuzzle.Tests.Core;
 using SnapPuzzle.Tests.Net;
 using SnapPuzzle.Tests.Platform;
+using SnapPuzzle.Tests.Support;
 using SnapPuzzle.UI;
 using GameMsg = SnapPuzzle.Core.MsgType;
 
@@ -57,7 +58,8 @@ public sealed class InitAppTests : IDisposable
     [Fact]
     public void AGameServerThatCouldNotStartIsToldOnceAndTheRunPlaysOfflineFromTheLoginScene()
     {
-        GameServer.startProblem = "磁盘空间已满";
+        using var texts = new ShippedTexts();
+        GameServer.startProblem = "net.diskFull";
 
         Play();
 

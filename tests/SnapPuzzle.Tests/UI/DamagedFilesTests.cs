@@ -13,6 +13,7 @@ namespace SnapPuzzle.Tests.UI;
 public sealed class DamagedFilesTests : IDisposable
 {
     private readonly UiWorld m_ui = new("UI/View/MainView", "UI/View/HelpView");
+    private readonly ShippedTexts m_texts = new();
     private readonly List<object?[]> m_dialogs = [];
     private int m_quits;
 
@@ -26,6 +27,7 @@ public sealed class DamagedFilesTests : IDisposable
     {
         EngineApplication.QuitRequested -= OnQuit;
         MessageManager.instance.RemoveActionByMsgType(MsgType.NoticeMsg.ShowWindowDialog, OnDialog);
+        m_texts.Dispose();
         m_ui.Dispose();
     }
 
@@ -39,7 +41,7 @@ public sealed class DamagedFilesTests : IDisposable
 
         var box = Assert.Single(m_dialogs);
         var content = (ConfirmStruct)box[0]!;
-        Assert.Equal((DamagedFiles.kEssentialText, DamagedFiles.kQuitText), (content.content, content.yesText));
+        Assert.Equal(("游戏文件已损坏，无法继续游戏，请重新安装游戏", "退出游戏"), (content.content, content.yesText));
         Assert.Equal(WindowDialog.WindowOnlySureBox, box[1]);
         Assert.Equal(true, box[3]);
         Assert.Equal(0, m_quits);
@@ -58,7 +60,7 @@ public sealed class DamagedFilesTests : IDisposable
         manager.ShowView(ViewType.HelpView);
 
         var tip = Assert.Single(m_dialogs);
-        Assert.Equal((DamagedFiles.kOptionalText, WindowDialog.WindowTips), (((ConfirmStruct)tip[0]!).content, tip[1]));
+        Assert.Equal(("部分游戏文件已损坏，此内容暂时无法打开，请重新安装游戏", WindowDialog.WindowTips), (((ConfirmStruct)tip[0]!).content, tip[1]));
         Assert.Equal(ViewType.MainView, manager.GetCurrentView());
         Assert.Equal(0, m_quits);
     }

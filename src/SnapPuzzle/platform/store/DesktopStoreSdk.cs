@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using SnapPuzzle.Core;
+using SnapPuzzle.Data;
 using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Engine.Objects;
 using SnapPuzzle.Res;
@@ -37,7 +38,7 @@ public sealed class DesktopStoreSdk : IStoreSdk
     public const string kUnsavedMessage = "the account could not be saved";
 
     /// <summary>What the player reads when the new account cannot be saved.</summary>
-    public const string kUnsavedText = "账号无法保存到本机（磁盘已满或没有写入权限），请腾出空间后再登录";
+    public const string kUnsavedText = "store.unsaved";
 
     private const int kSecretBytes = 32;
 
@@ -153,7 +154,7 @@ public sealed class DesktopStoreSdk : IStoreSdk
         var user = new StoreUser(nickName, "desktop-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)), NewSecret());
         if (!UserFile().Write(user))
         {
-            ScreenManager.instance.ShowOnlySureBoxs(kUnsavedText, null);
+            ScreenManager.instance.ShowOnlySureBoxs(GameText.Get(kUnsavedText), null);
             m_userListener?.OnLoginFailed(kLoginUnsaved, kUnsavedMessage);
             return;
         }

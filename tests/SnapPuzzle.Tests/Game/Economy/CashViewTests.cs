@@ -47,7 +47,7 @@ public sealed class CashViewTests : IDisposable
         m_world.Economy.Posted(2);
         m_world.Economy.Answer(reply);
 
-        Assert.Equal([SnapPuzzle.Net.ProtocolManager.kUnreadableText], m_world.Economy.queue.tips);
+        Assert.Equal(["服务器返回的数据无法识别，请稍后重试"], m_world.Economy.queue.tips);
         Assert.Equal("0.5元", m_cash.m_MoneyNum.text);
         Assert.Equal(["剩余1次", "剩余0次", "剩余-2次"], m_cash.cashItems.Select(item => item.m_LeftNum.text));
     }

@@ -116,7 +116,7 @@ public sealed class TurntableViewTests : IDisposable
             m_world.Economy.queue.Frame();
         }
 
-        Assert.Equal([SnapPuzzle.Net.ProtocolManager.kUnreadableText], m_world.Economy.queue.tips);
+        Assert.Equal(["服务器返回的数据无法识别，请稍后重试"], m_world.Economy.queue.tips);
         Assert.False(m_world.Economy.user.isPlayAd);
         Assert.False(wheel.turntabling);
         Assert.Equal(0, m_world.Economy.queue.locks);

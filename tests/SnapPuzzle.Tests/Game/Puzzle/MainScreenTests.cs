@@ -1,4 +1,5 @@
 using SnapPuzzle.Core;
+using SnapPuzzle.Data;
 using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Game.Puzzle;
 using SnapPuzzle.Res;
@@ -112,7 +113,8 @@ public sealed class MainScreenTests : IDisposable
         m_world.Driver.Click(PuzzleWorld.kStartButton);
 
         var box = Assert.Single(m_dialogs, dialog => dialog[1] is WindowDialog.WindowOnlySureBox);
-        Assert.Equal(DamagedFiles.kEssentialText, ((ConfirmStruct)box[0]!).content);
+        // The text table lives in the damaged bundle too, so the box speaks both languages itself.
+        Assert.StartsWith("游戏文件已损坏，请重新安装游戏\nThe game's files are damaged", ((ConfirmStruct)box[0]!).content, StringComparison.Ordinal);
         Assert.True(Main.m_StartRoot.ActiveInHierarchy);
     }
 
@@ -144,7 +146,7 @@ public sealed class MainScreenTests : IDisposable
             m_world.Driver.Back();
 
             var dialog = Assert.Single(m_dialogs);
-            Assert.Equal(MainView.kExitQuestion, ((ConfirmStruct)dialog[0]!).content);
+            Assert.Equal(GameText.Get(MainView.kExitQuestion), ((ConfirmStruct)dialog[0]!).content);
             Assert.Equal(WindowDialog.WindowBox, dialog[1]);
             Assert.Null(dialog[3]);
             Assert.Equal(0, quits);
