@@ -106,7 +106,7 @@ public sealed class LoginView : ScriptComponent
         UserInfoManager.instance.userId = user.userId;
         if (GameServer.isAvailable)
         {
-            ServerLogin.WechatOpenIdLogin(user.userId, "", user.nickName, EnterGame);
+            ServerLogin.WechatOpenIdLogin(user.userId, "", user.nickName, EnterGame, user.storeSecret);
         }
         else
         {

@@ -54,6 +54,9 @@ public sealed class LoginWorld : IDisposable
     /// <summary>The boxes with only a confirm button shown, in order, with what confirming them does.</summary>
     public List<(string Text, Action? Sure)> SureBoxes { get; } = [];
 
+    /// <summary>The texts of the boxes shown, in order.</summary>
+    public List<string> Boxes { get; } = [];
+
     public int QuitRequests { get; private set; }
 
     public Engine.UI.Testing.UiDriver Driver => Ui.Driver;
@@ -105,9 +108,13 @@ public sealed class LoginWorld : IDisposable
         {
             Tips.Add(tip.content);
         }
-        else if (args is [ConfirmStruct box, WindowDialog.WindowOnlySureBox, var sure, ..])
+        else if (args is [ConfirmStruct box, var kind, ..])
         {
-            SureBoxes.Add((box.content, sure as Action));
+            Boxes.Add(box.content);
+            if (kind is WindowDialog.WindowOnlySureBox)
+            {
+                SureBoxes.Add((box.content, args.Length > 2 ? args[2] as Action : null));
+            }
         }
     }
 
