@@ -45,6 +45,7 @@ public static class GameServerApp
         services.AddSingleton<SavingPotService>();
         services.AddSingleton<Withdrawals>();
         services.AddSingleton<OperatorQueries>();
+        services.AddSingleton<BalanceCheck>();
         return builder;
     }
 

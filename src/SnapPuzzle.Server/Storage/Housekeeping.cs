@@ -1,17 +1,20 @@
 using Microsoft.Extensions.Options;
+using SnapPuzzle.Server.Cash;
 using SnapPuzzle.Server.Players;
 using SnapPuzzle.Server.Settings;
 
 namespace SnapPuzzle.Server.Storage;
 
 /// <summary>
-/// Clears out, every few seconds, what has run out: replies kept for retries, tokens a day past
+/// Pays the withdrawals whose review time ended (under auto-approval) and clears out, every few
+/// seconds, what has run out: replies kept for retries, tokens a day past
 /// their lifetime or idle timeout, devices unused for their lifetime, yesterday's sign-up counts, old operator
 /// lock-outs. Every instance runs it; each pass is one short transaction whose deletes repeat
 /// harmlessly. A failed pass is logged and the next one tries again.
 /// </summary>
 internal sealed class Housekeeping(
-    GameStore store, GameClock clock, TimeProvider time, IOptions<GameServerSettings> options, ILogger<Housekeeping> log) : BackgroundService
+    GameStore store, GameClock clock, Withdrawals withdrawals, TimeProvider time, IOptions<GameServerSettings> options, ILogger<Housekeeping> log)
+    : BackgroundService
 {
     private const long RanOutTokensKeptMs = 86_400_000;
 
@@ -35,6 +38,7 @@ internal sealed class Housekeeping(
             await s.ExecuteAsync("DELETE FROM signups WHERE day < @yesterday", ct, ("@yesterday", clock.Today - 1));
             await s.ExecuteAsync("DELETE FROM operator_key_failures WHERE locked_until <= @now AND last_failure_at <= @forgotten",
                 ct, ("@now", now), ("@forgotten", now - (long)m_Settings.OperatorKeyLockout.TotalMilliseconds));
+            await withdrawals.AutoApproveAsync(s, ct);
             return 0;
         }, ct);
 
