@@ -34,6 +34,7 @@ public static class GameServerApp
         services.AddHostedService<SchemaMigrator>();
         services.AddSingleton<GameClock>();
         services.AddSingleton<GameWire>();
+        services.AddSingleton<TokenCache>();
         services.AddSingleton<PlayerSessions>();
         services.AddSingleton<OperationReplies>();
         services.AddSingleton<SignupLimits>();

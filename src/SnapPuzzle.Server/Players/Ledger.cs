@@ -13,16 +13,18 @@ internal static class Ledger
     public static async Task<long> BalanceAsync(SqlSession session, long player, CancellationToken ct) =>
         await session.LongAsync("SELECT amount FROM balances WHERE player_id = @player", ct, ("@player", player)) ?? 0;
 
-    public static async Task AddAsync(SqlSession session, long player, long amount, string reason, long? refId, long nowMs, CancellationToken ct)
+    /// <summary>Adds a ledger row and returns the balance it leaves.</summary>
+    public static async Task<long> AddAsync(SqlSession session, long player, long amount, string reason, long? refId, long nowMs, CancellationToken ct)
     {
-        await session.ExecuteAsync(
+        await session.DeferAsync(
             "INSERT INTO ledger (player_id, amount, reason, ref_id, created_at) VALUES (@player, @amount, @reason, @ref, @now)",
             ct, ("@player", player), ("@amount", amount), ("@reason", reason), ("@ref", refId), ("@now", nowMs));
-        await session.ExecuteAsync(
+        return await session.LongAsync(
             """
             INSERT INTO balances (player_id, amount) VALUES (@player, @amount)
             ON CONFLICT (player_id) DO UPDATE SET amount = balances.amount + @amount
+            RETURNING amount
             """,
-            ct, ("@player", player), ("@amount", amount));
+            ct, ("@player", player), ("@amount", amount)) ?? throw new InvalidOperationException("The balance row was not written.");
     }
 }

@@ -29,6 +29,10 @@ internal sealed class GameServerSettingsValidator : IValidateOptions<GameServerS
         {
             errors.Add("OperationReplyLifetime must be at least a minute (clients retry within it), MaintenanceInterval positive and at most 45 days.");
         }
+        if (s.TokenCacheLifetime < TimeSpan.Zero || s.TokenCacheLifetime > TimeSpan.FromMinutes(1))
+        {
+            errors.Add("TokenCacheLifetime must be 0 to 1 minute: a token ended elsewhere lives on that long in each instance.");
+        }
         if (s.OperatorKeyFailures < 1 || s.OperatorKeyLockout <= TimeSpan.Zero)
         {
             errors.Add("OperatorKeyFailures must be at least 1 and OperatorKeyLockout positive.");

@@ -122,16 +122,17 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
         var failed = new bool[batch.Count];
         for (var i = 0; i < batch.Count; i++)
         {
-            await transaction.SaveAsync("write");
+            // Savepoints through the session, so their statements are prepared once like the rest.
+            await session.ExecuteAsync("SAVEPOINT write", CancellationToken.None);
             try
             {
                 await batch[i].RunAsync(session);
-                await transaction.ReleaseAsync("write");
+                await session.ExecuteAsync("RELEASE write", CancellationToken.None);
             }
             catch (Exception e)
             {
-                await transaction.RollbackAsync("write");
-                await transaction.ReleaseAsync("write");
+                await session.ExecuteAsync("ROLLBACK TO write", CancellationToken.None);
+                await session.ExecuteAsync("RELEASE write", CancellationToken.None);
                 batch[i].Fail(e);
                 failed[i] = true;
             }

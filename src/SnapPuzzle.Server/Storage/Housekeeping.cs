@@ -24,19 +24,19 @@ internal sealed class Housekeeping(
         store.WriteAsync(null, async s =>
         {
             var now = clock.NowMs;
-            await s.ExecuteAsync("DELETE FROM operation_replies WHERE created_at < @before",
+            await s.DeferAsync("DELETE FROM operation_replies WHERE created_at < @before",
                 ct, ("@before", now - (long)m_Settings.OperationReplyLifetime.TotalMilliseconds));
             // A day after they run out, so until then the client hears "expired" rather than "not logged in".
             var ranOut = now - RanOutTokensKeptMs;
-            await s.ExecuteAsync("DELETE FROM tokens WHERE expires_at <= @ranOut OR last_seen_at <= @idle",
+            await s.DeferAsync("DELETE FROM tokens WHERE expires_at <= @ranOut OR last_seen_at <= @idle",
                 ct, ("@ranOut", ranOut), ("@idle", ranOut - (long)m_Settings.TokenIdleTimeout.TotalMilliseconds));
             var stale = now - (long)m_Settings.DeviceLifetime.TotalMilliseconds;
-            await s.ExecuteAsync(
+            await s.DeferAsync(
                 "DELETE FROM tokens WHERE device_hash IN (SELECT uuid_hash FROM devices WHERE COALESCE(last_seen_at, created_at) <= @stale)",
                 ct, ("@stale", stale));
-            await s.ExecuteAsync("DELETE FROM devices WHERE COALESCE(last_seen_at, created_at) <= @stale", ct, ("@stale", stale));
-            await s.ExecuteAsync("DELETE FROM signups WHERE day < @yesterday", ct, ("@yesterday", clock.Today - 1));
-            await s.ExecuteAsync("DELETE FROM operator_key_failures WHERE locked_until <= @now AND last_failure_at <= @forgotten",
+            await s.DeferAsync("DELETE FROM devices WHERE COALESCE(last_seen_at, created_at) <= @stale", ct, ("@stale", stale));
+            await s.DeferAsync("DELETE FROM signups WHERE day < @yesterday", ct, ("@yesterday", clock.Today - 1));
+            await s.DeferAsync("DELETE FROM operator_key_failures WHERE locked_until <= @now AND last_failure_at <= @forgotten",
                 ct, ("@now", now), ("@forgotten", now - (long)m_Settings.OperatorKeyLockout.TotalMilliseconds));
             await withdrawals.AutoApproveAsync(s, ct);
             return 0;

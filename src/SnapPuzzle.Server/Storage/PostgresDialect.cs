@@ -7,8 +7,10 @@ namespace SnapPuzzle.Server.Storage;
 /// <summary>
 /// PostgreSQL for many players and several server instances: read-committed transactions that lock
 /// the player's row first, so one player's money changes run one after another while different
-/// players run side by side. Pooled connections are not reset on return: the server leaves no
-/// session state behind on them.
+/// players run side by side. Round trips are few: the transaction's start and the lock go with its
+/// first statement, statements whose outcome nobody waits for go with the next one, and the last
+/// of them with the commit. Pooled connections are not reset on return: the server leaves no
+/// session state behind on them, and a transaction that did not commit is rolled back first.
 /// </summary>
 internal sealed class PostgresDialect : SqlDialect, IDisposable, IAsyncDisposable
 {
@@ -48,16 +50,45 @@ internal sealed class PostgresDialect : SqlDialect, IDisposable, IAsyncDisposabl
     {
         await using var connection = Open(fresh);
         await connection.OpenAsync(ct);
-        await using var transaction = await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, ct);
-        var session = new SqlSession(connection, transaction);
+        var session = new SqlSession(connection, null, batching: true);
+        session.Prepend("BEGIN ISOLATION LEVEL READ COMMITTED", returnsRows: false);
         if (player is { } id)
         {
-            await session.ExecuteAsync(LockPlayerSql, ct, ("@player", id));
+            session.Prepend(LockPlayerSql, returnsRows: true, ("@player", id));
         }
-        var result = await work(session);
-        committing();
-        await transaction.CommitAsync(ct);
-        return result;
+        var committed = false;
+        try
+        {
+            var result = await work(session);
+            committing();
+            await session.ExecuteAsync("COMMIT", ct);
+            committed = true;
+            return result;
+        }
+        finally
+        {
+            if (!committed)
+            {
+                await RollBackAsync(connection);
+            }
+        }
+    }
+
+    /// <summary>Ends a transaction that did not commit, so the connection goes back to the pool clean; a broken one the pool drops by itself.</summary>
+    private static async Task RollBackAsync(NpgsqlConnection connection)
+    {
+        if (connection.State != ConnectionState.Open)
+        {
+            return;
+        }
+        try
+        {
+            await new SqlSession(connection, null).ExecuteAsync("ROLLBACK", CancellationToken.None);
+        }
+        catch (NpgsqlException)
+        {
+            // The connection broke with the transaction; Npgsql does not return a broken one to the pool.
+        }
     }
 
     // A connection that failed below PostgreSQL (closed, reset), or that the server is closing: a

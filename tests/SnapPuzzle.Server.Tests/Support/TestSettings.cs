@@ -36,6 +36,7 @@ internal static class TestSettings
         ["GameServer:MaxRequestBytes"] = "4096",
         ["GameServer:TokenLifetime"] = TokenLifetime.ToString(),
         ["GameServer:TokenIdleTimeout"] = TokenLifetime.ToString(),
+        ["GameServer:TokenCacheLifetime"] = "00:00:05",
         ["GameServer:DeviceLifetime"] = DeviceLifetime.ToString(),
         ["GameServer:OperationReplyLifetime"] = "1.00:00:00",
         // Tests run the housekeeping pass themselves, where they mean it to run.
