@@ -134,6 +134,11 @@ internal static class SchemaMigrations
                     xml TEXT NOT NULL)
                 """,
             ]),
+            (3,
+            [
+                // The hash of the secret a store account was first seen with; none for accounts of clients that keep none.
+                "ALTER TABLE players ADD COLUMN store_secret_hash TEXT",
+            ]),
         ];
     }
 }

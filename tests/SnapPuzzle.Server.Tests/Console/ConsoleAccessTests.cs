@@ -124,6 +124,19 @@ public sealed class ConsoleAccessTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task WithAPortOfItsOwnTheConsoleAnswersNowhereElse()
+    {
+        using var server = new GameServerFactory(ConsoleWorld.Settings(new() { ["GameServer:Console:Port"] = "5443" }));
+        var http = server.CreateClient(new() { BaseAddress = new Uri("https://localhost") });
+
+        using var console = await http.GetAsync("/console/signin");
+        using var health = await http.GetAsync("/health");
+
+        Assert.Equal(HttpStatusCode.NotFound, console.StatusCode);
+        Assert.Equal(HttpStatusCode.OK, health.StatusCode);
+    }
+
+    [Fact]
     public async Task ConsolePagesForbidFramingAndCaching()
     {
         using var response = await m_Server.CreateClient(new() { BaseAddress = new Uri("https://localhost") }).GetAsync("/console/signin");

@@ -26,7 +26,8 @@ internal sealed class ConsoleGate(RequestDelegate next, IOptions<ConsoleSettings
         headers.ContentSecurityPolicy = ContentSecurityPolicy;
         headers.XContentTypeOptions = "nosniff";
         headers["Referrer-Policy"] = "no-referrer";
-        headers.CacheControl = "no-store";
+        // What the anti-forgery system sets on pages with forms, so it need not override (and warn).
+        headers.CacheControl = "no-cache, no-store";
         if (!context.Request.IsHttps)
         {
             context.Response.StatusCode = StatusCodes.Status403Forbidden;
