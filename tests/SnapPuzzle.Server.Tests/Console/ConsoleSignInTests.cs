@@ -38,6 +38,21 @@ public sealed class ConsoleSignInTests : IDisposable
         Assert.Contains("Wrong name or password.", page.Html);
     }
 
+    [Theory]
+    [InlineData("/console/players?q=lily", "/console/players?q=lily")]
+    [InlineData("https://evil.example/console/", "/console/withdrawals")]
+    [InlineData("//evil.example/console/", "/console/withdrawals")]
+    [InlineData("/operator/withdrawals", "/console/withdrawals")]
+    public async Task SignInReturnsOnlyToAConsolePage(string returnUrl, string landing)
+    {
+        await ConsoleWorld.AddOperatorAsync(m_Server, "alice", OperatorRole.Admin);
+
+        var page = await new ConsoleClient(m_Server).PostFormAsync("/console/signin", "/console/signin",
+            new() { ["Name"] = "alice", ["Password"] = ConsoleClient.Password, ["ReturnUrl"] = returnUrl });
+
+        Assert.Equal(landing, page.Url);
+    }
+
     [Fact]
     public async Task TooManyWrongPasswordsLockTheNameUntilTheLockoutEnds()
     {
