@@ -1,7 +1,16 @@
 using SnapPuzzle.FrameBench.Canvas;
 using SnapPuzzle.FrameBench.Harness;
 using SnapPuzzle.FrameBench.Level;
+using SnapPuzzle.FrameBench.Shots;
 using SnapPuzzle.FrameBench.Startup;
+
+// With --shots DIR: the screens the renderer must keep drawing the same, saved into DIR.
+if (args.Length == 2 && args[0] == ScreenShotGame.kOption)
+{
+    using var shots = new ScreenShotGame(args[1]);
+    shots.Run();
+    return 0;
+}
 
 // Without --child: the whole benchmark, each part in child processes. With it: one part's window.
 var childAt = Array.IndexOf(args, ChildProcess.kChildOption);
