@@ -28,6 +28,7 @@ public sealed class GameBoot : IDisposable
         var preferences = new PreferenceStore(dataFolder);
         Prefs.Use(preferences);
         LanguageManager.instance.preferences = preferences;
+        LanguageManager.instance.ChooseStartLanguage(LanguageManager.SystemLocale(Environment.GetEnvironmentVariable));
 
         // Downloaded bundles ("packages/", "gameres/") live in the same folder as everything else.
         UPlatform.instance.facts.dataPath = dataFolder;
