@@ -54,7 +54,21 @@ switch (mode)
 
         break;
     case LevelScreenGame.kMode:
-        using (var game = new LevelScreenGame(options.Warmup, options.Frames))
+        using (var game = new LevelScreenGame(options.Warmup, options.Frames, options.Drawing))
+        {
+            game.Run();
+        }
+
+        break;
+    case BareLevelGame.kMode when options.Drawing is not null:
+        using (var game = new BareLevelGame(options.Drawing, options.Warmup, options.Frames))
+        {
+            game.Run();
+        }
+
+        break;
+    case LevelsGame.kMode:
+        using (var game = new LevelsGame())
         {
             game.Run();
         }

@@ -102,12 +102,17 @@ public sealed class LevelScreen : IDisposable
         }
     }
 
+    /// <summary>Where the finger is at step <paramref name="step"/> of its circle, from where it pressed, in reference pixels.</summary>
+    public static Vector2 FingerOffset(int step)
+    {
+        var (sin, cos) = MathF.SinCos(step * kRadiansPerFrame);
+        return new Vector2((cos * kCircleRadius) + kCircleRadius, sin * kCircleRadius);
+    }
+
     /// <summary>Moves the held finger on along its circle and runs one frame.</summary>
     public void Step()
     {
-        var angle = m_step++ * kRadiansPerFrame;
-        var (sin, cos) = MathF.SinCos(angle);
-        Pointer = m_pressAt + new Vector2((cos * kCircleRadius) + kCircleRadius, sin * kCircleRadius);
+        Pointer = m_pressAt + FingerOffset(m_step++);
         UiSystem.Of(World).Input.PointerMove(Pointer, ScriptedPlayer.kPointer);
         m_boot.Tick(kFrameSeconds);
     }
