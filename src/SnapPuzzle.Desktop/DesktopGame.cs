@@ -7,6 +7,7 @@ using SnapPuzzle.Desktop.Inspection;
 using SnapPuzzle.Desktop.Pacing;
 using SnapPuzzle.Desktop.Platform;
 using SnapPuzzle.Desktop.Rendering;
+using SnapPuzzle.Desktop.Windowing;
 using SnapPuzzle.Engine.Audio;
 using SnapPuzzle.Engine.Hosting;
 using SnapPuzzle.Engine.Platform;
@@ -25,7 +26,6 @@ namespace SnapPuzzle.Desktop;
 public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 {
     private readonly GraphicsDeviceManager m_graphics;
-    private readonly KeyEdge m_fullscreenKey = new();
     private readonly QuitSignal m_quitSignal = new();
     private readonly string m_dataFolder;
     private readonly DesktopInspector m_inspector;
@@ -34,6 +34,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly SdlEvents m_events = new();
     private readonly FramePacer m_pacer;
     private readonly WindowRaiseRequests m_raiseRequests;
+    private readonly WindowFitter m_windowFitter;
     private readonly GameBoot m_boot;
     private readonly Task<IReadOnlyList<FontSource>> m_fontsRead;
     private FontSet? m_fonts;
@@ -41,6 +42,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private DesktopInput? m_input;
     private OpenAlAudioBackend? m_audio;
     private bool m_pacedSinceUpdate;
+
+    // How long the loop keeps drawing after the window changed size, until the window system has caught up.
+    private const double kSettleSeconds = 0.5;
 
     public DesktopGame(DataFolderLock dataFolder, string? inspectDumpPath)
     {
@@ -50,10 +54,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         m_raiseRequests = new WindowRaiseRequests(dataFolder);
         m_graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = 540,
-            PreferredBackBufferHeight = 960,
+            PreferredBackBufferWidth = WindowLayout.kMinimum.X,
+            PreferredBackBufferHeight = WindowLayout.kMinimum.Y,
             SynchronizeWithVerticalRetrace = true,
         };
+        m_windowFitter = new WindowFitter(Window, m_graphics, new WindowPlacementFile(m_dataFolder));
 
         // The pacer times frames itself; MonoGame's fixed step would replay every second slept as catch-up updates.
         IsFixedTimeStep = false;
@@ -74,6 +79,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
+        m_windowFitter.FitFirstWindow();
+        Window.ClientSizeChanged += OnWindowChanged;
+        m_pacer.KeepDrawingFor(kSettleSeconds);
         m_pacer.FrameInterval = 1.0 / (SdlVideo.RefreshRate(Window.Handle) ?? 60);
         Clipboard.current = new SdlClipboard();
         var ui = UiSystem.Of(m_boot.World);
@@ -83,6 +91,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         ui.Metrics = m_fonts;
         m_renderer = new CanvasRenderer(GraphicsDevice, m_fonts);
         m_input = new DesktopInput(Window, ui.Input);
+        m_input.KeyPressed += OnKeyPressed;
         ScreenCapture.Of(m_boot.World).Source = new DesktopScreenCapture(GraphicsDevice, m_renderer, m_boot.World);
         m_audio = DesktopAudio.CreateBackend(m_boot.World.Clock);
         AudioSystem.Of(m_boot.World).Backend = m_audio;
@@ -111,11 +120,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             SdlVideo.Raise(Window.Handle);
         }
 
-        if (m_fullscreenKey.WasPressed(Keyboard.GetState(), Keys.F11))
-        {
-            m_graphics.ToggleFullScreen();
-        }
-
         if (m_renderer is not null)
         {
             m_input?.Poll(m_renderer.Letterbox, IsActive);
@@ -125,10 +129,25 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         m_title.Update();
         if (m_renderer is not null)
         {
-            m_inspector.Update(m_boot.World, m_renderer.Letterbox, Keyboard.GetState());
+            m_inspector.Update(m_boot.World, m_renderer.Letterbox);
         }
 
         base.Update(gameTime);
+    }
+
+    /// <summary>The window's own keys: F11 toggles fullscreen, F12 writes the UI tree.</summary>
+    private void OnKeyPressed(Keys key)
+    {
+        switch (key)
+        {
+            case Keys.F11:
+                m_windowFitter.ToggleFullscreen();
+                m_pacer.KeepDrawingFor(kSettleSeconds);
+                break;
+            case Keys.F12:
+                m_inspector.RequestDump();
+                break;
+        }
     }
 
     protected override void Draw(GameTime gameTime)
@@ -150,11 +169,20 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private double SecondsUntilDue() =>
         Math.Min(m_boot.World.SecondsUntilNextFrame(), m_inspector.SecondsUntilDue(m_boot.World));
 
+    private void OnWindowChanged(object? sender, EventArgs e) => m_pacer.KeepDrawingFor(kSettleSeconds);
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        m_windowFitter.Remember();
+        base.OnExiting(sender, args);
+    }
+
     protected override void Dispose(bool disposing)
     {
         if (disposing)
         {
             FrameWakeup.Requested -= m_events.Wake;
+            Window.ClientSizeChanged -= OnWindowChanged;
             EngineApplication.QuitRequested -= Exit;
             EngineApplication.OpenUrlRequested -= BrowserLauncher.Open;
             m_raiseRequests.Dispose();

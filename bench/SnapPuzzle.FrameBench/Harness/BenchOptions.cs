@@ -10,18 +10,19 @@ public sealed record BenchOptions(int Warmup, int Frames, int Rounds, IReadOnlyS
     public const string kStartup = "startup";
     public const string kMemory = "memory";
     public const string kBundles = "bundles";
+    public const string kIdle = "idle";
 
     public const string kUsage = """
         SnapPuzzle frame benchmark: needs a display (under Xvfb: DISPLAY=:99).
           --warmup N             frames run before measuring (default 600)
           --frames N             frames measured per run (default 1200)
           --rounds N             runs of each part, alternated; the table shows medians (default 3)
-          --only LIST            comma-separated parts: canvas, level, startup, memory, bundles (default all)
+          --only LIST            comma-separated parts: canvas, level, startup, memory, bundles, idle (default all)
           --startup-timeout S    seconds to wait for the start screen (default 20)
           --shots DIR            instead: save the level and consent screens as PNG files into DIR
         """;
 
-    public static BenchOptions Default { get; } = new(600, 1200, 3, new HashSet<string> { kCanvas, kLevel, kStartup, kMemory, kBundles }, TimeSpan.FromSeconds(20));
+    public static BenchOptions Default { get; } = new(600, 1200, 3, new HashSet<string> { kCanvas, kLevel, kStartup, kMemory, kBundles, kIdle }, TimeSpan.FromSeconds(20));
 
     /// <summary>The options, or null with <paramref name="error"/> set when the command line is wrong.</summary>
     public static BenchOptions? Parse(IReadOnlyList<string> args, out string? error)

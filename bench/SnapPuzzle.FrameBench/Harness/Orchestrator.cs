@@ -1,6 +1,7 @@
 using System.Globalization;
 using SnapPuzzle.FrameBench.Bundles;
 using SnapPuzzle.FrameBench.Canvas;
+using SnapPuzzle.FrameBench.Idle;
 using SnapPuzzle.FrameBench.Level;
 using SnapPuzzle.FrameBench.Startup;
 
@@ -46,6 +47,11 @@ public sealed class Orchestrator(BenchOptions options, TextWriter output)
                 {
                     results.Levels.Add(RunLevels());
                 }
+
+                if (options.Parts.Contains(BenchOptions.kIdle))
+                {
+                    results.Idles.Add(RunIdle());
+                }
             }
         }
         finally
@@ -63,6 +69,18 @@ public sealed class Orchestrator(BenchOptions options, TextWriter output)
 
     private static FrameReport RunFrames(string mode, BenchOptions childOptions) =>
         ChildProcess.Run(mode, childOptions.ForChild(), s_frameRunLimit).Report();
+
+    private IdleShares RunIdle()
+    {
+        var limit = options.StartupTimeout + IdleProbe.kSettle + IdleProbe.kSpan + TimeSpan.FromMinutes(1);
+        var bare = ChildProcess.Run(BareIdleGame.kMode, options.ForChild(), limit).Find(IdleMarks.kCpu)
+            ?? throw new InvalidOperationException("the bare window reported no CPU share");
+        var game = ChildProcess.Run(IdleStartScreen.kMode, options.ForChild(), limit).Find(IdleMarks.kCpu);
+        return new IdleShares(Share(bare.Line), game is { } found ? Share(found.Line) : null);
+    }
+
+    private static double Share(string line) =>
+        double.Parse(line[IdleMarks.kCpu.Length..], CultureInfo.InvariantCulture);
 
     private StartupTimes RunStartup()
     {
@@ -108,6 +126,9 @@ public sealed class Orchestrator(BenchOptions options, TextWriter output)
     }
 }
 
+/// <summary>One round of idling: percent of a core used by a bare MonoGame window and by the game on its start screen; null where the start screen never came.</summary>
+public sealed record IdleShares(double Bare, double? Game);
+
 /// <summary>One round of start-up: process start to each frame that counts, the peak memory at the start screen; the scene where the game stopped when the start screen never came.</summary>
 public sealed record StartupTimes(
     TimeSpan BareFirstFrame, TimeSpan GameFirstFrame, TimeSpan? LoginScreen, TimeSpan? StartScreen, double? StartScreenPeakRssMiB, string? StoppedInScene);
@@ -129,6 +150,8 @@ public sealed class BenchResults
     public List<StartupTimes> Startups { get; } = [];
 
     public List<LevelsMemory> Levels { get; } = [];
+
+    public List<IdleShares> Idles { get; } = [];
 
     public BundleSizes? Bundles { get; set; }
 }

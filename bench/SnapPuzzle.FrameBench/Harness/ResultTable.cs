@@ -1,4 +1,5 @@
 using System.Globalization;
+using SnapPuzzle.FrameBench.Idle;
 using SnapPuzzle.FrameBench.Level;
 using SnapPuzzle.Res;
 using SnapPuzzle.UI.Loading;
@@ -31,6 +32,25 @@ public sealed class ResultTable(BenchOptions options, TextWriter output)
         MemoryRows(results);
         BundleRow(results);
         FrameDetails(results);
+        IdleRows(results.Idles);
+    }
+
+    private void IdleRows(IReadOnlyList<IdleShares> idles)
+    {
+        if (idles.Count == 0)
+        {
+            return;
+        }
+
+        output.WriteLine();
+        output.WriteLine($"Idle: CPU of the process from /proc over {IdleProbe.kSpan.TotalSeconds:0} s with nothing moving, after {IdleProbe.kSettle.TotalSeconds:0} s to settle, median of {idles.Count} rounds");
+        output.WriteLine();
+        output.WriteLine("| Idle | % of a core |");
+        output.WriteLine("|---|--:|");
+        output.WriteLine($"| Bare MonoGame window, clearing each frame at its default 60 Hz step | {Number(Median(idles.Select(idle => idle.Bare)), "0.0")} |");
+        output.WriteLine(idles.All(idle => idle.Game is not null)
+            ? $"| SnapPuzzle on its start screen | {Number(Median(idles.Select(idle => idle.Game!.Value)), "0.0")} |"
+            : $"| SnapPuzzle on its start screen | not reached in {options.StartupTimeout.TotalSeconds:0} s |");
     }
 
     private void CanvasRow(BenchResults results)

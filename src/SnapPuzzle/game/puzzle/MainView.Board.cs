@@ -130,7 +130,19 @@ public sealed partial class MainView
         m_TimeSlider.value = 1.0f;
     }
 
-    public void IconBeginDrag(GameObject go, PointerEventData data) => FollowPointer(go, data);
+    /// <summary>
+    /// Takes a piece up: its slot goes in front of the other slots (the tray already draws over
+    /// the board), so the held piece passes over every other piece, then it follows the pointer.
+    /// </summary>
+    public void IconBeginDrag(GameObject go, PointerEventData data)
+    {
+        if (GetImageData(go) is { isFinish: false } piece)
+        {
+            piece.rectTran.Parent?.SetAsLastSibling();
+        }
+
+        FollowPointer(go, data);
+    }
 
     public void IconDrag(GameObject go, PointerEventData data) => FollowPointer(go, data);
 
@@ -246,6 +258,7 @@ public sealed partial class MainView
         if (ids.Count == 0)
         {
             Log.Error("the puzzle table has no picture to play");
+            DamagedFiles.ReportEssential("the puzzle table");
             m_CurTplId = 0;
             return null;
         }
@@ -264,6 +277,7 @@ public sealed partial class MainView
         {
             // The loader has logged the missing atlas; the next start draws another picture.
             Log.Error($"the picture {m_CurTplId} has no atlas {puzzle.atlas}");
+            DamagedFiles.ReportOptional("the picture " + puzzle.atlas);
             Prefs.SetInt(PrefsConfig.kCurTplId, 0);
             return null;
         }
