@@ -27,6 +27,7 @@ public sealed class QuadBatch : IDisposable
     private readonly short[] m_indices = new short[kMaxQuadsPerCall * 6];
     private readonly RasterizerState m_rasterizer = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private Quad[] m_quads = new Quad[512];
+    private VertexPositionColorTexture[] m_corners = new VertexPositionColorTexture[512 * 4];
     private int[] m_nextInRun = new int[512];
     private Run[] m_runs = new Run[64];
     private VertexPositionColorTexture[] m_vertices = new VertexPositionColorTexture[512 * 4];
@@ -91,20 +92,36 @@ public sealed class QuadBatch : IDisposable
             throw new InvalidOperationException("Begin must be called before drawing.");
         }
 
-        var quad = new Quad { Texture = texture, TopLeft = topLeft, TopRight = topRight, BottomRight = bottomRight, BottomLeft = bottomLeft };
-        quad.Bounds = Bounds(ref quad);
+        if (m_quadCount == m_quads.Length)
+        {
+            Array.Resize(ref m_quads, m_quads.Length * 2);
+            Array.Resize(ref m_corners, m_corners.Length * 2);
+            Array.Resize(ref m_nextInRun, m_nextInRun.Length * 2);
+        }
+
+        // Written where it will stay; a quad that turns out not to be drawn is simply not counted.
+        var index = m_quadCount;
+        var corners = m_corners.AsSpan(index * 4, 4);
+        corners[0] = topLeft;
+        corners[1] = topRight;
+        corners[2] = bottomRight;
+        corners[3] = bottomLeft;
+        ref var quad = ref m_quads[index];
+        quad.Texture = texture;
+        quad.Bounds = Bounds(corners);
+        quad.Scissor = m_viewport;
         var clip = m_clip;
         if (!Overlaps(quad.Bounds, clip))
         {
             return;
         }
 
-        quad.Scissor = m_viewport;
         if (!Within(quad.Bounds, clip))
         {
-            if (IsUpright(ref quad))
+            if (IsUpright(corners))
             {
-                CutTo(ref quad, clip);
+                CutTo(corners, clip);
+                quad.Bounds = Bounds(corners);
                 if (quad.Bounds.Width <= 0 || quad.Bounds.Height <= 0)
                 {
                     return;
@@ -117,7 +134,8 @@ public sealed class QuadBatch : IDisposable
             }
         }
 
-        Add(ref quad);
+        m_quadCount++;
+        File(index);
     }
 
     public void End()
@@ -139,16 +157,9 @@ public sealed class QuadBatch : IDisposable
     }
 
     /// <summary>Files the quad under the latest run it may join without drawing over or under a quad it overlaps.</summary>
-    private void Add(ref Quad quad)
+    private void File(int index)
     {
-        if (m_quadCount == m_quads.Length)
-        {
-            Array.Resize(ref m_quads, m_quads.Length * 2);
-            Array.Resize(ref m_nextInRun, m_nextInRun.Length * 2);
-        }
-
-        var index = m_quadCount++;
-        m_quads[index] = quad;
+        ref var quad = ref m_quads[index];
         m_nextInRun[index] = -1;
         var searched = 0;
         for (var run = m_runCount - 1; run >= 0 && searched < kRunsSearched; run--, searched++)
@@ -218,13 +229,20 @@ public sealed class QuadBatch : IDisposable
         {
             ref var current = ref m_runs[run];
             var start = vertex;
-            for (var quad = current.First; quad >= 0; quad = m_nextInRun[quad])
+
+            // A run is mostly quads drawn one after the other: their corners go over in stretches.
+            for (var first = current.First; first >= 0;)
             {
-                ref var q = ref m_quads[quad];
-                m_vertices[vertex++] = q.TopLeft;
-                m_vertices[vertex++] = q.TopRight;
-                m_vertices[vertex++] = q.BottomRight;
-                m_vertices[vertex++] = q.BottomLeft;
+                var last = first;
+                while (m_nextInRun[last] == last + 1)
+                {
+                    last++;
+                }
+
+                var count = (last - first + 1) * 4;
+                Array.Copy(m_corners, first * 4, m_vertices, vertex, count);
+                vertex += count;
+                first = m_nextInRun[last];
             }
 
             device.ScissorRectangle = current.Scissor;
@@ -251,36 +269,30 @@ public sealed class QuadBatch : IDisposable
         return calls;
     }
 
-    private static bool IsUpright(ref Quad quad) =>
-        quad.TopLeft.Position.Y == quad.TopRight.Position.Y && quad.BottomLeft.Position.Y == quad.BottomRight.Position.Y
-        && quad.TopLeft.Position.X == quad.BottomLeft.Position.X && quad.TopRight.Position.X == quad.BottomRight.Position.X;
+    /// <summary>Whether the corners (top-left, top-right, bottom-right, bottom-left) make a rectangle square to the window.</summary>
+    private static bool IsUpright(ReadOnlySpan<VertexPositionColorTexture> corners) =>
+        corners[0].Position.Y == corners[1].Position.Y && corners[3].Position.Y == corners[2].Position.Y
+        && corners[0].Position.X == corners[3].Position.X && corners[1].Position.X == corners[2].Position.X;
 
     /// <summary>
     /// Cuts an upright quad to <paramref name="clip"/>: each corner moves to the clip edge it lies
     /// beyond, taking the texture coordinate and colour found there across the quad.
     /// </summary>
-    private static void CutTo(ref Quad quad, Rectangle clip)
+    private static void CutTo(Span<VertexPositionColorTexture> corners, Rectangle clip)
     {
-        float left = quad.TopLeft.Position.X, right = quad.TopRight.Position.X;
-        float top = quad.TopLeft.Position.Y, bottom = quad.BottomLeft.Position.Y;
+        float left = corners[0].Position.X, right = corners[1].Position.X;
+        float top = corners[0].Position.Y, bottom = corners[3].Position.Y;
         var cutLeft = Math.Clamp(left, clip.Left, clip.Right);
         var cutRight = Math.Clamp(right, clip.Left, clip.Right);
         var cutTop = Math.Clamp(top, clip.Top, clip.Bottom);
         var cutBottom = Math.Clamp(bottom, clip.Top, clip.Bottom);
-        if (cutLeft == cutRight || cutTop == cutBottom)
-        {
-            quad.Bounds = default;
-            return;
-        }
-
-        var (s0, s1) = (Fraction(cutLeft, left, right), Fraction(cutRight, left, right));
-        var (t0, t1) = (Fraction(cutTop, top, bottom), Fraction(cutBottom, top, bottom));
-        var (topLeft, topRight, bottomRight, bottomLeft) = (quad.TopLeft, quad.TopRight, quad.BottomRight, quad.BottomLeft);
-        quad.TopLeft = At(topLeft, topRight, bottomLeft, bottomRight, s0, t0, cutLeft, cutTop);
-        quad.TopRight = At(topLeft, topRight, bottomLeft, bottomRight, s1, t0, cutRight, cutTop);
-        quad.BottomRight = At(topLeft, topRight, bottomLeft, bottomRight, s1, t1, cutRight, cutBottom);
-        quad.BottomLeft = At(topLeft, topRight, bottomLeft, bottomRight, s0, t1, cutLeft, cutBottom);
-        quad.Bounds = Bounds(ref quad);
+        var (s0, s1) = cutLeft == cutRight ? (0f, 0f) : (Fraction(cutLeft, left, right), Fraction(cutRight, left, right));
+        var (t0, t1) = cutTop == cutBottom ? (0f, 0f) : (Fraction(cutTop, top, bottom), Fraction(cutBottom, top, bottom));
+        var (topLeft, topRight, bottomRight, bottomLeft) = (corners[0], corners[1], corners[2], corners[3]);
+        corners[0] = At(topLeft, topRight, bottomLeft, bottomRight, s0, t0, cutLeft, cutTop);
+        corners[1] = At(topLeft, topRight, bottomLeft, bottomRight, s1, t0, cutRight, cutTop);
+        corners[2] = At(topLeft, topRight, bottomLeft, bottomRight, s1, t1, cutRight, cutBottom);
+        corners[3] = At(topLeft, topRight, bottomLeft, bottomRight, s0, t1, cutLeft, cutBottom);
     }
 
     private static float Fraction(float at, float from, float to) => (at - from) / (to - from);
@@ -295,13 +307,14 @@ public sealed class QuadBatch : IDisposable
         return new VertexPositionColorTexture(new Vector3(x, y, topLeft.Position.Z), colour, uv);
     }
 
-    private static RectangleF Bounds(ref Quad quad)
+    private static RectangleF Bounds(ReadOnlySpan<VertexPositionColorTexture> corners)
     {
-        var minX = Math.Min(Math.Min(quad.TopLeft.Position.X, quad.TopRight.Position.X), Math.Min(quad.BottomLeft.Position.X, quad.BottomRight.Position.X));
-        var maxX = Math.Max(Math.Max(quad.TopLeft.Position.X, quad.TopRight.Position.X), Math.Max(quad.BottomLeft.Position.X, quad.BottomRight.Position.X));
-        var minY = Math.Min(Math.Min(quad.TopLeft.Position.Y, quad.TopRight.Position.Y), Math.Min(quad.BottomLeft.Position.Y, quad.BottomRight.Position.Y));
-        var maxY = Math.Max(Math.Max(quad.TopLeft.Position.Y, quad.TopRight.Position.Y), Math.Max(quad.BottomLeft.Position.Y, quad.BottomRight.Position.Y));
-        return new RectangleF(minX, minY, maxX, maxY);
+        var (a, b, c, d) = (corners[0].Position, corners[1].Position, corners[2].Position, corners[3].Position);
+        return new RectangleF(
+            Math.Min(Math.Min(a.X, b.X), Math.Min(c.X, d.X)),
+            Math.Min(Math.Min(a.Y, b.Y), Math.Min(c.Y, d.Y)),
+            Math.Max(Math.Max(a.X, b.X), Math.Max(c.X, d.X)),
+            Math.Max(Math.Max(a.Y, b.Y), Math.Max(c.Y, d.Y)));
     }
 
     // Quads that only touch share no pixel: a pixel centre on a shared edge belongs to one of them.
@@ -317,13 +330,10 @@ public sealed class QuadBatch : IDisposable
     private static RectangleF Union(RectangleF a, RectangleF b) =>
         new(Math.Min(a.Left, b.Left), Math.Min(a.Top, b.Top), Math.Max(a.Right, b.Right), Math.Max(a.Bottom, b.Bottom));
 
+    /// <summary>A quad's texture, scissor and window bounds; its corners are kept in a flat array beside.</summary>
     private struct Quad
     {
         public Texture2D? Texture;
-        public VertexPositionColorTexture TopLeft;
-        public VertexPositionColorTexture TopRight;
-        public VertexPositionColorTexture BottomRight;
-        public VertexPositionColorTexture BottomLeft;
         public RectangleF Bounds;
         public Rectangle Scissor;
     }
