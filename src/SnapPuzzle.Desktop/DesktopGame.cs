@@ -6,6 +6,7 @@ using SnapPuzzle.Desktop.Input;
 using SnapPuzzle.Desktop.Inspection;
 using SnapPuzzle.Desktop.Platform;
 using SnapPuzzle.Desktop.Rendering;
+using SnapPuzzle.Desktop.Sandbox;
 using SnapPuzzle.Engine.Audio;
 using SnapPuzzle.Engine.Platform;
 using SnapPuzzle.Engine.Time;
@@ -23,15 +24,18 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly QuitSignal m_quitSignal = new();
     private readonly string m_dataFolder;
     private readonly DesktopInspector m_inspector;
+    private readonly DesktopSandbox? m_sandbox;
     private GameBoot? m_boot;
     private FontSet? m_fonts;
     private CanvasRenderer? m_renderer;
     private DesktopInput? m_input;
     private OpenAlAudioBackend? m_audio;
 
-    public DesktopGame(string dataFolder, string? inspectDumpPath)
+    /// <summary>The window of the game, or with <paramref name="sandbox"/> of one view opened alone.</summary>
+    public DesktopGame(string dataFolder, string? inspectDumpPath, DesktopSandbox? sandbox = null)
     {
         m_dataFolder = dataFolder;
+        m_sandbox = sandbox;
         m_inspector = new DesktopInspector(dataFolder, inspectDumpPath);
         m_graphics = new GraphicsDeviceManager(this)
         {
@@ -49,7 +53,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         base.Initialize();
         Clipboard.current = new SdlClipboard();
-        m_boot = GameBoot.Open(m_dataFolder, new HostClock());
+        m_boot = GameBoot.Open(m_dataFolder, m_sandbox?.Clock ?? new HostClock());
         var ui = UiSystem.Of(m_boot.World);
         m_fonts = new FontSet(GraphicsDevice, GameFonts.Locate());
         ui.Metrics = m_fonts;
@@ -58,7 +62,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         ScreenCapture.Of(m_boot.World).Source = new DesktopScreenCapture(GraphicsDevice, m_renderer, m_boot.World);
         m_audio = DesktopAudio.CreateBackend(m_boot.World.Clock);
         AudioSystem.Of(m_boot.World).Backend = m_audio;
-        m_boot.Start();
+        if (m_sandbox is { } sandbox)
+        {
+            sandbox.Start(m_boot);
+        }
+        else
+        {
+            m_boot.Start();
+        }
     }
 
     protected override void Update(GameTime gameTime)
@@ -81,7 +92,15 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
         if (m_boot is not null)
         {
-            m_boot.Tick(gameTime.ElapsedGameTime.TotalSeconds);
+            if (m_sandbox is { } sandbox)
+            {
+                sandbox.Tick(m_boot, gameTime.ElapsedGameTime.TotalSeconds);
+            }
+            else
+            {
+                m_boot.Tick(gameTime.ElapsedGameTime.TotalSeconds);
+            }
+
             if (m_renderer is not null)
             {
                 m_inspector.Update(m_boot.World, m_renderer.Letterbox, Keyboard.GetState());

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using SnapPuzzle.Core;
 using SnapPuzzle.Desktop;
+using SnapPuzzle.Desktop.Sandbox;
 using SnapPuzzle.Desktop.Server;
 using SnapPuzzle.Engine.Platform;
 
@@ -14,7 +15,7 @@ var serverOption = new Option<string?>("--server")
 };
 var flavourOption = new Option<Flavour?>("--flavour")
 {
-    Description = "With --server embedded: the flavour the server hands out (Pure, Ad or Exam; default Ad).",
+    Description = "With --server embedded: the flavour the server hands out (Pure, Ad or Exam; default Ad). With --view: the flavour the view is opened in.",
 };
 
 var inspectOption = new Option<string?>("--inspect-dump")
@@ -22,11 +23,18 @@ var inspectOption = new Option<string?>("--inspect-dump")
     Description = "Keep this JSON file up to date with the live UI tree (paths, active flags, window rectangles, texts, sprites), for tools and tests; F12 writes it on demand (default: inspector.json in the data folder).",
 };
 
+var sandboxOptions = new SandboxOptions();
 var root = new RootCommand("SnapPuzzle: drag the pieces home before the time runs out.") { dataDirOption, serverOption, flavourOption, inspectOption };
+sandboxOptions.AddTo(root);
 root.SetAction(parsed =>
 {
     var server = parsed.GetValue(serverOption);
     var flavour = parsed.GetValue(flavourOption);
+    if (sandboxOptions.IsAsked(parsed))
+    {
+        return SandboxLauncher.Run(sandboxOptions, parsed, flavour, server, parsed.GetValue(inspectOption));
+    }
+
     if (ServerChoice.Check(server, flavour) is { } problem)
     {
         Console.Error.WriteLine("error: " + problem);

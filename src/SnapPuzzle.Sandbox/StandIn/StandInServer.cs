@@ -1,0 +1,118 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using SnapPuzzle.Engine.Logging;
+using SnapPuzzle.Net;
+using SnapPuzzle.Protocol.Cipher;
+using SnapPuzzle.Protocol.Envelope;
+using SnapPuzzle.Sandbox.State;
+
+namespace SnapPuzzle.Sandbox.StandIn;
+
+/// <summary>
+/// The sandbox's game server, in the client: a transport for the request queue that answers
+/// every endpoint at once from a <see cref="SandboxState"/>, speaking the wire as a server does
+/// (the payload key from its message secret, every reply but the configuration's enciphered).
+/// Economy requests must carry the token its logins hand out. Each request and its reply are
+/// kept, so a test can check what the client sent.
+/// </summary>
+public sealed class StandInServer : IHttpTransport
+{
+    /// <summary>Where the client is told the server is; nothing is ever sent there.</summary>
+    public const string kBaseUrl = "https://sandbox.invalid/";
+
+    /// <summary>The message secret the configuration hands out; the payload key is its second to ninth characters.</summary>
+    public const string kMessageSecret = "sSandBox8s";
+
+    public const string kBadRequest = "请求格式错误";
+    public const string kBadCipherText = "请求无法解密";
+    public const string kNotLoggedIn = "请先登录";
+
+    private static readonly HashSet<string> s_withoutToken = new(StringComparer.Ordinal)
+    {
+        Endpoints.GetSystemConfigList, Endpoints.LoginByUuid, Endpoints.TapLogin,
+    };
+
+    private readonly string m_key = MessageKey.FromSecret(kMessageSecret);
+    private readonly List<StandInRequest> m_requests = [];
+    private readonly Dictionary<string, Func<JsonElement, JsonObject>> m_endpoints;
+
+    public StandInServer(SandboxState state, int clientVersion)
+    {
+        State = state;
+        var login = new LoginAnswers(state, clientVersion, kMessageSecret);
+        var video = new VideoAnswers(state);
+        var pot = new PotAnswers(state);
+        var cash = new CashAnswers(state);
+        m_endpoints = new(StringComparer.Ordinal)
+        {
+            [Endpoints.GetSystemConfigList] = _ => login.Config(),
+            [Endpoints.LoginByUuid] = _ => login.UuidLogin(),
+            [Endpoints.TapLogin] = _ => login.TapLogin(),
+            [Endpoints.StartVideo] = _ => video.StartVideo(),
+            [Endpoints.LuckyDraw] = _ => video.LuckyDraw(),
+            [Endpoints.VideoComplete] = video.Complete,
+            [Endpoints.ReceiveSavingPot] = _ => pot.Receive(),
+            [Endpoints.GetUserCashInfo] = _ => cash.Info(),
+            [Endpoints.ApplyCash] = cash.Apply,
+            [Endpoints.GetUserApplyCashList] = _ => cash.Records(),
+        };
+    }
+
+    /// <summary>What the server knows; its answers change it.</summary>
+    public SandboxState State { get; }
+
+    /// <summary>Every request answered so far, in order.</summary>
+    public IReadOnlyList<StandInRequest> Requests => m_requests;
+
+    public HttpExchange Post(string url, WwwForm form)
+    {
+        var endpoint = url.StartsWith(kBaseUrl, StringComparison.Ordinal) ? url[kBaseUrl.Length..] : url;
+        var param = form.fields.FirstOrDefault(field => field.Key == Members.Param).Value ?? "";
+        var fields = new List<(string Name, string Json)>();
+        var reply = Answer(endpoint, param, fields);
+        var text = reply.ToJsonString();
+        m_requests.Add(new StandInRequest(endpoint, fields, text));
+        Log.Info($"stand-in server: {endpoint} answered with code {reply[Members.Code]}");
+
+        // The configuration request goes out plain and its reply comes back plain; the rest are enciphered.
+        return new StandInExchange(endpoint == Endpoints.GetSystemConfigList ? text : DesProtect.ToDESEncrypt(text, m_key));
+    }
+
+    private JsonObject Answer(string endpoint, string param, List<(string Name, string Json)> fields)
+    {
+        var plain = param.StartsWith('{');
+        if (!plain && !DesProtect.TryDESDecrypt(param, m_key, out param))
+        {
+            return Reply.Error(ResultCode.BadCipherText, kBadCipherText);
+        }
+
+        JsonElement request;
+        try
+        {
+            using var document = JsonDocument.Parse(param);
+            request = document.RootElement.Clone();
+        }
+        catch (JsonException)
+        {
+            return Reply.Error(ResultCode.BadRequest, kBadRequest);
+        }
+
+        if (request.ValueKind != JsonValueKind.Object || !m_endpoints.TryGetValue(endpoint, out var answer))
+        {
+            return Reply.Error(ResultCode.BadRequest, kBadRequest);
+        }
+
+        foreach (var member in request.EnumerateObject())
+        {
+            fields.Add((member.Name, member.Value.GetRawText()));
+        }
+
+        if (!s_withoutToken.Contains(endpoint)
+            && !(request.TryGetProperty(Members.Token, out var token) && token.ValueKind == JsonValueKind.String && token.GetString() == State.Token))
+        {
+            return Reply.Error(ResultCode.NotLoggedIn, kNotLoggedIn);
+        }
+
+        return answer(request);
+    }
+}
