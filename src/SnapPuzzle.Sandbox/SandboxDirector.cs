@@ -1,4 +1,5 @@
 using System.Collections;
+using SnapPuzzle.Engine;
 using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Engine.Objects;
 using SnapPuzzle.Engine.Platform;
@@ -182,17 +183,17 @@ public sealed class SandboxDirector : ScriptComponent
         }
     }
 
+    /// <summary>No scene change runs in <paramref name="world"/> and its loading screen has gone, so input reaches the scene.</summary>
+    public static bool IsSettled(EngineWorld world) =>
+        !SceneLoadManager.instance.isLoadingScene
+        && world.FindObjectOfType<LoadingUIRoot>(includeInactive: true) is not { m_InfoObj.ActiveInHierarchy: true };
+
     private bool IsUp(SandboxScene scene) => scene switch
     {
         SandboxScene.Consent => World.FindObjectOfType<FirstPopView>() is not null,
-        SandboxScene.Login => Settled() && World.FindObjectOfType<LoginView>() is not null,
-        _ => Settled() && ViewManager.instance?.GetView(ViewType.MainView) is MainView { IsActiveAndEnabled: true },
+        SandboxScene.Login => IsSettled(World) && World.FindObjectOfType<LoginView>() is not null,
+        _ => IsSettled(World) && ViewManager.instance?.GetView(ViewType.MainView) is MainView { IsActiveAndEnabled: true },
     };
-
-    /// <summary>No scene change runs and the loading screen has gone.</summary>
-    private bool Settled() =>
-        !SceneLoadManager.instance.isLoadingScene
-        && World.FindObjectOfType<LoadingUIRoot>(includeInactive: true) is not { m_InfoObj.ActiveInHierarchy: true };
 
     private void Save(string path)
     {

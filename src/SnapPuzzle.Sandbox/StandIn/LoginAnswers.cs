@@ -52,18 +52,19 @@ internal sealed class LoginAnswers(SandboxState state, int clientVersion, string
         AddUnit(param, Members.BannerAd, ads.Banner);
         AddUnit(param, Members.NativeAd, ads.Native);
         param[Members.AutoFullVideoTime] = ads.FullVideoTimes;
-        param[Members.AdModel] = ads.Placements;
+        AddUnit(param, Members.AdModel, ads.Placements);
         param[Members.FullVideoId] = ads.FullVideo;
         param[Members.FullVideoType] = ads.FullVideoTypes;
         param[Members.AppId] = "sandbox-app";
         return param;
     }
 
-    private static void AddUnit(JsonObject param, string name, string unit)
+    /// <summary>An optional member, left out when empty.</summary>
+    private static void AddUnit(JsonObject param, string name, string value)
     {
-        if (unit.Length > 0)
+        if (value.Length > 0)
         {
-            param[name] = unit;
+            param[name] = value;
         }
     }
 

@@ -13,7 +13,8 @@ namespace SnapPuzzle.Sandbox.StandIn;
 /// every endpoint at once from a <see cref="SandboxState"/>, speaking the wire as a server does
 /// (the payload key from its message secret, every reply but the configuration's enciphered).
 /// Economy requests must carry the token its logins hand out. Each request and its reply are
-/// kept, so a test can check what the client sent.
+/// kept, so a test can check what the client sent; a test can also script the next reply of an
+/// endpoint, for a reply the state cannot give (an odd but valid shape, a failure code).
 /// </summary>
 public sealed class StandInServer : IHttpTransport
 {
@@ -35,6 +36,7 @@ public sealed class StandInServer : IHttpTransport
     private readonly string m_key = MessageKey.FromSecret(kMessageSecret);
     private readonly List<StandInRequest> m_requests = [];
     private readonly Dictionary<string, Func<JsonElement, JsonObject>> m_endpoints;
+    private readonly Dictionary<string, Queue<string>> m_scripted = new(StringComparer.Ordinal);
 
     public StandInServer(SandboxState state, int clientVersion)
     {
@@ -64,29 +66,42 @@ public sealed class StandInServer : IHttpTransport
     /// <summary>Every request answered so far, in order.</summary>
     public IReadOnlyList<StandInRequest> Requests => m_requests;
 
+    /// <summary>The next request to <paramref name="endpoint"/> gets <paramref name="replyJson"/> as it stands, and the state is left alone.</summary>
+    public void ReplyOnce(string endpoint, string replyJson)
+    {
+        if (!m_scripted.TryGetValue(endpoint, out var replies))
+        {
+            replies = new Queue<string>();
+            m_scripted.Add(endpoint, replies);
+        }
+
+        replies.Enqueue(replyJson);
+    }
+
     public HttpExchange Post(string url, WwwForm form)
     {
         var endpoint = url.StartsWith(kBaseUrl, StringComparison.Ordinal) ? url[kBaseUrl.Length..] : url;
         var param = form.fields.FirstOrDefault(field => field.Key == Members.Param).Value ?? "";
         var fields = new List<(string Name, string Json)>();
-        var reply = Answer(endpoint, param, fields);
-        var text = reply.ToJsonString();
+        var text = Read(param, fields, out var request) is { } refused ? refused.ToJsonString()
+            : m_scripted.TryGetValue(endpoint, out var scripted) && scripted.TryDequeue(out var next) ? next
+            : Answer(endpoint, request).ToJsonString();
         m_requests.Add(new StandInRequest(endpoint, fields, text));
-        Log.Info($"stand-in server: {endpoint} answered with code {reply[Members.Code]}");
+        Log.Info($"stand-in server: {endpoint} answered");
 
         // The configuration request goes out plain and its reply comes back plain; the rest are enciphered.
         return new StandInExchange(endpoint == Endpoints.GetSystemConfigList ? text : DesProtect.ToDESEncrypt(text, m_key));
     }
 
-    private JsonObject Answer(string endpoint, string param, List<(string Name, string Json)> fields)
+    /// <summary>Opens the request's "param" into <paramref name="request"/> and its fields; the refusal to send instead when it does not open.</summary>
+    private JsonObject? Read(string param, List<(string Name, string Json)> fields, out JsonElement request)
     {
-        var plain = param.StartsWith('{');
-        if (!plain && !DesProtect.TryDESDecrypt(param, m_key, out param))
+        request = default;
+        if (!param.StartsWith('{') && !DesProtect.TryDESDecrypt(param, m_key, out param))
         {
             return Reply.Error(ResultCode.BadCipherText, kBadCipherText);
         }
 
-        JsonElement request;
         try
         {
             using var document = JsonDocument.Parse(param);
@@ -97,7 +112,7 @@ public sealed class StandInServer : IHttpTransport
             return Reply.Error(ResultCode.BadRequest, kBadRequest);
         }
 
-        if (request.ValueKind != JsonValueKind.Object || !m_endpoints.TryGetValue(endpoint, out var answer))
+        if (request.ValueKind != JsonValueKind.Object)
         {
             return Reply.Error(ResultCode.BadRequest, kBadRequest);
         }
@@ -105,6 +120,16 @@ public sealed class StandInServer : IHttpTransport
         foreach (var member in request.EnumerateObject())
         {
             fields.Add((member.Name, member.Value.GetRawText()));
+        }
+
+        return null;
+    }
+
+    private JsonObject Answer(string endpoint, JsonElement request)
+    {
+        if (!m_endpoints.TryGetValue(endpoint, out var answer))
+        {
+            return Reply.Error(ResultCode.BadRequest, kBadRequest);
         }
 
         if (!s_withoutToken.Contains(endpoint)

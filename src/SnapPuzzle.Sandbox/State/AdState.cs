@@ -12,7 +12,7 @@ public sealed class AdState
     /// <summary>Full-screen video unit id ("m_fullVideoId").</summary>
     public string FullVideo { get; set; } = "desktop-full";
 
-    /// <summary>The placement of each view by its ad index, 1 banner, 2 native ("ad_model").</summary>
+    /// <summary>The placement of each view by its ad index, 1 banner, 2 native ("ad_model"); empty for no placements.</summary>
     public string Placements { get; set; } = "1,2,2,2,2,1,2,2,2";
 
     /// <summary>The full-screen pacing thresholds of the four pacing sites ("autoFullVideoTime").</summary>

@@ -20,6 +20,7 @@ using SnapPuzzle.Sandbox;
 using SnapPuzzle.Sandbox.StandIn;
 using SnapPuzzle.Sandbox.State;
 using SnapPuzzle.Sandbox.Steps;
+using SnapPuzzle.Tests.Game.Ads;
 using SnapPuzzle.Tests.Game.Economy;
 using SnapPuzzle.UI;
 
@@ -36,10 +37,15 @@ namespace SnapPuzzle.Tests.Support;
 /// </summary>
 public sealed class SandboxWorld : IDisposable
 {
+    /// <summary>The bundles the game ships, built next to the tests (under a name of their own: other tests expect no bundles in the default place).</summary>
+    public static string ShippedBundles => Path.Combine(AppContext.BaseDirectory, "ShippedBundles");
+
     /// <summary>Where the game scene's views hang.</summary>
     public const string kViews = "GameUIRoot/Views/";
 
     private const int kFrameLimit = 20_000;
+
+    private readonly PlatformFacts m_facts;
 
     public SandboxWorld(string view, SandboxState? state = null, string flavour = SandboxFlavour.kAd, double frameStep = SandboxClock.kFrameStep, Action<SandboxWorld>? beforeStart = null)
         : this(new SandboxSetup { View = SnapPuzzle.Sandbox.Views.SandboxViews.Find(view), ClientVersion = SandboxFlavour.Parse(flavour), State = state ?? new SandboxState() }, frameStep, beforeStart)
@@ -50,7 +56,8 @@ public sealed class SandboxWorld : IDisposable
     {
         Folder = Directory.CreateTempSubdirectory("snappuzzle-sandbox-test-").FullName;
         Logs = Log.Capture();
-        UPlatform.instance.facts = new PlatformFacts();
+        m_facts = UPlatform.instance.facts;
+        UPlatform.instance.facts = new PlatformFacts { streamingAssetsPath = ShippedBundles };
         Boot = GameBoot.Open(Folder, new ManualClock(frameStep));
         Host = new HeadlessHost(Boot.World);
         Driver = new UiDriver(Host);
@@ -87,6 +94,14 @@ public sealed class SandboxWorld : IDisposable
 
     /// <summary>Voices the audio manager played on, when <see cref="RecordAudio"/> was called before the start.</summary>
     public RecordingAudioBackend? Audio { get; private set; }
+
+    /// <summary>Videos from now on go to a scripted player, which holds each until the test ends it.</summary>
+    public ScriptedVideoPlayer ScriptVideos()
+    {
+        var player = new ScriptedVideoPlayer();
+        VideoAds.player = player;
+        return player;
+    }
 
     /// <summary>Call from the set-up given to the constructor: the world's sounds go to a recording backend.</summary>
     public void RecordAudio()
@@ -179,6 +194,8 @@ public sealed class SandboxWorld : IDisposable
         VideoAds.player = null;
         LanguageManager.instance.InitDefaultLanguage();
         LanguageManager.instance.preferences = null;
+        UPlatform.instance.facts = m_facts;
+        UPlatform.instance.ResetPaths();
         UResources.Reset();
         UResources.templateBuilder = null;
         ConfigManager.instance.Clear();

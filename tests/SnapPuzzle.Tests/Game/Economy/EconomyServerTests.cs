@@ -7,10 +7,12 @@ using SnapPuzzle.Game.Puzzle;
 using SnapPuzzle.Net;
 using SnapPuzzle.Platform.Desktop.Ads;
 using SnapPuzzle.Res;
+using SnapPuzzle.Sandbox;
 using SnapPuzzle.Server.Hosting;
 using SnapPuzzle.Session;
 using SnapPuzzle.Tests.Core;
 using SnapPuzzle.Tests.Net;
+using SnapPuzzle.Tests.Support;
 using SnapPuzzle.UI;
 
 namespace SnapPuzzle.Tests.Game.Economy;
@@ -34,31 +36,30 @@ public sealed class EconomyServerTests : IAsyncLifetime
     ];
 
     private readonly string m_serverFolder = Directory.CreateTempSubdirectory("snappuzzle-economy-server-").FullName;
-    private EconomyViewWorld m_world = null!;
+    private SandboxWorld m_world = null!;
     private GameServerHost m_server = null!;
 
     private static UserInfoManager User => UserInfoManager.instance;
 
-    private HeadlessHost Host => m_world.Economy.queue.world.Host;
+    private HeadlessHost Host => m_world.Host;
 
+    /// <summary>The game as it ships, opened in the sandbox and then pointed at the reference server with no device login.</summary>
     public async Task InitializeAsync()
     {
         m_server = await GameServerHost.StartAsync(m_serverFolder, s_settings);
-        m_world = new EconomyViewWorld();
+        m_world = EconomySandbox.Open();
         ProtocolManager.instance.Reset();
         ProtocolManager.instance.transport = new HttpClientTransport();
         ScreenManager.instance.m_lockRef = 0;
         Config.serverUrlOverride = m_server.BaseUrl.ToString();
         User.encryptKey = null;
         User.token = null;
+        User.uuid = "";
         VideoAds.player = Host.World.RootObjects.Single(root => root.Name == DesktopAdNetwork.kObjectName).GetComponent<DesktopAdNetwork>();
     }
 
     public async Task DisposeAsync()
     {
-        m_world.Economy.queue.world.FinishSceneLoad();
-        Config.serverUrlOverride = null;
-        Config.isPangleInit = false;
         m_world.Dispose();
         await m_server.DisposeAsync();
         Directory.Delete(m_serverFolder, recursive: true);
@@ -82,7 +83,7 @@ public sealed class EconomyServerTests : IAsyncLifetime
         var uuid = User.uuid;
         start.Play();
         await Frames(() => SceneLoadManager.instance.isLoadingScene && SceneLoadManager.instance.GetCurSceneName() == Config.kGameSceneName);
-        await Frames(() => !SceneLoadManager.instance.isLoadingScene);
+        await Frames(() => SandboxDirector.IsSettled(Host.World));
         Assert.Equal(uuid, User.uuid);
         Assert.Equal(20000, User.money);
 
@@ -134,7 +135,7 @@ public sealed class EconomyServerTests : IAsyncLifetime
         m_world.Click("CashView", "Body/WithdrawBtn");
         await Frames(() => User.money == money - 10000);
         Assert.Equal(0, cash.cashItems[1].leftResult);
-        Assert.Contains("提现申请已提交，请耐心等待审核", m_world.Economy.queue.tips);
+        Assert.Contains("提现申请已提交，请耐心等待审核", m_world.Tips);
         var records = m_world.Show<CashRecordView>(ViewType.CashRecordView);
         await Frames(() => records.recordDatas.Count == 1);
         var row = records.m_ItemParent.Children[0].GameObject.GetComponent<CashRecordItem>()!;
@@ -164,7 +165,7 @@ public sealed class EconomyServerTests : IAsyncLifetime
         catch (Xunit.Sdk.XunitException timeout)
         {
             var log = string.Join(" | ", m_world.Logs.Lines.Select(line => line.Text));
-            var tips = string.Join(" | ", m_world.Economy.queue.tips);
+            var tips = string.Join(" | ", m_world.Tips);
             throw new Xunit.Sdk.XunitException($"{timeout.Message}; front view {m_world.Views.GetCurrentView()}; tips: {tips}; log: {log}");
         }
     }

@@ -3,6 +3,7 @@ using SnapPuzzle.Game.Economy;
 using SnapPuzzle.Net;
 using SnapPuzzle.Session;
 using SnapPuzzle.Tests.Core;
+using SnapPuzzle.Tests.Support;
 using SnapPuzzle.UI;
 
 namespace SnapPuzzle.Tests.Game.Economy;
@@ -10,7 +11,7 @@ namespace SnapPuzzle.Tests.Game.Economy;
 [Collection(PrefsCollection.kName)]
 public sealed class SettingViewTests : IDisposable
 {
-    private readonly EconomyViewWorld m_world = new();
+    private readonly SandboxWorld m_world = EconomySandbox.Open();
 
     public void Dispose() => m_world.Dispose();
 
@@ -24,7 +25,7 @@ public sealed class SettingViewTests : IDisposable
         m_world.Click("SettingView", "AppealPanel/Box/AppealSureBtn");
 
         Assert.False(settings.m_AppealPanel.ActiveSelf);
-        Assert.Empty(m_world.Economy.transport.posts);
+        Assert.Empty(m_world.Requests);
     }
 
     [Theory]
@@ -43,13 +44,13 @@ public sealed class SettingViewTests : IDisposable
         Assert.Same(panel.Transform, panel.Transform.Parent!.Children[^1]);
 
         // The settings' mask covers the whole screen, so this press reaches the panel only while it is in front.
-        m_world.Driver.Click("Canvas/" + agreement + "/Panel/BackBtn");
-        m_world.Economy.queue.Frame();
+        m_world.Driver.Click("GameUIRoot/" + agreement + "/Panel/BackBtn");
+        m_world.Host.Step();
 
         Assert.False(panel.GameObject.ActiveSelf);
         Assert.True(settings.GameObject.ActiveSelf);
         Assert.Equal(ViewType.SettingView, m_world.Views.GetCurrentView());
-        Assert.Empty(m_world.Economy.transport.posts);
+        Assert.Empty(m_world.Requests);
     }
 
     [Theory]
@@ -72,14 +73,14 @@ public sealed class SettingViewTests : IDisposable
     [Fact]
     public void Logging_out_forgets_the_device_login_and_returns_to_the_login_scene()
     {
-        m_world.Economy.user.uuid = "device-1";
+        Assert.NotEqual("", UserInfoManager.instance.uuid);
         m_world.Show<SettingView>(ViewType.SettingView);
 
         m_world.Click("SettingView", "Panel/LogoutBtn");
 
         Assert.Equal("", Prefs.GetString(PrefsConfig.kUuid, "unset"));
         Assert.Equal(ProtocolManager.State.Pause, ProtocolManager.instance.state);
-        m_world.Economy.queue.Frame(8);
+        m_world.Host.Step(8);
         Assert.Equal(Config.kLoginSceneName, SnapPuzzle.Res.SceneLoadManager.instance.GetCurSceneName());
     }
 }

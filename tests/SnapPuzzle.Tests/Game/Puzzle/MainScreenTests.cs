@@ -175,7 +175,7 @@ public sealed class MainScreenTests : IDisposable
         UserInfoManager.instance.clientVersion = Config.kAdVerison;
         m_world.Views.ShowView(ViewType.MainView);
 
-        m_world.Driver.Click("Canvas/Views/MainView/StartRoot/ShieldRoot/JoinQQGroupBtn");
+        m_world.Driver.Click("GameUIRoot/Views/MainView/StartRoot/ShieldRoot/JoinQQGroupBtn");
 
         Assert.Equal(ViewType.MainView, m_world.Views.GetCurrentView());
         Assert.True(Main.m_StartRoot.ActiveSelf);
@@ -200,12 +200,11 @@ public sealed class MainScreenTests : IDisposable
         MessageManager.Dispatch(MsgType.MainViewMsg.kEnterGameViewMsg);
         Assert.Equal(1, Main.mainShowAdType);
 
-        m_world.Driver.Click("Canvas/Views/MainView/" + button);
+        m_world.Driver.Click("GameUIRoot/Views/MainView/" + button);
 
         Assert.Equal(0, Main.mainShowAdType);
         Assert.Equal(["show banner b1", "hide banner"], display.Calls);
-        // These views are not shipped with the puzzle screens, so the manager reports them.
-        Assert.Contains("Don't have view " + view, m_world.Logs.Texts(LogLevel.Error));
+        Assert.Equal(view, m_world.Views.GetCurrentView().ToString());
     }
 
     [Fact]
