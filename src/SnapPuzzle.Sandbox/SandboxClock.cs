@@ -14,7 +14,7 @@ public sealed class SandboxClock(bool fixedSteps)
 {
     public const double kFrameStep = 1.0 / 60;
     public const int kFastFrames = 4;
-    public const int kFixedFrames = 8;
+    public const int kFixedFrames = 16;
     public const double kMaximumFrame = 1.0 / 3.0;
 
     private bool m_stepOnce;

@@ -87,6 +87,11 @@ public sealed class SandboxDirector : ScriptComponent
             // The first-frame hooks of what just opened bind its controls and send its requests.
             yield return null;
             yield return Answered();
+            if (failure is null && StepTarget.Find(World, setup.View.Shows) is null)
+            {
+                Fail($"{setup.View.Name} was opened, but {setup.View.Shows} does not show");
+            }
+
             m_opened = true;
             Log.Info($"sandbox: {setup.View.Name} is open");
         }
@@ -143,11 +148,12 @@ public sealed class SandboxDirector : ScriptComponent
         }
     }
 
-    private void Fail(string reason, Exception error)
+    /// <summary>Stops the run; an exception other than the sandbox's own is logged with its stack.</summary>
+    private void Fail(string reason, Exception? error = null)
     {
         failure = reason;
         m_stepping = false;
-        if (error is SandboxException)
+        if (error is null or SandboxException)
         {
             Log.Error("sandbox: " + reason);
         }
@@ -199,8 +205,7 @@ public sealed class SandboxDirector : ScriptComponent
     {
         if (ScreenCapture.Of(World).ReadScreen() is not { } screen)
         {
-            failure = "there is no screen to capture";
-            Log.Error("sandbox: " + failure);
+            Fail("there is no screen to capture");
             return;
         }
 
@@ -216,8 +221,7 @@ public sealed class SandboxDirector : ScriptComponent
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
-            failure = $"the screenshot cannot be written to {path}: {error.Message}";
-            Log.Error("sandbox: " + failure);
+            Fail($"the screenshot cannot be written to {path}: {error.Message}");
         }
     }
 }

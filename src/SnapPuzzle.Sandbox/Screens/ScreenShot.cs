@@ -18,13 +18,18 @@ public sealed class ScreenShot(string name, ScreenEntry entry, string flavour, s
 
     public string Summary =>
         $"{Entry.View}, {Flavour}" + (Language == "cn" ? "" : ", " + Language) + (Entry.State is null ? "" : ", state " + Entry.State)
-        + (Entry.Steps.Count == 0 ? "" : $", {Entry.Steps.Count} steps");
+        + (Entry.Steps.Count switch { 0 => "", 1 => ", 1 step", var count => $", {count} steps" });
 
-    /// <summary>The sandbox run that takes it; <paramref name="screenshotPath"/> null opens it to look at.</summary>
+    /// <summary>
+    /// The sandbox run that takes it; <paramref name="screenshotPath"/> null opens it to look at.
+    /// The random generator is seeded (with 1 unless the state names a seed), so a picture
+    /// taken again shows the same drawn values.
+    /// </summary>
     public SandboxSetup ToSetup(string? screenshotPath)
     {
         var state = Entry.State is null ? new SandboxState() : SandboxStates.Load(Entry.State);
         state.Language = Language;
+        state.Seed ??= 1;
         return new SandboxSetup
         {
             View = SandboxViews.Find(Entry.View),

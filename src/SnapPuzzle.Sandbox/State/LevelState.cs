@@ -9,6 +9,9 @@ public sealed class LevelState
     /// <summary>The puzzle table id of the picture; 0 lets the game draw one.</summary>
     public int Picture { get; set; }
 
-    /// <summary>Pieces left in the tray; the others of the picture's taken-out pieces are dragged home. Unset leaves them all out.</summary>
+    /// <summary>
+    /// Pieces left in the tray; the others of the picture's taken-out pieces are dragged home.
+    /// Unset leaves them all out; one stays out at least, or the level would be won.
+    /// </summary>
     public int? HeldOut { get; set; }
 }

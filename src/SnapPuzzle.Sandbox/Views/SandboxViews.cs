@@ -20,30 +20,33 @@ public static class SandboxViews
 {
     public const string kLevel = "Level";
 
+    /// <summary>Where the game scene's views hang.</summary>
+    public const string kViews = "GameUIRoot/Views/";
+
     public static IReadOnlyList<SandboxView> All { get; } =
     [
         .. Enum.GetValues<ViewType>().Where(type => type != ViewType.None).Select(Of),
-        new(kLevel, SandboxScene.Game, "the level screen: the state's level and picture, \"heldOut\" pieces left in the tray", OpenLevel),
-        new("LoginView", SandboxScene.Login, "the login screen", _ => null),
-        new("StoreLoginDialog", SandboxScene.Login, "the store account's nickname dialog over the login screen", _ => Do(StoreSdk.current.Login)),
-        new("FirstPopView", SandboxScene.Consent, "the first-run consent", _ => null),
-        new("UserAgreementView", SandboxScene.Game, "the user agreement over the start screen", _ => Do(() => ViewManager.instance?.ShowUserAgreementView())),
-        new("PrivacyAgreementView", SandboxScene.Game, "the privacy policy over the start screen", _ => Do(() => ViewManager.instance?.ShowPivacyAgreementView())),
-        new("WindowTips", SandboxScene.Game, "a floating tip (the state's \"dialog\" text)", context => Do(() =>
+        new(kLevel, SandboxScene.Game, kViews + "MainView/LevelRoot", "the level screen: the state's level and picture, \"heldOut\" pieces left in the tray", OpenLevel),
+        new("LoginView", SandboxScene.Login, "LoginView", "the login screen", _ => null),
+        new("StoreLoginDialog", SandboxScene.Login, "StoreLoginDialog(Clone)/Panel", "the store account's nickname dialog over the login screen", _ => Do(StoreSdk.current.Login)),
+        new("FirstPopView", SandboxScene.Consent, "FirstPopView(Clone)/Panel", "the first-run consent", _ => null),
+        new("UserAgreementView", SandboxScene.Game, "GameUIRoot/UserAgreementView", "the user agreement over the start screen", _ => Do(() => ViewManager.instance?.ShowUserAgreementView())),
+        new("PrivacyAgreementView", SandboxScene.Game, "GameUIRoot/PrivacyAgreementView", "the privacy policy over the start screen", _ => Do(() => ViewManager.instance?.ShowPivacyAgreementView())),
+        new("WindowTips", SandboxScene.Game, "NoticeMessage/WindowsTips", "a floating tip (the state's \"dialog\" text)", context => Do(() =>
             ScreenManager.instance.ShowTip(context.State.Dialog ?? Tip(TiplangEnum.tipLang4), false, true))),
-        new("WindowBox", SandboxScene.Game, "a box with yes and no (the state's \"dialog\" text)", context => Do(() =>
+        new("WindowBox", SandboxScene.Game, "NoticeMessage/BoxRoot/WindowsBoxs", "a box with yes and no (the state's \"dialog\" text)", context => Do(() =>
             ScreenManager.instance.ShowDialog(context.State.Dialog ?? MainView.kExitQuestion))),
-        new("WindowOnlySureBox", SandboxScene.Game, "a box with one button (the state's \"dialog\" text)", context => Do(() =>
+        new("WindowOnlySureBox", SandboxScene.Game, "NoticeMessage/BoxRoot/WindowsOnlySureBoxs", "a box with one button (the state's \"dialog\" text)", context => Do(() =>
             ScreenManager.instance.ShowOnlySureBoxs(context.State.Dialog ?? ProtocolManager.kStalledText, null))),
-        new("WindowVideoEnterBox", SandboxScene.Game, "the video id box", context => Do(() =>
+        new("WindowVideoEnterBox", SandboxScene.Game, "NoticeMessage/BoxRoot/WindowsEnterBoxs", "the video id box", context => Do(() =>
             ScreenManager.instance.ShowVideoEnterBox(context.State.Ads.FullVideo, null))),
-        new("LockScreen", SandboxScene.Game, "the screen lock; its spinner shows after half a second", _ => Do(() => ScreenManager.instance.Lock(true))),
-        new("LoadingUIRoot", SandboxScene.Game, "the loading screen, its bar at the state's \"loadingProgress\"", context => Do(() =>
+        new("LockScreen", SandboxScene.Game, "NoticeMessage/LockScreen", "the screen lock; its spinner shows after half a second", _ => Do(() => ScreenManager.instance.Lock(true))),
+        new("LoadingUIRoot", SandboxScene.Game, "LoadingUIRoot(Clone)/Info", "the loading screen, its bar at the state's \"loadingProgress\"", context => Do(() =>
         {
             MessageManager.Dispatch(MsgType.LoadingMsg.StarLoading);
             MessageManager.Dispatch(MsgType.LoadingMsg.UpdateProcess, context.State.LoadingProgress);
         })),
-        new("FullScreenVideo", SandboxScene.Game, "a full-screen video over the start screen (ad and exam flavours)", _ => Do(() => VideoAds.PlayFullScreenVideo(null))),
+        new("FullScreenVideo", SandboxScene.Game, "DesktopAdNetwork/Video/AdVideo", "a full-screen video over the start screen (ad and exam flavours only)", _ => Do(() => VideoAds.PlayFullScreenVideo(null))),
     ];
 
     /// <summary>The view of that name (case-insensitive); an unknown name is refused with the names there are.</summary>
@@ -54,6 +57,7 @@ public static class SandboxViews
     private static SandboxView Of(ViewType type) => new(
         type.ToString(),
         SandboxScene.Game,
+        kViews + type,
         type switch
         {
             ViewType.MainView => "the start screen",
@@ -101,8 +105,9 @@ public static class SandboxViews
             throw new SandboxException("the level did not start; the log says why");
         }
 
+        // One piece at least stays out: with none the level would be won and gone.
         var outside = main.imageDatas.Where(piece => !piece.isFinish).ToList();
-        var keep = Math.Clamp(context.State.Level.HeldOut ?? outside.Count, 0, outside.Count);
+        var keep = Math.Clamp(context.State.Level.HeldOut ?? outside.Count, Math.Min(1, outside.Count), outside.Count);
         foreach (var piece in outside.Skip(keep))
         {
             var from = new Vector2(piece.rectTran.Position.X, piece.rectTran.Position.Y);

@@ -85,10 +85,13 @@ public sealed class GameProcess : IDisposable
             var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
             var framework = here.Name;
             var configuration = here.Parent!.Name;
-            var root = here.Parent!.Parent!.Parent!.Parent!.Parent!.FullName;
-            return Path.Combine(root, "src", "SnapPuzzle.Desktop", "bin", configuration, framework, "SnapPuzzle.Desktop.dll");
+            return Path.Combine(RepositoryRoot, "src", "SnapPuzzle.Desktop", "bin", configuration, framework, "SnapPuzzle.Desktop.dll");
         }
     }
+
+    /// <summary>The repository this test project was built in: five folders above its output.</summary>
+    public static string RepositoryRoot =>
+        new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar)).Parent!.Parent!.Parent!.Parent!.Parent!.FullName;
 
     /// <summary>
     /// Output lines that say something went wrong: errors, and exceptions that escaped the log's
@@ -106,6 +109,18 @@ public sealed class GameProcess : IDisposable
     private const string PlayTimeCheckPassed = "[error] 防沉迷认证 OnSucceed！";
 
     public bool HasExited => m_process.HasExited;
+
+    /// <summary>Waits for the game to end by itself, and for the last of its output; false when it is still running after <paramref name="timeout"/>.</summary>
+    public bool WaitForExit(TimeSpan timeout)
+    {
+        if (!m_process.WaitForExit(timeout))
+        {
+            return false;
+        }
+
+        m_process.WaitForExit();
+        return true;
+    }
 
     public int ExitCode => m_process.ExitCode;
 

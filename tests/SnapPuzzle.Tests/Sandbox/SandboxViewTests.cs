@@ -1,5 +1,7 @@
+using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Game.Economy;
 using SnapPuzzle.Sandbox.State;
+using SnapPuzzle.Sandbox.Views;
 using SnapPuzzle.Tests.Core;
 using SnapPuzzle.Tests.Support;
 using SnapPuzzle.UI;
@@ -9,6 +11,17 @@ namespace SnapPuzzle.Tests.Sandbox;
 [Collection(PrefsCollection.kName)]
 public sealed class SandboxViewTests
 {
+    public static TheoryData<string> Views => [.. SandboxViews.All.Select(view => view.Name)];
+
+    [Theory]
+    [MemberData(nameof(Views))]
+    public void Every_view_opens_in_the_ad_flavour_without_an_error(string view)
+    {
+        using var world = new SandboxWorld(view);
+
+        Assert.Empty(world.Logs.Texts(LogLevel.Error));
+    }
+
     [Fact]
     public void The_withdrawal_sample_opens_the_withdrawal_view_with_its_options_and_uses()
     {

@@ -41,7 +41,7 @@ public sealed class SandboxWorld : IDisposable
     public static string ShippedBundles => Path.Combine(AppContext.BaseDirectory, "ShippedBundles");
 
     /// <summary>Where the game scene's views hang.</summary>
-    public const string kViews = "GameUIRoot/Views/";
+    public const string kViews = SnapPuzzle.Sandbox.Views.SandboxViews.kViews;
 
     private const int kFrameLimit = 20_000;
 
@@ -62,9 +62,18 @@ public sealed class SandboxWorld : IDisposable
         Host = new HeadlessHost(Boot.World);
         Driver = new UiDriver(Host);
         MessageManager.instance.RegisterActionByMsgType(MsgType.NoticeMsg.ShowWindowDialog, OnDialog);
-        beforeStart?.Invoke(this);
-        Run = SandboxRun.Start(Boot, setup);
-        WaitUntilReady();
+        try
+        {
+            beforeStart?.Invoke(this);
+            Run = SandboxRun.Start(Boot, setup);
+            WaitUntilReady();
+        }
+        catch
+        {
+            // A world that did not open is still put away, or its scene change and registrations would break the next test.
+            Dispose();
+            throw;
+        }
     }
 
     /// <summary>The data folder the game was given.</summary>
@@ -80,7 +89,7 @@ public sealed class SandboxWorld : IDisposable
 
     public UiDriver Driver { get; }
 
-    public SandboxRun Run { get; }
+    public SandboxRun Run { get; private set; } = null!;
 
     public StandInServer Server => Run.Server;
 
