@@ -4,10 +4,12 @@ using SnapPuzzle.Core;
 using SnapPuzzle.Desktop.Audio;
 using SnapPuzzle.Desktop.Input;
 using SnapPuzzle.Desktop.Inspection;
+using SnapPuzzle.Desktop.Pacing;
 using SnapPuzzle.Desktop.Platform;
 using SnapPuzzle.Desktop.Rendering;
 using SnapPuzzle.Desktop.Sandbox;
 using SnapPuzzle.Engine.Audio;
+using SnapPuzzle.Engine.Hosting;
 using SnapPuzzle.Engine.Platform;
 using SnapPuzzle.Engine.Time;
 using SnapPuzzle.Engine.UI;
@@ -16,7 +18,11 @@ using EngineApplication = SnapPuzzle.Engine.Platform.Application;
 
 namespace SnapPuzzle.Desktop;
 
-/// <summary>The MonoGame window. It forwards the frame to the engine and draws what the engine exposes.</summary>
+/// <summary>
+/// The MonoGame window. It forwards the frame to the engine and draws what the engine exposes,
+/// a frame per display refresh while anything moves and none while nothing does (see
+/// <see cref="FramePacer"/>).
+/// </summary>
 public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 {
     private readonly GraphicsDeviceManager m_graphics;
@@ -24,36 +30,50 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly QuitSignal m_quitSignal = new();
     private readonly string m_dataFolder;
     private readonly DesktopInspector m_inspector;
+    private readonly HostClock m_clock = new();
+    private readonly SdlEvents m_events = new();
+    private readonly FramePacer m_pacer;
+    private readonly WindowRaiseRequests m_raiseRequests;
     private readonly DesktopSandbox? m_sandbox;
     private GameBoot? m_boot;
     private FontSet? m_fonts;
     private CanvasRenderer? m_renderer;
     private DesktopInput? m_input;
     private OpenAlAudioBackend? m_audio;
+    private bool m_pacedSinceUpdate;
 
     /// <summary>The window of the game, or with <paramref name="sandbox"/> of one view opened alone.</summary>
-    public DesktopGame(string dataFolder, string? inspectDumpPath, DesktopSandbox? sandbox = null)
+    public DesktopGame(DataFolderLock dataFolder, string? inspectDumpPath, DesktopSandbox? sandbox = null)
     {
-        m_dataFolder = dataFolder;
+        m_dataFolder = dataFolder.Folder;
         m_sandbox = sandbox;
-        m_inspector = new DesktopInspector(dataFolder, inspectDumpPath);
+        m_inspector = new DesktopInspector(m_dataFolder, inspectDumpPath);
+        m_pacer = new FramePacer(m_events);
+        m_raiseRequests = new WindowRaiseRequests(dataFolder);
         m_graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = 540,
             PreferredBackBufferHeight = 960,
+            SynchronizeWithVerticalRetrace = true,
         };
+
+        // The pacer times frames itself; MonoGame's fixed step would replay every second slept as catch-up updates.
+        IsFixedTimeStep = false;
+        InactiveSleepTime = TimeSpan.Zero;
         Window.AllowUserResizing = true;
         Window.Title = "SnapPuzzle";
         IsMouseVisible = true;
         EngineApplication.QuitRequested += Exit;
         EngineApplication.OpenUrlRequested += BrowserLauncher.Open;
+        FrameWakeup.Requested += m_events.Wake;
     }
 
     protected override void Initialize()
     {
         base.Initialize();
+        m_pacer.FrameInterval = 1.0 / (SdlVideo.RefreshRate(Window.Handle) ?? 60);
         Clipboard.current = new SdlClipboard();
-        m_boot = GameBoot.Open(m_dataFolder, m_sandbox?.Clock ?? new HostClock());
+        m_boot = GameBoot.Open(m_dataFolder, m_sandbox is null ? m_clock : m_sandbox.Clock);
         var ui = UiSystem.Of(m_boot.World);
         m_fonts = new FontSet(GraphicsDevice, GameFonts.Locate());
         ui.Metrics = m_fonts;
@@ -74,10 +94,24 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        // A frame MonoGame did not draw (a hidden window) still waits its turn.
+        if (!m_pacedSinceUpdate)
+        {
+            m_pacer.WaitForNextFrame(SecondsUntilDue());
+        }
+
+        m_pacedSinceUpdate = false;
+        var (elapsed, idle) = m_pacer.BeginFrame();
+        m_clock.CountIdle(idle);
         if (m_quitSignal.Requested)
         {
             Exit();
             return;
+        }
+
+        if (m_raiseRequests.Take())
+        {
+            SdlVideo.Raise(Window.Handle);
         }
 
         if (m_fullscreenKey.WasPressed(Keyboard.GetState(), Keys.F11))
@@ -94,11 +128,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         {
             if (m_sandbox is { } sandbox)
             {
-                sandbox.Tick(m_boot, gameTime.ElapsedGameTime.TotalSeconds);
+                sandbox.Tick(m_boot, elapsed, idle);
             }
             else
             {
-                m_boot.Tick(gameTime.ElapsedGameTime.TotalSeconds);
+                m_boot.Tick(elapsed);
             }
 
             if (m_renderer is not null)
@@ -106,6 +140,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
                 m_inspector.Update(m_boot.World, m_renderer.Letterbox, Keyboard.GetState());
             }
         }
+
         base.Update(gameTime);
     }
 
@@ -120,12 +155,26 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         base.Draw(gameTime);
     }
 
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        m_pacer.WaitForNextFrame(SecondsUntilDue());
+        m_pacedSinceUpdate = true;
+    }
+
+    /// <summary>Asked after drawing, so whatever the frame's components did in their draw counts too.</summary>
+    private double SecondsUntilDue() =>
+        m_boot is null ? FrameDue.Now
+            : Math.Min(m_sandbox?.SecondsUntilDue(m_boot.World) ?? m_boot.World.SecondsUntilNextFrame(), m_inspector.SecondsUntilDue(m_boot.World));
+
     protected override void Dispose(bool disposing)
     {
         if (disposing)
         {
+            FrameWakeup.Requested -= m_events.Wake;
             EngineApplication.QuitRequested -= Exit;
             EngineApplication.OpenUrlRequested -= BrowserLauncher.Open;
+            m_raiseRequests.Dispose();
             m_input?.Dispose();
             m_audio?.Dispose();
             m_renderer?.Dispose();

@@ -1,13 +1,12 @@
 using System.CommandLine;
-using SnapPuzzle.Core;
-using SnapPuzzle.Desktop;
 using SnapPuzzle.Desktop.Sandbox;
 using SnapPuzzle.Desktop.Server;
+using SnapPuzzle.Desktop.Startup;
 using SnapPuzzle.Engine.Platform;
 
 var dataDirOption = new Option<string?>("--data-dir")
 {
-    Description = $"Folder for preferences, the log and downloads (default: $XDG_DATA_HOME/SnapPuzzle; also {DataFolder.kEnvironmentVariable}).",
+    Description = $"Folder for preferences, the log and downloads (default: $XDG_DATA_HOME/SnapPuzzle; also {DataFolder.kEnvironmentVariable}). One game runs per folder.",
 };
 var serverOption = new Option<string?>("--server")
 {
@@ -15,7 +14,7 @@ var serverOption = new Option<string?>("--server")
 };
 var flavourOption = new Option<Flavour?>("--flavour")
 {
-    Description = "With --server embedded: the flavour the server hands out (Pure, Ad or Exam; default Ad). With --view: the flavour the view is opened in.",
+    Description = "With --server embedded: the flavour the server hands out (Pure, Ad or Exam; default Ad). With --view: the flavour the view opens in.",
 };
 
 var inspectOption = new Option<string?>("--inspect-dump")
@@ -23,38 +22,27 @@ var inspectOption = new Option<string?>("--inspect-dump")
     Description = "Keep this JSON file up to date with the live UI tree (paths, active flags, window rectangles, texts, sprites), for tools and tests; F12 writes it on demand (default: inspector.json in the data folder).",
 };
 
-var sandboxOptions = new SandboxOptions();
-var root = new RootCommand("SnapPuzzle: drag the pieces home before the time runs out.") { dataDirOption, serverOption, flavourOption, inspectOption };
-sandboxOptions.AddTo(root);
-root.SetAction(parsed =>
+var root = new RootCommand(
+    """
+    SnapPuzzle: drag the pieces home before the time runs out.
+
+    Keys:
+      F11     fullscreen on and off
+      F12     write the UI tree (see --inspect-dump)
+      Escape  back: close the open box or screen, or ask to quit
+    """)
 {
-    var server = parsed.GetValue(serverOption);
-    var flavour = parsed.GetValue(flavourOption);
-    if (sandboxOptions.IsAsked(parsed))
-    {
-        return SandboxLauncher.Run(sandboxOptions, parsed, flavour, server, parsed.GetValue(inspectOption));
-    }
-
-    if (ServerChoice.Check(server, flavour) is { } problem)
-    {
-        Console.Error.WriteLine("error: " + problem);
-        return 1;
-    }
-
-    var dataFolder = DataFolder.Prepare(parsed.GetValue(dataDirOption));
-    var embedded = server == ServerChoice.kEmbedded ? ServerChoice.StartEmbedded(dataFolder, flavour ?? Flavour.Ad) : null;
-    try
-    {
-        Config.serverUrlOverride = embedded?.BaseUrl.ToString() ?? server;
-        using var window = new DesktopGame(dataFolder, parsed.GetValue(inspectOption));
-        window.Run();
-        return 0;
-    }
-    finally
-    {
-        // Requests in flight finish before the database closes.
-        embedded?.DisposeAsync().AsTask().GetAwaiter().GetResult();
-    }
-});
+    dataDirOption,
+    serverOption,
+    flavourOption,
+    inspectOption,
+};
+var sandboxOptions = new SandboxOptions();
+sandboxOptions.AddTo(root);
+root.SetAction(parsed => sandboxOptions.IsAsked(parsed)
+    ? SandboxLauncher.Run(sandboxOptions, parsed, parsed.GetValue(flavourOption), parsed.GetValue(serverOption), parsed.GetValue(inspectOption), Console.Out, Console.Error)
+    : GameStart.Run(
+        new GameStartOptions(parsed.GetValue(dataDirOption), parsed.GetValue(serverOption), parsed.GetValue(flavourOption), parsed.GetValue(inspectOption)),
+        Console.Error));
 
 return root.Parse(args).Invoke();

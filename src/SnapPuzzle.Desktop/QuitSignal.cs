@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using SnapPuzzle.Engine.Hosting;
 
 namespace SnapPuzzle.Desktop;
 
@@ -24,9 +25,10 @@ public sealed class QuitSignal : IDisposable
 
     private void OnSignal(PosixSignalContext context)
     {
-        // Signals arrive on a thread-pool thread; the main loop picks the flag up next frame.
+        // Signals arrive on a thread-pool thread; the main loop, woken if it sleeps, picks the flag up next frame.
         context.Cancel = true;
         m_requested = true;
+        FrameWakeup.Request();
     }
 
     public void Dispose()

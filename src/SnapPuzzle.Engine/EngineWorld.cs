@@ -120,6 +120,25 @@ public sealed class EngineWorld
         }
     }
 
+    /// <summary>
+    /// Real seconds until the world next needs a frame, asked by the host between frames so it
+    /// can sleep instead of drawing the same picture again: <see cref="FrameDue.Now"/> while a
+    /// tween runs, a background scene load is under way, a frame task waits for a frame, the end
+    /// of one or an outside operation, first-frame hooks are queued or a script animates; else
+    /// the time the next frame task or scheduled call comes due (or a script asks for);
+    /// <see cref="FrameDue.Never"/> when only input can change anything.
+    /// </summary>
+    public double SecondsUntilNextFrame()
+    {
+        if (Scenes.IsLoadingInBackground || Tweens.IsMoving(m_clock.TimeScale))
+        {
+            return FrameDue.Now;
+        }
+
+        var soonest = Math.Min(Tasks.SecondsUntilDue(), FrameDue.AtGameTime(m_clock, ScheduledCalls.NextDueAt()));
+        return soonest <= FrameDue.Now ? FrameDue.Now : Math.Min(soonest, m_scripts.SecondsUntilDue());
+    }
+
     /// <summary>First script or component of type <typeparamref name="T"/> in the scene, roots in order, depth first.</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {

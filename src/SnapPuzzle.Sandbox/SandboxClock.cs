@@ -4,7 +4,8 @@ namespace SnapPuzzle.Sandbox;
 
 /// <summary>
 /// The sandbox's manual clock as a window drives it. Live, each window frame runs one frame
-/// of the real time it took (capped as the host clock caps it); paused, no frame runs and the
+/// of the real time it took (capped as the host clock caps it, a deliberate idle wait counted in
+/// full); paused, no frame runs and the
 /// picture holds still until a single step runs one frame of <see cref="kFrameStep"/>; fast,
 /// each window frame runs <see cref="kFastFrames"/> such frames (a pause holds it still too). With fixed steps (screenshots)
 /// every frame is <see cref="kFrameStep"/> long, <see cref="kFixedFrames"/> of them per window
@@ -42,10 +43,17 @@ public sealed class SandboxClock(bool fixedSteps)
 
     public void ToggleFast() => IsFast = !IsFast;
 
-    /// <summary>Runs, through <paramref name="tick"/>, the frames one window frame of <paramref name="realSeconds"/> stands for.</summary>
-    public void Advance(double realSeconds, Action<double> tick)
+    /// <summary>Whether window frames run world frames of their own accord, moving or not (fixed steps, or fast and not paused).</summary>
+    public bool RunsWhileIdle => fixedSteps || (IsFast && !IsPaused);
+
+    /// <summary>
+    /// Runs, through <paramref name="tick"/>, the frames one window frame of <paramref name="realSeconds"/>
+    /// stands for; <paramref name="idleSeconds"/> of them the window slept on purpose with nothing
+    /// moving, which count in full (a timer slept towards comes due) where the rest is capped.
+    /// </summary>
+    public void Advance(double realSeconds, double idleSeconds, Action<double> tick)
     {
-        if (fixedSteps || (IsFast && !IsPaused))
+        if (RunsWhileIdle)
         {
             for (var i = 0; i < (fixedSteps ? kFixedFrames : kFastFrames); i++)
             {
@@ -54,7 +62,8 @@ public sealed class SandboxClock(bool fixedSteps)
         }
         else if (!IsPaused)
         {
-            tick(Math.Clamp(realSeconds, 0, kMaximumFrame));
+            var idle = Math.Clamp(idleSeconds, 0, Math.Max(0, realSeconds));
+            tick(Math.Clamp(realSeconds - idle, 0, kMaximumFrame) + idle);
         }
         else if (m_stepOnce)
         {

@@ -1,3 +1,3 @@
 using SnapPuzzle.Server.Hosting;
 
-return await ServerCommandLine.RunAsync(args, Console.Out, Console.Error);
+return await ServerCommandLine.RunAsync(args, Console.IsInputRedirected ? Console.In : new HiddenTerminalInput(), Console.Out, Console.Error);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using SnapPuzzle.Protocol.Envelope;
 using SnapPuzzle.Server.Tests.Support;
@@ -11,7 +12,7 @@ public sealed class CashTests : IDisposable
     public void Dispose() => m_Server.Dispose();
 
     private static long Uses(JsonElement reply, string member, int option) =>
-        reply.GetProperty(member).GetProperty(option.ToString(System.Globalization.CultureInfo.InvariantCulture)).GetInt64();
+        reply.GetProperty(member).GetProperty(option.ToString(CultureInfo.InvariantCulture)).GetInt64();
 
     [Fact]
     public async Task InfoListsEveryOptionUnusedAtFirst()
@@ -65,20 +66,24 @@ public sealed class CashTests : IDisposable
         Assert.Equal(5000 - (3 * TestSettings.SmallNeed), (await LedgerCheck.AssertNeverNegativeAsync(m_Server.Store))[player.UserId]);
     }
 
-    [Fact]
-    public async Task InsufficientBalanceIsRefusedAndChangesNothing()
+    [Theory]
+    [InlineData(TestSettings.ReviewedNeed, ResultCode.Success)]
+    [InlineData(TestSettings.ReviewedNeed - 1, ResultCode.InsufficientBalance)]
+    public async Task BalanceCheckAllowsABalanceOfExactlyTheCostAndRefusesOneCoinLessChangingNothing(long balance, int code)
     {
-        using var server = new GameServerFactory(new Dictionary<string, string?> { ["GameServer:NewPlayerMoney"] = "999" });
+        using var server = new GameServerFactory(new Dictionary<string, string?> { ["GameServer:NewPlayerMoney"] = balance.ToString(CultureInfo.InvariantCulture) });
         var wire = server.Wire();
         var player = await wire.TapLoginAsync();
 
         var reply = await wire.CallAsync(Endpoints.ApplyCash, new { token = player.Token, cashConfigId = TestSettings.ReviewedOption });
         var info = await wire.CallAsync(Endpoints.GetUserCashInfo, new { token = player.Token });
 
-        Assert.Equal(ResultCode.InsufficientBalance, reply.Code());
-        Assert.Equal("余额不足", reply.Text(Members.ErrorMsg));
-        Assert.Equal(999, info.Long(Members.Money));
-        Assert.Equal(0, Uses(info, Members.ReceiveMoneyAll, TestSettings.ReviewedOption));
+        Assert.Equal(code, reply.Code());
+        var paid = code == ResultCode.Success;
+        Assert.Equal(paid ? "" : "余额不足", reply.Text(Members.ErrorMsg));
+        Assert.Equal(paid ? 0 : balance, info.Long(Members.Money));
+        Assert.Equal(paid ? 1 : 0, Uses(info, Members.ReceiveMoneyAll, TestSettings.ReviewedOption));
+        Assert.Equal(paid ? 0 : balance, (await LedgerCheck.AssertNeverNegativeAsync(server.Store))[player.UserId]);
     }
 
     [Theory]

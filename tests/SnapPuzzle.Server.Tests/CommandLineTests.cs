@@ -21,7 +21,7 @@ public sealed class CommandLineTests : IDisposable
             .ToArray();
         using var output = new StringWriter();
         using var error = new StringWriter();
-        var exit = await ServerCommandLine.RunAsync(args, output, error);
+        var exit = await ServerCommandLine.RunAsync(args, TextReader.Null, output, error);
         return (exit, output.ToString(), error.ToString());
     }
 

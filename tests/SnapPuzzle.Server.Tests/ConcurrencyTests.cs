@@ -92,4 +92,19 @@ public sealed class ConcurrencyTests
         Assert.Single(players.Select(p => p.UserId).Distinct());
         Assert.Equal(100, (await LedgerCheck.AssertNeverNegativeAsync(server.Store))[players[0].UserId]);
     }
+
+    [Theory]
+    [MemberData(nameof(StorageEngine.All), MemberType = typeof(StorageEngine))]
+    public async Task FirstLoginsOfOneAccountWithDifferentSecretsBindItToOne(string engine)
+    {
+        using var server = new GameServerFactory(engine: engine);
+        var wire = server.Wire();
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, Requests).Select(i => wire.TapLoginWithSecretAsync("raced-account", $"secret-{i}")));
+
+        var winner = Assert.Single(replies, r => r.Code() == 0);
+        Assert.All(replies.Where(r => r.Code() != 0), r => Assert.Equal(ResultCode.StoreAccountRefused, r.Code()));
+        var secret = $"secret-{Array.IndexOf(replies, winner)}";
+        Assert.Equal(0, (await wire.TapLoginWithSecretAsync("raced-account", secret)).Code());
+    }
 }

@@ -126,23 +126,72 @@ public sealed class LoginTests : IDisposable
     }
 
     [Fact]
-    public async Task TokensUuidsAndAccountsAreStoredOnlyAsHashes()
+    public async Task TokensUuidsAccountsAndStoreSecretsAreStoredOnlyAsHashes()
     {
         var wire = m_Server.Wire();
-        var player = await wire.TapLoginAsync("visible-account");
+        var login = await wire.TapLoginWithSecretAsync("visible-account", "visible-secret");
 
         var stored = await m_Server.Store.ReadAsync(async s =>
         {
             var tokens = await s.QueryAsync("SELECT token_hash FROM tokens", r => r.GetString(0), CancellationToken.None);
             var devices = await s.QueryAsync("SELECT uuid_hash FROM devices", r => r.GetString(0), CancellationToken.None);
-            var accounts = await s.QueryAsync("SELECT account_hash FROM players", r => r.GetString(0), CancellationToken.None);
-            return tokens.Concat(devices).Concat(accounts).ToList();
+            var accounts = await s.QueryAsync("SELECT account_hash, store_secret_hash FROM players", r => new[] { r.GetString(0), r.GetString(1) }, CancellationToken.None);
+            return tokens.Concat(devices).Concat(accounts.SelectMany(a => a)).ToList();
         }, CancellationToken.None);
 
-        Assert.Equal(3, stored.Count);
-        Assert.DoesNotContain(player.Token, stored);
-        Assert.DoesNotContain(player.Uuid, stored);
+        Assert.Equal(4, stored.Count);
+        Assert.DoesNotContain(login.Text(Members.Token), stored);
+        Assert.DoesNotContain(login.Text(Members.Uuid), stored);
         Assert.DoesNotContain("visible-account", stored);
+        Assert.DoesNotContain("visible-secret", stored);
         Assert.All(stored, hash => Assert.Equal(64, hash.Length));
+    }
+
+    public static TheoryData<string, string?, int> LaterStoreLogins() => new()
+    {
+        { "the same secret", "first-secret", ResultCode.Success },
+        { "another secret", "guessed-secret", ResultCode.StoreAccountRefused },
+        { "no secret, as a script with only the store id sends", null, ResultCode.StoreAccountRefused },
+        { "an empty secret", "", ResultCode.StoreAccountRefused },
+    };
+
+    [Theory]
+    [MemberData(nameof(LaterStoreLogins))]
+    public async Task StoreAccountIsBoundToTheSecretOfItsFirstLogin(string why, string? secret, int code)
+    {
+        using var server = new GameServerFactory(new Dictionary<string, string?> { ["GameServer:NewPlayerMoney"] = "250" });
+        var wire = server.Wire();
+        var first = await wire.TapLoginWithSecretAsync("victim-account", "first-secret");
+
+        var later = await wire.TapLoginWithSecretAsync("victim-account", secret);
+
+        Assert.True(code == later.Code(), why);
+        if (code == ResultCode.StoreAccountRefused)
+        {
+            Assert.Equal("账号凭证不匹配，无法登录", later.Text(Members.ErrorMsg));
+            Assert.False(later.Has(Members.Token));
+        }
+        else
+        {
+            Assert.Equal(first.Text(Members.UserId), later.Text(Members.UserId));
+        }
+        Assert.Equal(250, Assert.Single(await LedgerCheck.AssertNeverNegativeAsync(server.Store)).Value);
+    }
+
+    [Fact]
+    public async Task AccountOfAClientWithoutSecretIsBoundAtItsFirstLoginWithOne()
+    {
+        var wire = m_Server.Wire();
+        var legacy = await wire.TapLoginWithSecretAsync("old-account", null);
+        var stillOpen = await wire.TapLoginWithSecretAsync("old-account", null);
+
+        var binding = await wire.TapLoginWithSecretAsync("old-account", "new-secret");
+        var withoutAfterwards = await wire.TapLoginWithSecretAsync("old-account", null);
+        var withIt = await wire.TapLoginWithSecretAsync("old-account", "new-secret");
+
+        Assert.Equal(0, stillOpen.Code());
+        Assert.Equal(legacy.Text(Members.UserId), binding.Text(Members.UserId));
+        Assert.Equal(ResultCode.StoreAccountRefused, withoutAfterwards.Code());
+        Assert.Equal(0, withIt.Code());
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using SnapPuzzle.Protocol.Envelope;
 using SnapPuzzle.Server.Tests.Support;
 
@@ -61,10 +62,13 @@ public sealed class SavingPotTests : IDisposable
         Assert.Equal(0, day3.Long(Members.CollectStatus));
     }
 
-    [Fact]
-    public async Task DailyCapLimitsWhatThePotCollects()
+    [Theory]
+    [InlineData(40, new long[] { 20, 20, 0 })]
+    [InlineData(39, new long[] { 20, 19, 0 })]
+    [InlineData(41, new long[] { 20, 20, 1 })]
+    public async Task DailyCapFillsThePotUpToExactlyTheCapAndNoFurther(int cap, long[] expected)
     {
-        using var server = new GameServerFactory(new Dictionary<string, string?> { ["GameServer:Pot:DailyCap"] = "30" });
+        using var server = new GameServerFactory(new Dictionary<string, string?> { ["GameServer:Pot:DailyCap"] = cap.ToString(CultureInfo.InvariantCulture) });
         var wire = server.Wire();
         var player = await wire.TapLoginAsync();
 
@@ -74,7 +78,7 @@ public sealed class SavingPotTests : IDisposable
             added.Add((await wire.WatchVideoAsync(player, server.Clock)).Long(Members.AddSavingPotMoney));
         }
 
-        Assert.Equal([20, 10, 0], added);
+        Assert.Equal(expected, added);
     }
 
     [Fact]

@@ -75,17 +75,21 @@ public sealed class VideoTicketTests : IDisposable
     }
 
     [Fact]
-    public async Task TicketExpiresAfterItsLifetime()
+    public async Task TicketPaysInTheLastMillisecondOfItsLifetimeAndExpiresAtItsEnd()
     {
         var wire = m_Server.Wire();
         var player = await wire.TapLoginAsync();
-        var ticket = await wire.CallAsync(Endpoints.StartVideo, new { token = player.Token });
+        var last = await wire.CallAsync(Endpoints.StartVideo, new { token = player.Token });
+        var late = await wire.CallAsync(Endpoints.StartVideo, new { token = player.Token });
 
-        m_Server.Clock.Advance(TestSettings.TicketLifetime);
-        var late = await wire.CompleteAsync(player, ticket);
+        m_Server.Clock.Advance(TestSettings.TicketLifetime - TimeSpan.FromMilliseconds(1));
+        var inTime = await wire.CompleteAsync(player, last);
+        m_Server.Clock.Advance(TimeSpan.FromMilliseconds(1));
+        var expired = await wire.CompleteAsync(player, late);
 
-        Assert.Equal(ResultCode.InvalidTicket, late.Code());
-        Assert.Equal("视频凭证已过期", late.Text(Members.ErrorMsg));
+        Assert.Equal(0, inTime.Code());
+        Assert.Equal(ResultCode.InvalidTicket, expired.Code());
+        Assert.Equal("视频凭证已过期", expired.Text(Members.ErrorMsg));
     }
 
     [Fact]

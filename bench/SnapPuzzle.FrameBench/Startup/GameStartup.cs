@@ -22,7 +22,9 @@ public static class GameStartup
         Environment.SetEnvironmentVariable(DataFolder.kEnvironmentVariable, data);
         try
         {
-            using var window = new DesktopGame(DataFolder.Prepare(null), inspectDumpPath: null);
+            using var held = DataFolderLock.TryAcquire(DataFolder.Prepare(null), out _)
+                ?? throw new InvalidOperationException("the fresh data folder is already in use");
+            using var window = new DesktopGame(held, inspectDumpPath: null);
             window.Components.Add(new StartScreenProbe(window, timeout));
             window.Run();
         }

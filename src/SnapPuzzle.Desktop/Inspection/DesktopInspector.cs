@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework.Input;
 using SnapPuzzle.Engine;
+using SnapPuzzle.Engine.Time;
 using SnapPuzzle.Engine.UI;
 using SnapPuzzle.Engine.UI.Inspection;
 
@@ -16,6 +17,9 @@ public sealed class DesktopInspector(string dataFolder, string? dumpPath)
 
     private readonly InspectorDumper m_dumper = new(dumpPath ?? Path.Combine(dataFolder, kDefaultFile));
     private readonly KeyEdge m_key = new();
+
+    /// <summary>Real seconds until the kept file is owed its next check; never without the option.</summary>
+    public double SecondsUntilDue(EngineWorld world) => dumpPath is null ? FrameDue.Never : m_dumper.SecondsUntilDue(world);
 
     /// <summary>Call once a frame, after the engine's frame, with the letterbox the frame was drawn with.</summary>
     public void Update(EngineWorld world, Letterbox letterbox, KeyboardState keys)

@@ -4,28 +4,17 @@ using SnapPuzzle.Platform;
 
 namespace SnapPuzzle.Desktop.Platform;
 
-/// <summary>
-/// The window system's clipboard through SDL, which MonoGame already runs the window on: the
-/// library is loaded by then, so looking it up by its name finds MonoGame's copy.
-/// </summary>
+/// <summary>The window system's clipboard through SDL, which MonoGame already runs the window on.</summary>
 public sealed class SdlClipboard : IClipboard
 {
-    private static readonly string[] s_libraryNames = ["libSDL2-2.0.so.0", "libSDL2-2.0.0.dylib", "SDL2.dll"];
-
-    private readonly SetClipboardText? m_setText;
+    private readonly SetClipboardText? m_setText = SdlLibrary.Function<SetClipboardText>("SDL_SetClipboardText");
 
     public SdlClipboard()
     {
-        foreach (var name in s_libraryNames)
+        if (m_setText is null)
         {
-            if (NativeLibrary.TryLoad(name, out var library) && NativeLibrary.TryGetExport(library, "SDL_SetClipboardText", out var export))
-            {
-                m_setText = Marshal.GetDelegateForFunctionPointer<SetClipboardText>(export);
-                return;
-            }
+            Log.Warning("no clipboard: the SDL library is not loaded");
         }
-
-        Log.Warning("no clipboard: the SDL library is not loaded");
     }
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]

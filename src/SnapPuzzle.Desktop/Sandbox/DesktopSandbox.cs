@@ -1,4 +1,5 @@
 using SnapPuzzle.Core;
+using SnapPuzzle.Engine;
 using SnapPuzzle.Engine.Time;
 using SnapPuzzle.Sandbox;
 
@@ -22,5 +23,13 @@ public sealed class DesktopSandbox(SandboxSetup setup)
 
     public void Start(GameBoot boot) => m_run = SandboxRun.Start(boot, setup);
 
-    public void Tick(GameBoot boot, double elapsedSeconds) => m_clock.Advance(elapsedSeconds, boot.Tick);
+    /// <summary>Runs the window frame's world frames; <paramref name="idleSeconds"/> of <paramref name="elapsedSeconds"/> the window slept with nothing moving.</summary>
+    public void Tick(GameBoot boot, double elapsedSeconds, double idleSeconds) => m_clock.Advance(elapsedSeconds, idleSeconds, boot.Tick);
+
+    /// <summary>
+    /// When the world next needs a frame, in real seconds: at once while frames are run by the
+    /// step (fixed or fast), never while paused (a key wakes the window), else when the world says.
+    /// </summary>
+    public double SecondsUntilDue(EngineWorld world) =>
+        m_clock.RunsWhileIdle ? FrameDue.Now : m_clock.IsPaused ? FrameDue.Never : world.SecondsUntilNextFrame();
 }

@@ -1,52 +1,55 @@
 using System.CommandLine;
 using SnapPuzzle.Desktop.Server;
+using SnapPuzzle.Desktop.Startup;
 using SnapPuzzle.Sandbox;
 
 namespace SnapPuzzle.Desktop.Sandbox;
 
 /// <summary>
 /// Runs what the sandbox options ask for: the list of what can be opened, or one view in the
-/// window with a data folder of its own (a fresh temporary one, removed afterwards, so the
-/// player's preferences and progress are never touched).
+/// window, started as the game is (<see cref="GameStart"/>) on a data folder of its own: a fresh
+/// temporary one, removed afterwards, so the player's preferences and progress are never touched.
 /// </summary>
 public static class SandboxLauncher
 {
-    /// <summary>The process exit code: 0 when the run went as asked, 1 when it could not be opened or a step failed.</summary>
-    public static int Run(SandboxOptions options, ParseResult parsed, Flavour? flavour, string? server, string? inspectDumpPath)
+    /// <summary>
+    /// The process exit code: the game's own for a start that cannot be made, <see cref="ExitCode.kUsage"/>
+    /// for options that name nothing to open, <see cref="ExitCode.kSandboxFailed"/> when the view
+    /// did not open, a step failed or the screenshot was not saved.
+    /// </summary>
+    public static int Run(SandboxOptions options, ParseResult parsed, Flavour? flavour, string? server, string? inspectDumpPath, TextWriter output, TextWriter error)
     {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(error);
         SandboxSetup setup;
         try
         {
             if (options.IsList(parsed))
             {
-                SandboxOptions.WriteList(Console.Out);
-                return 0;
+                SandboxOptions.WriteList(output);
+                return ExitCode.kOk;
             }
 
             setup = options.Resolve(parsed, flavour, server);
         }
-        catch (SandboxException error)
+        catch (SandboxException problem)
         {
-            Console.Error.WriteLine("error: " + error.Message);
-            return 1;
+            error.WriteLine("error: " + problem.Message);
+            return ExitCode.kUsage;
         }
 
         var dataFolder = Directory.CreateTempSubdirectory("snappuzzle-sandbox-").FullName;
         try
         {
             var sandbox = new DesktopSandbox(setup);
-            using (var window = new DesktopGame(dataFolder, inspectDumpPath, sandbox))
+            var code = GameStart.Run(new GameStartOptions(dataFolder, null, null, inspectDumpPath) { Sandbox = sandbox }, error);
+            if (code == ExitCode.kOk && sandbox.Failure is { } failure)
             {
-                window.Run();
+                error.WriteLine("error: " + failure);
+                return ExitCode.kSandboxFailed;
             }
 
-            if (sandbox.Failure is { } failure)
-            {
-                Console.Error.WriteLine("error: " + failure);
-                return 1;
-            }
-
-            return 0;
+            return code;
         }
         finally
         {

@@ -171,7 +171,7 @@ public sealed class AssetBundle
             reader.ReadUInt16();
             if (version != BundleFormat.kVersion)
             {
-                throw new AssetBundleException($"asset bundle {path} has format version {version}, not {BundleFormat.kVersion}");
+                throw new AssetBundleVersionException(path, version, BundleFormat.kVersion);
             }
             var count = reader.ReadInt32();
             if (count < 0 || count > BundleFormat.kMaxEntries)

@@ -1,7 +1,7 @@
 namespace SnapPuzzle.Engine.Assets;
 
 /// <summary>A bundle or manifest file that is missing, truncated or damaged.</summary>
-public sealed class AssetBundleException : Exception
+public class AssetBundleException : Exception
 {
     public AssetBundleException(string message) : base(message)
     {

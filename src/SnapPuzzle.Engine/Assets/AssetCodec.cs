@@ -1,12 +1,13 @@
 using System.Numerics;
 using System.Text;
+using SnapPuzzle.Engine.Imaging;
 
 namespace SnapPuzzle.Engine.Assets;
 
 /// <summary>
 /// Contents of each kind of payload (after inflating), little-endian:
 /// template and raw: the bytes themselves (a template is UTF-8 JSON);
-/// atlas: i32 width | i32 height | RGBA rows from the top | i32 sprite count | per sprite: string name, i32 x, y, width, height, f32 pivot x, y, i32 border left, bottom, right, top;
+/// atlas: i32 byte count | the texture as a PNG file (<see cref="PngEncoder"/>) | i32 sprite count | per sprite: string name, i32 x, y, width, height, f32 pivot x, y, i32 border left, bottom, right, top;
 /// audio: u8 encoding | i32 frequency | i32 channels | f64 length in seconds | the encoded file;
 /// manifest: i32 bundle count | per bundle: string name, i32 count, string dependency….
 /// A string is u16 byte count and UTF-8 bytes.
@@ -71,7 +72,7 @@ internal static class AssetCodec
                 _ => throw new AssetBundleException($"unknown asset kind {(int)kind}"),
             };
         }
-        catch (Exception error) when (error is EndOfStreamException or ArgumentException or DecoderFallbackException)
+        catch (Exception error) when (error is EndOfStreamException or ArgumentException or DecoderFallbackException or InvalidDataException)
         {
             throw new AssetBundleException($"{kind} asset {name} is damaged: {error.Message}", error);
         }
@@ -79,9 +80,9 @@ internal static class AssetCodec
 
     private static void WriteAtlas(BinaryWriter writer, SpriteAtlas atlas)
     {
-        writer.Write(atlas.Texture.Width);
-        writer.Write(atlas.Texture.Height);
-        writer.Write(atlas.Texture.Pixels.Span);
+        var png = PngEncoder.Encode(atlas.Texture.Width, atlas.Texture.Height, atlas.Texture.Pixels.Span);
+        writer.Write(png.Length);
+        writer.Write(png);
         writer.Write(atlas.SpriteCount);
         foreach (var sprite in atlas.Sprites)
         {
@@ -102,13 +103,14 @@ internal static class AssetCodec
     private static SpriteAtlas ReadAtlas(string tag, byte[] data)
     {
         using var reader = new BinaryReader(new MemoryStream(data, writable: false), Encoding.UTF8);
-        var width = reader.ReadInt32();
-        var height = reader.ReadInt32();
-        if (width <= 0 || height <= 0 || (long)width * height * 4 > data.Length - 12)
+        var pngLength = reader.ReadInt32();
+        if (pngLength <= 0 || pngLength > data.Length - 8)
         {
-            throw new AssetBundleException($"atlas {tag} claims a {width} x {height} texture that its {data.Length} bytes cannot hold");
+            throw new AssetBundleException($"atlas {tag} claims a picture of {pngLength} bytes that its {data.Length} bytes cannot hold");
         }
-        var texture = new Texture2D(tag, width, height, reader.ReadBytes(width * height * 4));
+        var png = PngDecoder.Decode(data.AsSpan(4, pngLength));
+        reader.BaseStream.Position = 4 + pngLength;
+        var texture = new Texture2D(tag, png.Width, png.Height, png.Rgba);
         var count = ReadCount(reader, data.Length);
         var sprites = new Sprite[count];
         for (var i = 0; i < count; i++)

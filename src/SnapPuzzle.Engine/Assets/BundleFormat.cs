@@ -8,14 +8,15 @@ namespace SnapPuzzle.Engine.Assets;
 /// payloads: each entry's stored bytes at its offset, after the last entry
 /// </code>
 /// Method 0 stores the payload as it is, method 1 deflates it; either way it yields exactly
-/// its length. Entries are written in ordinal name order so that equal input gives equal
+/// its length. A file of another version is refused as a whole (<see cref="AssetBundleVersionException"/>):
+/// version 2 held atlas textures as raw pixels, version 3 holds them as PNG files. Entries are written in ordinal name order so that equal input gives equal
 /// files. <see cref="AssetCodec"/> gives each kind's payload.
 /// </summary>
 internal static class BundleFormat
 {
     public static ReadOnlySpan<byte> Magic => "SPAB"u8;
 
-    public const ushort kVersion = 2;
+    public const ushort kVersion = 3;
 
     public const int kHeaderSize = 12;
 

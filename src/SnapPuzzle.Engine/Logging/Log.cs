@@ -1,9 +1,11 @@
+using SnapPuzzle.Engine.Platform;
+
 namespace SnapPuzzle.Engine.Logging;
 
 /// <summary>
-/// The process log: ordinary, warning and error lines as plain text. Lines go to every
-/// installed sink (stderr until the host adds a file) and to the innermost capture of the
-/// current async flow. A sink that throws is dropped from that write, never the caller.
+/// The process log: ordinary, warning and error lines as plain text, each stamped with the local
+/// time it was written. Lines go to every installed sink (stderr until the host adds a file) and
+/// to the innermost capture of the current async flow. A sink that throws is dropped from that write, never the caller.
 /// </summary>
 public static class Log
 {
@@ -23,7 +25,7 @@ public static class Log
 
     public static void Write(LogLevel level, string text)
     {
-        var line = new LogLine(level, text);
+        var line = new LogLine(level, text, new DateTimeOffset(SystemWallClock.instance.LocalNow));
         s_capture.Value?.Add(line);
         foreach (var sink in Volatile.Read(ref s_sinks))
         {

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Reflection;
 using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Engine.Tasks;
+using SnapPuzzle.Engine.Time;
 
 namespace SnapPuzzle.Engine.Objects;
 
@@ -95,6 +96,14 @@ public abstract class ScriptComponent : Component
     protected virtual void OnDisable()
     {
     }
+
+    /// <summary>
+    /// Real seconds until this script next needs a frame to show or do what it is in the middle
+    /// of, asked after each frame while it is enabled: 0 while it animates by itself in its
+    /// per-frame hooks, a time when something of its own comes due (a caret blink), infinity
+    /// when only input, tasks, calls or tweens move it (the default; those the world sees itself).
+    /// </summary>
+    protected internal virtual double SecondsUntilNextFrame() => FrameDue.Never;
 
     protected virtual void OnDestroy()
     {

@@ -1,3 +1,5 @@
+using SnapPuzzle.Engine.Time;
+
 namespace SnapPuzzle.Engine.Objects;
 
 /// <summary>
@@ -58,6 +60,30 @@ internal sealed class ScriptRegistry
         {
             m_scripts[i]?.RunPass(hook);
         }
+    }
+
+    /// <summary>The soonest real time any live script needs a frame, and at once while first-frame hooks wait.</summary>
+    public double SecondsUntilDue()
+    {
+        if (m_startQueue.Count > 0)
+        {
+            return FrameDue.Now;
+        }
+
+        var soonest = FrameDue.Never;
+        foreach (var script in m_scripts)
+        {
+            if (script is { IsActiveAndEnabled: true, HasStarted: true })
+            {
+                soonest = Math.Min(soonest, script.SecondsUntilNextFrame());
+                if (soonest <= FrameDue.Now)
+                {
+                    break;
+                }
+            }
+        }
+
+        return soonest;
     }
 
     /// <summary>Drops the blanked entries; only called between passes.</summary>

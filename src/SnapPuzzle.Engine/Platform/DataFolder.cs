@@ -77,6 +77,36 @@ public static class DataFolder
         }
     }
 
+    /// <summary>
+    /// Why <paramref name="path"/> could not be made or written, in words for the player: a
+    /// file in the way, a denied permission, or the system's own reason (a read-only or full disk).
+    /// </summary>
+    public static string DescribeProblem(string path, Exception error)
+    {
+        ArgumentNullException.ThrowIfNull(error);
+        for (var at = Path.GetFullPath(path); !string.IsNullOrEmpty(at); at = Path.GetDirectoryName(at))
+        {
+            if (File.Exists(at))
+            {
+                return at == Path.GetFullPath(path) ? "it is a file, not a folder" : at + " is a file, not a folder";
+            }
+
+            if (Directory.Exists(at))
+            {
+                break;
+            }
+        }
+
+        return error switch
+        {
+            UnauthorizedAccessException => "permission denied",
+            FileNotFoundException or DirectoryNotFoundException => "a folder cannot be made there",
+            IOException when !OperatingSystem.IsWindows() && error.HResult is > 0 and < 1000 =>
+                System.Runtime.InteropServices.Marshal.GetPInvokeErrorMessage(error.HResult).ToLowerInvariant(),
+            _ => error.Message,
+        };
+    }
+
     /// <summary>Resolves the folder from the process environment and creates it when missing.</summary>
     public static string Prepare(string? dataDirOption)
     {

@@ -115,6 +115,9 @@ public sealed class SceneManager
         return operation;
     }
 
+    /// <summary>Whether a background load is still under way (it moves on once per frame).</summary>
+    internal bool IsLoadingInBackground => m_backgroundLoads.Count > 0;
+
     /// <summary>Moves the oldest background load on by one frame; the world calls it at the start of each frame.</summary>
     internal void AdvanceBackgroundLoad()
     {

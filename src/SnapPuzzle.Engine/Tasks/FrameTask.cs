@@ -2,6 +2,7 @@ using System.Collections;
 using System.Text.RegularExpressions;
 using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Engine.Objects;
+using SnapPuzzle.Engine.Time;
 
 namespace SnapPuzzle.Engine.Tasks;
 
@@ -95,6 +96,27 @@ public sealed partial class FrameTask : IOperation
             WaitKind.RealTime => clock.UnscaledTime + TimeTolerance >= m_resumeAt,
             WaitKind.Operation => m_operation is null || m_operation.IsDone,
             _ => false,
+        };
+    }
+
+    /// <summary>
+    /// Real seconds until this task next needs a frame: a task waiting on another frame task is
+    /// woken by that one's own wait; any other operation is done elsewhere and is polled.
+    /// </summary>
+    internal double SecondsUntilDue()
+    {
+        if (!IsRunning)
+        {
+            return FrameDue.Never;
+        }
+
+        var clock = m_world.Clock;
+        return m_wait switch
+        {
+            WaitKind.GameTime => FrameDue.AtGameTime(clock, m_resumeAt - TimeTolerance),
+            WaitKind.RealTime => FrameDue.AtRealTime(clock, m_resumeAt - TimeTolerance),
+            WaitKind.Operation when m_operation is FrameTask { IsRunning: true } => FrameDue.Never,
+            _ => FrameDue.Now,
         };
     }
 

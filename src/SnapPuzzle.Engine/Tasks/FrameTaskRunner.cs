@@ -1,3 +1,5 @@
+using SnapPuzzle.Engine.Time;
+
 namespace SnapPuzzle.Engine.Tasks;
 
 /// <summary>The running frame tasks of a world in start order, resumed in the two task phases of each frame.</summary>
@@ -31,6 +33,21 @@ internal sealed class FrameTaskRunner
                 task.Step();
             }
         }
+    }
+
+    public double SecondsUntilDue()
+    {
+        var soonest = FrameDue.Never;
+        foreach (var task in m_tasks)
+        {
+            soonest = Math.Min(soonest, task.SecondsUntilDue());
+            if (soonest <= FrameDue.Now)
+            {
+                break;
+            }
+        }
+
+        return soonest;
     }
 
     /// <summary>Drops finished tasks; only called between phases.</summary>

@@ -16,6 +16,9 @@ internal sealed class ScheduledCall(ScriptComponent host, string name, Action ac
 
     public void Cancel() => IsPending = false;
 
+    /// <summary>The game time of the next occurrence.</summary>
+    public double DueAt => m_dueAt;
+
     /// <summary>
     /// Runs every occurrence due by <paramref name="now"/> (a long frame can owe a repeating call
     /// more than one); a repeating call with an interval of 0 runs once per frame.

@@ -16,6 +16,21 @@ internal sealed class ScheduledCallRunner
         }
     }
 
+    /// <summary>The game time the next pending call is due at; infinity when none is pending.</summary>
+    public double NextDueAt()
+    {
+        var soonest = double.PositiveInfinity;
+        foreach (var call in m_calls)
+        {
+            if (call.IsPending)
+            {
+                soonest = Math.Min(soonest, call.DueAt);
+            }
+        }
+
+        return soonest;
+    }
+
     /// <summary>Drops finished and cancelled calls; only called between phases.</summary>
     public void Compact() => m_calls.RemoveAll(call => !call.IsPending);
 }

@@ -78,6 +78,10 @@ public sealed class TweenManager
         }
     }
 
+    /// <summary>Whether a tween will change something in the next frame: one that runs on real time, or any while game time runs.</summary>
+    internal bool IsMoving(float timeScale) =>
+        m_tweens.Exists(tween => tween.IsActive && (timeScale > 0f || tween.IgnoresTimeScale));
+
     internal void Add(Tween tween) => m_tweens.Add(tween);
 
     internal void Advance()

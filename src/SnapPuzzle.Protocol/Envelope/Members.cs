@@ -6,6 +6,12 @@ public static class Members
     /// <summary>The only form field of every request.</summary>
     public const string Param = "param";
 
+    /// <summary>
+    /// Names one economy operation across the request queue's retries of it, so the server books it
+    /// once and answers a repeat with the reply of the first.
+    /// </summary>
+    public const string IdempotencyKey = "idempotencyKey";
+
     public const string Code = "code";
     public const string ErrorMsg = "errorMsg";
 
@@ -42,6 +48,9 @@ public static class Members
     public const string ObjectId = "objectId";
     public const string Avatar = "avater";
     public const string Nickname = "nickname";
+
+    /// <summary>The random secret the store stand-in keeps beside its account; the server binds the account to it at first sight.</summary>
+    public const string StoreSecret = "storeSecret";
     public const string HeadImgUrl = "headimgurl";
     public const string Token = "token";
     public const string UserId = "userId";

@@ -47,6 +47,9 @@ public static class ResultCode
     /// <summary>The server could not complete the request; nothing was changed.</summary>
     public const int ServerError = 13;
 
+    /// <summary>The store account is bound to a secret and the login did not bring it.</summary>
+    public const int StoreAccountRefused = 14;
+
     /// <summary>No login token was given, or it is not known.</summary>
     public const int NotLoggedIn = -6;
 }

@@ -5,20 +5,21 @@ namespace SnapPuzzle.Server.Ad;
 
 internal static class AdApi
 {
-    public static IEndpointRouteBuilder MapAdApi(this IEndpointRouteBuilder app)
+    public static IEndpointRouteBuilder MapAdApi(this IEndpointRouteBuilder game)
     {
-        app.MapGameCall<TokenRequest, VideoTickets>(Endpoints.StartVideo, StartVideo);
-        app.MapGameCall<TokenRequest, VideoTickets>(Endpoints.LuckyDraw, LuckyDraw);
-        app.MapGameCall<VideoCompleteRequest, VideoTickets>(Endpoints.VideoComplete, VideoComplete);
-        return app;
+        var players = game.MapPlayerCalls();
+        players.MapGameCall(Endpoints.StartVideo, StartVideo);
+        players.MapGameCall(Endpoints.LuckyDraw, LuckyDraw);
+        players.MapGameCall(Endpoints.VideoComplete, VideoComplete);
+        return game;
     }
 
-    public static Task<GameReply> StartVideo(TokenRequest request, VideoTickets tickets, CancellationToken ct) =>
-        tickets.StartVideoAsync(request.Token, ct);
+    public static Task<GameReply> StartVideo(GameRequest<TokenRequest> request, VideoTickets tickets, CancellationToken ct) =>
+        tickets.StartVideoAsync(request.Player, ct);
 
-    public static Task<GameReply> LuckyDraw(TokenRequest request, VideoTickets tickets, CancellationToken ct) =>
-        tickets.LuckyDrawAsync(request.Token, ct);
+    public static Task<GameReply> LuckyDraw(GameRequest<TokenRequest> request, VideoTickets tickets, CancellationToken ct) =>
+        tickets.LuckyDrawAsync(request.Player, ct);
 
-    public static Task<GameReply> VideoComplete(VideoCompleteRequest request, VideoTickets tickets, CancellationToken ct) =>
-        tickets.CompleteAsync(request, ct);
+    public static Task<GameReply> VideoComplete(GameRequest<VideoCompleteRequest> request, VideoTickets tickets, CancellationToken ct) =>
+        tickets.CompleteAsync(request.Player, request.Body, ct);
 }

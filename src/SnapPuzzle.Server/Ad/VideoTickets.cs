@@ -14,14 +14,12 @@ namespace SnapPuzzle.Server.Ad;
 /// the video table or, for a wheel draw, from the wheel's prizes, and feeds the saving pot.
 /// </summary>
 internal sealed class VideoTickets(
-    GameStore store, GameClock clock, PlayerSessions sessions, TicketCounter counter, PotBook pot, IOptions<GameServerSettings> options)
+    GameStore store, GameClock clock, TicketCounter counter, PotBook pot, IOptions<GameServerSettings> options)
 {
     private readonly GameServerSettings m_Settings = options.Value;
 
-    public async Task<GameReply> StartVideoAsync(string? token, CancellationToken ct)
-    {
-        var player = await sessions.RequireAsync(token, ct);
-        return await store.WriteAsync(player, async s =>
+    public async Task<GameReply> StartVideoAsync(long player, CancellationToken ct) =>
+        await store.WriteAsync(player, async s =>
         {
             var limit = m_Settings.Video.DailyLimit;
             if (limit > 0 && await counter.IssuedTodayAsync(s, player, TicketKind.Video, ct) >= limit)
@@ -31,12 +29,9 @@ internal sealed class VideoTickets(
             var (key, key2) = await IssueAsync(s, player, TicketKind.Video, ct);
             return new VideoTicketReply(key, key2, null);
         }, ct);
-    }
 
-    public async Task<GameReply> LuckyDrawAsync(string? token, CancellationToken ct)
-    {
-        var player = await sessions.RequireAsync(token, ct);
-        return await store.WriteAsync(player, async s =>
+    public async Task<GameReply> LuckyDrawAsync(long player, CancellationToken ct) =>
+        await store.WriteAsync(player, async s =>
         {
             var left = await counter.SpinsLeftAsync(s, player, ct);
             if (left <= 0)
@@ -46,12 +41,9 @@ internal sealed class VideoTickets(
             var (key, key2) = await IssueAsync(s, player, TicketKind.Wheel, ct);
             return new VideoTicketReply(key, key2, left - 1);
         }, ct);
-    }
 
-    public async Task<GameReply> CompleteAsync(VideoCompleteRequest request, CancellationToken ct)
-    {
-        var player = await sessions.RequireAsync(request.Token, ct);
-        return await store.WriteAsync(player, async s =>
+    public async Task<GameReply> CompleteAsync(long player, VideoCompleteRequest request, CancellationToken ct) =>
+        await store.WriteAsync(player, async s =>
         {
             var rows = await s.QueryAsync(
                 "SELECT id, key2_hash, player_id, kind, created_at, expires_at, used_at FROM tickets WHERE key_hash = @hash",
@@ -94,7 +86,6 @@ internal sealed class VideoTickets(
             var state = await pot.ReadAsync(s, player, ct);
             return new VideoCompleteReply(await Ledger.BalanceAsync(s, player, ct), amount, state.TodayCollect, state.UsableNum, state.CollectStatus, potAdded);
         }, ct);
-    }
 
     private async Task<(string Key, string Key2)> IssueAsync(SqlSession s, long player, string kind, CancellationToken ct)
     {

@@ -5,20 +5,21 @@ namespace SnapPuzzle.Server.Cash;
 
 internal static class CashApi
 {
-    public static IEndpointRouteBuilder MapCashApi(this IEndpointRouteBuilder app)
+    public static IEndpointRouteBuilder MapCashApi(this IEndpointRouteBuilder game)
     {
-        app.MapGameCall<TokenRequest, Withdrawals>(Endpoints.GetUserCashInfo, GetUserCashInfo);
-        app.MapGameCall<ApplyCashRequest, Withdrawals>(Endpoints.ApplyCash, ApplyCash);
-        app.MapGameCall<TokenRequest, Withdrawals>(Endpoints.GetUserApplyCashList, GetUserApplyCashList);
-        return app;
+        var players = game.MapPlayerCalls();
+        players.MapGameCall(Endpoints.GetUserCashInfo, GetUserCashInfo);
+        players.MapGameCall(Endpoints.ApplyCash, ApplyCash);
+        players.MapGameCall(Endpoints.GetUserApplyCashList, GetUserApplyCashList);
+        return game;
     }
 
-    public static Task<GameReply> GetUserCashInfo(TokenRequest request, Withdrawals withdrawals, CancellationToken ct) =>
-        withdrawals.InfoAsync(request.Token, ct);
+    public static Task<GameReply> GetUserCashInfo(GameRequest<TokenRequest> request, Withdrawals withdrawals, CancellationToken ct) =>
+        withdrawals.InfoAsync(request.Player, ct);
 
-    public static Task<GameReply> ApplyCash(ApplyCashRequest request, Withdrawals withdrawals, CancellationToken ct) =>
-        withdrawals.ApplyAsync(request, ct);
+    public static Task<GameReply> ApplyCash(GameRequest<ApplyCashRequest> request, Withdrawals withdrawals, CancellationToken ct) =>
+        withdrawals.ApplyAsync(request.Player, request.Body.CashConfigId, ct);
 
-    public static Task<GameReply> GetUserApplyCashList(TokenRequest request, Withdrawals withdrawals, CancellationToken ct) =>
-        withdrawals.RecordsAsync(request.Token, ct);
+    public static Task<GameReply> GetUserApplyCashList(GameRequest<TokenRequest> request, Withdrawals withdrawals, CancellationToken ct) =>
+        withdrawals.RecordsAsync(request.Player, ct);
 }

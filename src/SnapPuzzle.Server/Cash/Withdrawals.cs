@@ -1,6 +1,7 @@
 using System.Globalization;
 using Microsoft.Extensions.Options;
 using SnapPuzzle.Protocol.Envelope;
+using SnapPuzzle.Server.Operator;
 using SnapPuzzle.Server.Players;
 using SnapPuzzle.Server.Settings;
 using SnapPuzzle.Server.Storage;
@@ -9,44 +10,29 @@ using SnapPuzzle.Server.Wire;
 namespace SnapPuzzle.Server.Cash;
 
 /// <summary>
-/// Withdrawals: limits per option per day and in total, the balance check and the deduction in one
-/// locked write, and the review that ends in payment (by an operator, or by the clock when set) or
+/// Withdrawals: the option's rules (<see cref="WithdrawalRules"/>) checked and the money deducted in
+/// one locked write, and the review that ends in payment (by an operator, or by the clock when set) or
 /// in rejection with the money given back.
 /// </summary>
 internal sealed class Withdrawals(
-    GameStore store, GameClock clock, PlayerSessions sessions, IOptions<GameServerSettings> options, ILogger<Withdrawals> log)
+    GameStore store, GameClock clock, IOptions<GameServerSettings> options, ILogger<Withdrawals> log)
 {
     /// <summary>Newest records the list shows.</summary>
     public const int MaxRecords = 100;
 
     private readonly CashSettings m_Cash = options.Value.Cash;
 
-    public async Task<GameReply> InfoAsync(string? token, CancellationToken ct)
-    {
-        var player = await sessions.RequireAsync(token, ct);
-        return await store.ReadAsync(s => InfoReplyAsync(s, player, ct), ct);
-    }
+    public async Task<GameReply> InfoAsync(long player, CancellationToken ct) =>
+        await store.ReadAsync(s => InfoReplyAsync(s, player, ct), ct);
 
-    public async Task<GameReply> ApplyAsync(ApplyCashRequest request, CancellationToken ct)
+    public async Task<GameReply> ApplyAsync(long player, int cashConfigId, CancellationToken ct)
     {
-        var player = await sessions.RequireAsync(request.Token, ct);
-        var option = m_Cash.Options.Find(o => o.Id == request.CashConfigId)
-            ?? throw new GameError(ResultCode.UnknownOption, ErrorText.UnknownOption, $"no option {request.CashConfigId}");
+        var option = m_Cash.Options.Find(o => o.Id == cashConfigId)
+            ?? throw new GameError(ResultCode.UnknownOption, ErrorText.UnknownOption, $"no option {cashConfigId}");
         return await store.WriteAsync(player, async s =>
         {
             var (daily, total) = await UsesAsync(s, player, option.Id, ct);
-            if (total >= option.AllCount)
-            {
-                throw new GameError(ResultCode.LimitReached, ErrorText.TotalLimit, $"option {option.Id} used up");
-            }
-            if (daily >= option.DailyCount)
-            {
-                throw new GameError(ResultCode.LimitReached, ErrorText.DailyLimit, $"option {option.Id} used up today");
-            }
-            if (await Ledger.BalanceAsync(s, player, ct) < option.NeedMoney)
-            {
-                throw new GameError(ResultCode.InsufficientBalance, ErrorText.InsufficientBalance, $"balance below {option.NeedMoney}");
-            }
+            WithdrawalRules.Check(option, daily, total, await Ledger.BalanceAsync(s, player, ct));
             var now = clock.NowMs;
             var reviewed = option.IsCheck;
             var id = await s.LongAsync(
@@ -63,9 +49,8 @@ internal sealed class Withdrawals(
         }, ct);
     }
 
-    public async Task<GameReply> RecordsAsync(string? token, CancellationToken ct)
+    public async Task<GameReply> RecordsAsync(long player, CancellationToken ct)
     {
-        var player = await sessions.RequireAsync(token, ct);
         await AutoApproveAsync(ct);
         var now = clock.NowMs;
         var records = await store.ReadAsync(s => s.QueryAsync(
@@ -89,35 +74,45 @@ internal sealed class Withdrawals(
     }
 
     /// <summary>
-    /// An operator's decision on a withdrawal under review; false when there is none by that id. A
+    /// An operator's decision on a withdrawal under review, logged with who took it and why. A
     /// withdrawal whose review ended under auto-approval is already paid and can no longer be rejected.
     /// </summary>
-    public async Task<bool> DecideAsync(long withdrawal, bool approve, CancellationToken ct)
+    public async Task<WithdrawalDecision> DecideAsync(long withdrawal, bool approve, string actor, string reason, CancellationToken ct)
     {
         await AutoApproveAsync(ct);
         var owner = await store.ReadAsync(s => s.LongAsync("SELECT player_id FROM withdrawals WHERE id = @id", ct, ("@id", withdrawal)), ct);
         if (owner is not { } player)
         {
-            return false;
+            return WithdrawalDecision.None;
         }
         return await store.WriteAsync(player, async s =>
         {
             var now = clock.NowMs;
+            var status = approve ? WithdrawalStatus.Paid : WithdrawalStatus.Rejected;
             // One conditional statement, so a decision made meanwhile (another operator, the clock) wins once.
             var need = await s.LongAsync(
-                "UPDATE withdrawals SET status = @status, decided_at = @now WHERE id = @id AND status = @review RETURNING need_money",
-                ct, ("@status", approve ? WithdrawalStatus.Paid : WithdrawalStatus.Rejected), ("@now", now), ("@id", withdrawal),
+                """
+                UPDATE withdrawals SET status = @status, decided_at = @now, decided_by = @actor, decision_reason = @reason
+                WHERE id = @id AND status = @review RETURNING need_money
+                """,
+                ct, ("@status", status), ("@now", now), ("@actor", actor), ("@reason", reason), ("@id", withdrawal),
                 ("@review", WithdrawalStatus.InReview));
             if (need is not { } amount)
             {
-                return false;
+                var earlier = await s.QueryAsync("SELECT status, decided_by, decided_at FROM withdrawals WHERE id = @id",
+                    r => new WithdrawalDecision(WithdrawalDecision.Outcome.AlreadyDecided, (int)r.Long(0),
+                        r.IsDBNull(1) ? null : r.GetString(1), r.NullableLong(2)),
+                    ct, ("@id", withdrawal));
+                return earlier[0];
             }
             if (!approve)
             {
                 await Ledger.AddAsync(s, player, amount, LedgerReason.WithdrawalRefund, withdrawal, now, ct);
             }
-            log.LogInformation("Withdrawal {Withdrawal} {Decision} by an operator", withdrawal, approve ? "approved" : "rejected");
-            return true;
+            await OperatorActions.AppendAsync(s, actor, approve ? OperatorActions.Approve : OperatorActions.Reject,
+                $"withdrawal {withdrawal}", approve ? "paid" : $"refunded {amount}", reason, now, ct);
+            log.LogInformation("Withdrawal {Withdrawal} {Decision} by {Operator}", withdrawal, approve ? "approved" : "rejected", actor);
+            return new WithdrawalDecision(WithdrawalDecision.Outcome.Decided, status, actor, now);
         }, ct);
     }
 

@@ -46,10 +46,11 @@ public static class GameServerApp
     /// <summary>Maps the game's endpoints at the root, the operator endpoints under "/operator", and "/health".</summary>
     public static WebApplication MapGameServer(this WebApplication app)
     {
-        app.MapLoginApi();
-        app.MapAdApi();
-        app.MapSavingPotApi();
-        app.MapCashApi();
+        var game = app.MapGameCalls();
+        game.MapLoginApi();
+        game.MapAdApi();
+        game.MapSavingPotApi();
+        game.MapCashApi();
         app.MapOperatorApi();
         app.MapGet("/health", () => "ok");
         return app;

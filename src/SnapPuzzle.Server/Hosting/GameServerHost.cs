@@ -27,10 +27,11 @@ public sealed class GameServerHost : IAsyncDisposable
     /// Starts the server. It begins from the shipped default settings; <paramref name="settings"/>
     /// overrides them by configuration key (for example "GameServer:ClientParam:ClientVersion").
     /// Without a configured message secret a random one is made for this run; clients fetch it
-    /// with the configuration request at every start.
+    /// with the configuration request at every start. <paramref name="time"/> replaces the system
+    /// clock, so tests decide when tickets, reviews and days end.
     /// </summary>
     public static async Task<GameServerHost> StartAsync(
-        string dataPath, IEnumerable<KeyValuePair<string, string?>>? settings = null, CancellationToken ct = default)
+        string dataPath, IEnumerable<KeyValuePair<string, string?>>? settings = null, TimeProvider? time = null, CancellationToken ct = default)
     {
         var folder = Path.GetFullPath(dataPath);
         Directory.CreateDirectory(folder);
@@ -52,6 +53,10 @@ public sealed class GameServerHost : IAsyncDisposable
             builder.Configuration.AddInMemoryCollection([new(secretKey, RandomNumberGenerator.GetString(SecretAlphabet, 16))]);
         }
         builder.WebHost.UseUrls("http://127.0.0.1:0");
+        if (time is not null)
+        {
+            builder.Services.AddSingleton(time);
+        }
         builder.AddGameServer();
         var app = builder.Build();
         app.MapGameServer();

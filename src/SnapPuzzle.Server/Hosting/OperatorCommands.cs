@@ -1,6 +1,7 @@
 using System.Globalization;
 using SnapPuzzle.Server.Cash;
 using SnapPuzzle.Server.Operator;
+using SnapPuzzle.Server.OperatorConsole.Accounts;
 using SnapPuzzle.Server.Storage;
 
 namespace SnapPuzzle.Server.Hosting;
@@ -8,7 +9,7 @@ namespace SnapPuzzle.Server.Hosting;
 /// <summary>The operator's commands, run straight against the database the server uses.</summary>
 internal static class OperatorCommands
 {
-    public static async Task<int> ReviewAsync(IServiceProvider services, IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    public static async Task<int> ReviewAsync(IServiceProvider services, IReadOnlyList<string> args, string reason, TextWriter output, TextWriter error)
     {
         await MigrateAsync(services);
         switch (args)
@@ -21,7 +22,8 @@ internal static class OperatorCommands
                 return 0;
             case [var verb and ("approve" or "reject"), var idText] when long.TryParse(idText, NumberStyles.None, CultureInfo.InvariantCulture, out var id):
                 var approve = verb == "approve";
-                if (await services.GetRequiredService<Withdrawals>().DecideAsync(id, approve, CancellationToken.None))
+                var decision = await services.GetRequiredService<Withdrawals>().DecideAsync(id, approve, OperatorActions.CommandLine, reason, CancellationToken.None);
+                if (decision.Result == WithdrawalDecision.Outcome.Decided)
                 {
                     await output.WriteLineAsync($"withdrawal {id} {(approve ? "approved" : "rejected")}");
                     return 0;
@@ -53,6 +55,22 @@ internal static class OperatorCommands
             await output.WriteLineAsync($"{row.Time}\t{row.Amount,10}\t{row.Reason}\t{row.RefId}");
         }
         return 0;
+    }
+
+    /// <summary><c>operator add NAME --role ROLE</c>: the password is the first line of <paramref name="input"/>.</summary>
+    public static async Task<int> OperatorAsync(
+        IServiceProvider services, IReadOnlyList<string> args, string? role, TextReader input, TextWriter output, TextWriter error)
+    {
+        if (args is not ["add", var name] || role is null)
+        {
+            await error.WriteLineAsync(ServerCommandLine.Usage);
+            return 2;
+        }
+        await MigrateAsync(services);
+        var password = await input.ReadLineAsync();
+        var added = await services.GetRequiredService<OperatorAccounts>().AddAsync(name, role, password ?? "", OperatorActions.CommandLine, CancellationToken.None);
+        await (added.Done ? output : error).WriteLineAsync(added.Message);
+        return added.Done ? 0 : 1;
     }
 
     private static Task MigrateAsync(IServiceProvider services) =>

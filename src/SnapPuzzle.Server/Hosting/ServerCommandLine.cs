@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Options;
+using SnapPuzzle.Server.OperatorConsole.Hosting;
 using SnapPuzzle.Server.Settings;
 
 namespace SnapPuzzle.Server.Hosting;
@@ -6,19 +7,22 @@ namespace SnapPuzzle.Server.Hosting;
 /// <summary>
 /// The server program's commands:
 /// <c>serve [--urls URLS] [--db CONNECTION] [--settings FILE]</c> (the default),
-/// <c>review list|approve ID|reject ID</c> and <c>player USERID</c>, which take the same
-/// <c>--db</c> and <c>--settings</c>. Other options go to the web host as they are.
+/// <c>review list|approve ID|reject ID</c>, <c>player USERID</c> and <c>operator add NAME --role ROLE</c>,
+/// which take the same <c>--db</c> and <c>--settings</c>. Other options go to the web host as they are.
 /// </summary>
 internal static class ServerCommandLine
 {
     public const string Usage = """
         usage: SnapPuzzle.Server [serve] [--urls URLS] [--db CONNECTION] [--settings FILE]
-               SnapPuzzle.Server review list|approve ID|reject ID [--db CONNECTION] [--settings FILE]
+               SnapPuzzle.Server review list | approve ID | reject ID [--reason TEXT] [--db CONNECTION] [--settings FILE]
                SnapPuzzle.Server player USERID [--db CONNECTION] [--settings FILE]
+               SnapPuzzle.Server operator add NAME --role reviewer|admin [--db CONNECTION] [--settings FILE]
         CONNECTION is "Data Source=FILE" for SQLite or "Host=...;Database=...;Username=..." for PostgreSQL.
+        "operator add" reads the new operator's password from standard input.
         """;
 
-    public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter error)
+    /// <summary>Runs a command; <paramref name="input"/> is where passwords are read from.</summary>
+    public static async Task<int> RunAsync(string[] args, TextReader input, TextWriter output, TextWriter error)
     {
         var rest = new List<string>(args);
         var command = rest.Count > 0 && !rest[0].StartsWith('-') ? Shift(rest) : "serve";
@@ -26,7 +30,7 @@ internal static class ServerCommandLine
         var settingsFile = TakeOption(rest, "--settings");
         try
         {
-            return await RunCommandAsync(command, rest, db, settingsFile, output, error);
+            return await RunCommandAsync(command, rest, db, settingsFile, input, output, error);
         }
         catch (OptionsValidationException e)
         {
@@ -40,22 +44,29 @@ internal static class ServerCommandLine
     }
 
     private static async Task<int> RunCommandAsync(
-        string command, List<string> rest, string? db, string? settingsFile, TextWriter output, TextWriter error)
+        string command, List<string> rest, string? db, string? settingsFile, TextReader input, TextWriter output, TextWriter error)
     {
         switch (command)
         {
             case "serve":
                 var app = CreateBuilder(rest, db, settingsFile).Build();
                 app.MapGameServer();
+                app.MapOperatorConsole();
                 await app.RunAsync();
                 return 0;
             case "review":
             case "player":
+            case "operator":
+                var reason = TakeOption(rest, "--reason") ?? "";
+                var role = TakeOption(rest, "--role");
                 var positional = rest.TakeWhile(a => !a.StartsWith('-')).ToList();
                 var host = CreateBuilder(rest.Skip(positional.Count).ToList(), db, settingsFile).Build();
-                return command == "review"
-                    ? await OperatorCommands.ReviewAsync(host.Services, positional, output, error)
-                    : await OperatorCommands.PlayerAsync(host.Services, positional, output, error);
+                return command switch
+                {
+                    "review" => await OperatorCommands.ReviewAsync(host.Services, positional, reason, output, error),
+                    "player" => await OperatorCommands.PlayerAsync(host.Services, positional, output, error),
+                    _ => await OperatorCommands.OperatorAsync(host.Services, positional, role, input, output, error),
+                };
             default:
                 await error.WriteLineAsync(Usage);
                 return 2;
@@ -73,7 +84,7 @@ internal static class ServerCommandLine
         {
             builder.Configuration.AddInMemoryCollection([new($"{GameServerSettings.Section}:{nameof(GameServerSettings.ConnectionString)}", db)]);
         }
-        return builder.AddGameServer();
+        return builder.AddGameServer().AddOperatorConsole();
     }
 
     private static string Shift(List<string> args)

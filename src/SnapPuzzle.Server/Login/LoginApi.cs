@@ -5,20 +5,20 @@ namespace SnapPuzzle.Server.Login;
 
 internal static class LoginApi
 {
-    public static IEndpointRouteBuilder MapLoginApi(this IEndpointRouteBuilder app)
+    public static IEndpointRouteBuilder MapLoginApi(this IEndpointRouteBuilder game)
     {
-        app.MapPlainGameCall<ConfigRequest, ServerConfiguration>(Endpoints.GetSystemConfigList, GetSystemConfigList);
-        app.MapGameCall<UuidLoginRequest, PlayerLogins>(Endpoints.LoginByUuid, LoginByUuid);
-        app.MapGameCall<TapLoginRequest, PlayerLogins>(Endpoints.TapLogin, TapLogin);
-        return app;
+        game.MapPlainGameCall(Endpoints.GetSystemConfigList, GetSystemConfigList);
+        game.MapGameCall(Endpoints.LoginByUuid, LoginByUuid);
+        game.MapGameCall(Endpoints.TapLogin, TapLogin);
+        return game;
     }
 
-    public static Task<GameReply> GetSystemConfigList(ConfigRequest request, ServerConfiguration configuration, CancellationToken ct) =>
-        configuration.GetAsync(request.GameKey);
+    public static Task<GameReply> GetSystemConfigList(GameRequest<ConfigRequest> request, ServerConfiguration configuration) =>
+        configuration.GetAsync(request.Body.GameKey);
 
-    public static Task<GameReply> LoginByUuid(UuidLoginRequest request, PlayerLogins logins, CancellationToken ct) =>
-        logins.LoginByUuidAsync(request, ct);
+    public static Task<GameReply> LoginByUuid(GameRequest<UuidLoginRequest> request, PlayerLogins logins, CancellationToken ct) =>
+        logins.LoginByUuidAsync(request.Body, ct);
 
-    public static Task<GameReply> TapLogin(TapLoginRequest request, PlayerLogins logins, CancellationToken ct) =>
-        logins.TapLoginAsync(request, ct);
+    public static Task<GameReply> TapLogin(GameRequest<TapLoginRequest> request, PlayerLogins logins, CancellationToken ct) =>
+        logins.TapLoginAsync(request.Body, ct);
 }

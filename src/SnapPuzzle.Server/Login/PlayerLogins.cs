@@ -11,7 +11,9 @@ namespace SnapPuzzle.Server.Login;
 
 /// <summary>
 /// Store-account login (creating the player on first sight and issuing a device id) and silent
-/// login by that device id. Both issue a fresh token. Account ids and device ids are stored as hashes.
+/// login by that device id. Both issue a fresh token. Account ids and device ids are stored as
+/// hashes. An account id is no password, so a store account is bound to the secret it is first
+/// seen with (trust on first use, the hash kept), and later logins must bring that secret.
 /// </summary>
 internal sealed class PlayerLogins(
     GameStore store, GameClock clock, PlayerSessions sessions, TicketCounter tickets, PotBook pot, IOptions<GameServerSettings> options)
@@ -27,19 +29,20 @@ internal sealed class PlayerLogins(
         return await store.WriteAsync(null, async s =>
         {
             var now = clock.NowMs;
+            var secretHash = string.IsNullOrEmpty(request.StoreSecret) ? null : Secrets.Hash(request.StoreSecret);
             var created = await s.LongAsync(
                 """
-                INSERT INTO players (user_id, account_hash, nickname, avatar, created_at)
-                VALUES (@user, @account, @nickname, @avatar, @now)
+                INSERT INTO players (user_id, account_hash, nickname, avatar, created_at, store_secret_hash)
+                VALUES (@user, @account, @nickname, @avatar, @now, @secret)
                 ON CONFLICT (account_hash) DO NOTHING
                 RETURNING id
                 """,
                 ct, ("@user", Secrets.NewKey()[..16]), ("@account", Secrets.Hash(request.ObjectId)),
-                ("@nickname", request.Nickname), ("@avatar", request.Avater), ("@now", now));
+                ("@nickname", request.Nickname), ("@avatar", request.Avater), ("@now", now), ("@secret", secretHash));
             long player;
-            if (created is { } id)
+            if (created is { } newPlayer)
             {
-                player = id;
+                player = newPlayer;
                 if (m_Settings.NewPlayerMoney > 0)
                 {
                     await Ledger.AddAsync(s, player, m_Settings.NewPlayerMoney, LedgerReason.NewPlayer, null, now, ct);
@@ -47,10 +50,18 @@ internal sealed class PlayerLogins(
             }
             else
             {
-                player = await s.LongAsync("SELECT id FROM players WHERE account_hash = @account", ct, ("@account", Secrets.Hash(request.ObjectId)))
-                    ?? throw new InvalidOperationException("The player row vanished during login.");
-                await s.ExecuteAsync("UPDATE players SET nickname = @nickname, avatar = @avatar WHERE id = @player",
-                    ct, ("@nickname", request.Nickname), ("@avatar", request.Avater), ("@player", player));
+                var rows = await s.QueryAsync("SELECT id, store_secret_hash FROM players WHERE account_hash = @account",
+                    r => (Id: r.Long(0), SecretHash: r.IsDBNull(1) ? null : r.GetString(1)), ct, ("@account", Secrets.Hash(request.ObjectId)));
+                var (id, bound) = rows.Count == 1 ? rows[0] : throw new InvalidOperationException("The player row vanished during login.");
+                if (bound is not null && (secretHash is null || !Secrets.FixedTimeEquals(bound, secretHash)))
+                {
+                    throw new GameError(ResultCode.StoreAccountRefused, ErrorText.StoreAccountRefused,
+                        secretHash is null ? "store account bound to a secret, none given" : "wrong store secret");
+                }
+                player = id;
+                await s.ExecuteAsync(
+                    "UPDATE players SET nickname = @nickname, avatar = @avatar, store_secret_hash = COALESCE(store_secret_hash, @secret) WHERE id = @player",
+                    ct, ("@nickname", request.Nickname), ("@avatar", request.Avater), ("@secret", secretHash), ("@player", player));
             }
             var uuid = Secrets.NewToken();
             await s.ExecuteAsync("INSERT INTO devices (uuid_hash, player_id, created_at) VALUES (@hash, @player, @now)",

@@ -9,4 +9,7 @@ internal static class LedgerReason
     public const string SavingPot = "saving-pot";
     public const string Withdrawal = "withdrawal";
     public const string WithdrawalRefund = "withdrawal-refund";
+
+    /// <summary>An operator's adjustment; the row's ref id is the action-log row that says who and why.</summary>
+    public const string OperatorAdjustment = "operator-adjustment";
 }

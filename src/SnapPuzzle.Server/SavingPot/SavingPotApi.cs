@@ -5,12 +5,12 @@ namespace SnapPuzzle.Server.SavingPot;
 
 internal static class SavingPotApi
 {
-    public static IEndpointRouteBuilder MapSavingPotApi(this IEndpointRouteBuilder app)
+    public static IEndpointRouteBuilder MapSavingPotApi(this IEndpointRouteBuilder game)
     {
-        app.MapGameCall<TokenRequest, SavingPotService>(Endpoints.ReceiveSavingPot, ReceiveSavingPot);
-        return app;
+        game.MapPlayerCalls().MapGameCall(Endpoints.ReceiveSavingPot, ReceiveSavingPot);
+        return game;
     }
 
-    public static Task<GameReply> ReceiveSavingPot(TokenRequest request, SavingPotService pot, CancellationToken ct) =>
-        pot.ReceiveAsync(request.Token, ct);
+    public static Task<GameReply> ReceiveSavingPot(GameRequest<TokenRequest> request, SavingPotService pot, CancellationToken ct) =>
+        pot.ReceiveAsync(request.Player, ct);
 }

@@ -6,12 +6,10 @@ using SnapPuzzle.Server.Wire;
 namespace SnapPuzzle.Server.SavingPot;
 
 /// <summary>Taking the pot: once per day, everything available at once.</summary>
-internal sealed class SavingPotService(GameStore store, PlayerSessions sessions, PotBook pot)
+internal sealed class SavingPotService(GameStore store, PotBook pot)
 {
-    public async Task<GameReply> ReceiveAsync(string? token, CancellationToken ct)
-    {
-        var player = await sessions.RequireAsync(token, ct);
-        return await store.WriteAsync(player, async s =>
+    public async Task<GameReply> ReceiveAsync(long player, CancellationToken ct) =>
+        await store.WriteAsync(player, async s =>
         {
             var state = await pot.ReadAsync(s, player, ct);
             if (state.CollectStatus == 1)
@@ -26,5 +24,4 @@ internal sealed class SavingPotService(GameStore store, PlayerSessions sessions,
             var after = await pot.ReadAsync(s, player, ct);
             return new ReceiveSavingPotReply(await Ledger.BalanceAsync(s, player, ct), after.TodayCollect, after.UsableNum, after.CollectStatus, state.UsableNum);
         }, ct);
-    }
 }

@@ -87,6 +87,58 @@ internal static class SchemaMigrations
                 "CREATE INDEX withdrawals_player ON withdrawals (player_id, option_id)",
                 "CREATE INDEX withdrawals_status ON withdrawals (status, review_until)",
             ]),
+            (2,
+            [
+                // Operator accounts for the console, their sessions and sign-in throttling, the
+                // append-only log of what operators did, and who decided each withdrawal and why.
+                "ALTER TABLE withdrawals ADD COLUMN decided_by TEXT",
+                "ALTER TABLE withdrawals ADD COLUMN decision_reason TEXT",
+                $"""
+                CREATE TABLE operators (
+                    id {id},
+                    name TEXT NOT NULL UNIQUE,
+                    password_hash TEXT NOT NULL,
+                    role TEXT NOT NULL,
+                    created_at BIGINT NOT NULL,
+                    disabled_at BIGINT)
+                """,
+                """
+                CREATE TABLE operator_sessions (
+                    id_hash TEXT PRIMARY KEY,
+                    operator_id BIGINT NOT NULL REFERENCES operators(id),
+                    created_at BIGINT NOT NULL,
+                    seen_at BIGINT NOT NULL,
+                    ended_at BIGINT)
+                """,
+                "CREATE INDEX operator_sessions_operator ON operator_sessions (operator_id)",
+                """
+                CREATE TABLE operator_signin_failures (
+                    name TEXT PRIMARY KEY,
+                    failures INTEGER NOT NULL,
+                    locked_until BIGINT NOT NULL)
+                """,
+                $"""
+                CREATE TABLE operator_actions (
+                    id {id},
+                    operator TEXT NOT NULL,
+                    action TEXT NOT NULL,
+                    target TEXT NOT NULL,
+                    detail TEXT NOT NULL,
+                    reason TEXT NOT NULL,
+                    form_key TEXT UNIQUE,
+                    created_at BIGINT NOT NULL)
+                """,
+                """
+                CREATE TABLE data_protection_keys (
+                    name TEXT PRIMARY KEY,
+                    xml TEXT NOT NULL)
+                """,
+            ]),
+            (3,
+            [
+                // The hash of the secret a store account was first seen with; none for accounts of clients that keep none.
+                "ALTER TABLE players ADD COLUMN store_secret_hash TEXT",
+            ]),
         ];
     }
 }

@@ -12,6 +12,7 @@ internal static class ErrorText
     public const string LoginExpired = "登录已过期，请重新登录";
     public const string UnknownDevice = "登录信息已失效，请重新登录";
     public const string MissingAccount = "账号信息缺失";
+    public const string StoreAccountRefused = "账号凭证不匹配，无法登录";
     public const string InvalidTicket = "视频凭证无效";
     public const string TicketUsed = "视频奖励已领取";
     public const string TicketExpired = "视频凭证已过期";

@@ -4,6 +4,7 @@ using SnapPuzzle.Engine.Assets;
 using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Engine.Objects;
 using SnapPuzzle.Engine.Platform;
+using SnapPuzzle.Engine.Time;
 using SnapPuzzle.Net;
 using SnapPuzzle.Platform.Store;
 using SnapPuzzle.Res;
@@ -47,6 +48,9 @@ public class Client : ScriptComponent, IFrameTaskHost
     /// <summary>Initialises the store SDK; its outcome is only logged.</summary>
     public void InitSDK() =>
         StoreSdk.current.Init(Config.kStoreAppId, StoreOrientation.Portrait, new StoreInitLogger());
+
+    /// <summary>The request queue steps from the scheduler's list: a request waiting to go out needs the next frame.</summary>
+    protected override double SecondsUntilNextFrame() => ProtocolManager.instance.isBusy ? FrameDue.Now : FrameDue.Never;
 
     protected sealed override void Awake()
     {

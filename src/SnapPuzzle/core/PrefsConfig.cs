@@ -15,6 +15,9 @@ public static class PrefsConfig
     /// <summary>int, the chosen puzzle table id, 0 for none; 0 written at start when absent.</summary>
     public const string kCurTplId = "CurTplId";
 
+    /// <summary>string, the puzzle ids drawn since the last full round of pictures, comma-separated in the order drawn; reads empty when absent.</summary>
+    public const string kPlayedTplIds = "PlayedTplIds";
+
     /// <summary>string; empty written at start when absent.</summary>
     public const string kWechatOpenId = "WechatOpenId";
 

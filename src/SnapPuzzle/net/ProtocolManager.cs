@@ -61,6 +61,9 @@ public sealed class ProtocolManager : Singleton<ProtocolManager>
 
     public float respondTime => m_RespondTime;
 
+    /// <summary>Whether the queue has work for the coming frames: a head waiting to be sent, or an exchange in flight.</summary>
+    public bool isBusy => m_State == State.Runing || (m_State == State.Start && m_ProtocolQueue.Count > 0);
+
     public int timeOutTimes => m_TimeOutTimes;
 
     public int networkErrorTimes => m_NetworkErrorTimes;

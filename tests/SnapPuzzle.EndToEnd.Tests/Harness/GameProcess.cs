@@ -12,13 +12,16 @@ public sealed class GameProcess : IDisposable
     private readonly Process m_process;
     private readonly StringBuilder m_output = new();
 
-    private GameProcess(Process process, string dataDir)
+    private GameProcess(Process process, string dataDir, bool ownsDataDir)
     {
         m_process = process;
         DataDir = dataDir;
+        m_ownsDataDir = ownsDataDir;
     }
 
     private const string DumpFileName = "inspect-dump.json";
+
+    private readonly bool m_ownsDataDir;
 
     public string DataDir { get; }
 
@@ -41,9 +44,51 @@ public sealed class GameProcess : IDisposable
     public static GameProcess Start(params string[] extraArgs) => Start(new Dictionary<string, string>(), extraArgs);
 
     /// <summary>Starts the game with <paramref name="environment"/> added to its environment, for settings that have no option.</summary>
-    public static GameProcess Start(IReadOnlyDictionary<string, string> environment, params string[] extraArgs)
+    public static GameProcess Start(IReadOnlyDictionary<string, string> environment, params string[] extraArgs) =>
+        Launch(DevBuild(), Directory.CreateTempSubdirectory("snappuzzle-e2e-").FullName, ownsDataDir: true, environment, extraArgs);
+
+    /// <summary>Starts the game on a data folder the caller owns (another game's, say).</summary>
+    public static GameProcess StartIn(string dataDir, params string[] extraArgs) =>
+        Launch(DevBuild(), dataDir, ownsDataDir: false, new Dictionary<string, string>(), extraArgs);
+
+    /// <summary>
+    /// Runs the game to its end, for starts that are refused before any window opens, with
+    /// <paramref name="environment"/> changed (a null value removes the variable); returns its exit code and standard error.
+    /// </summary>
+    public static (int ExitCode, string Errors) RunToEnd(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
-        var dataDir = Directory.CreateTempSubdirectory("snappuzzle-e2e-").FullName;
+        var start = DevBuild();
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        foreach (var (name, value) in environment)
+        {
+            if (value is null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
+        }
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
+        var errors = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the game kept running: " + string.Join(' ', args));
+        }
+
+        return (process.ExitCode, errors.GetAwaiter().GetResult() + output.GetAwaiter().GetResult());
+    }
+
+    private static ProcessStartInfo DevBuild()
+    {
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -52,6 +97,12 @@ public sealed class GameProcess : IDisposable
             WorkingDirectory = Path.GetDirectoryName(DesktopAssembly)!,
         };
         start.ArgumentList.Add(DesktopAssembly);
+        return start;
+    }
+
+    private static GameProcess Launch(
+        ProcessStartInfo start, string dataDir, bool ownsDataDir, IReadOnlyDictionary<string, string> environment, string[] extraArgs)
+    {
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(dataDir);
         start.ArgumentList.Add("--inspect-dump");
@@ -68,7 +119,7 @@ public sealed class GameProcess : IDisposable
 
         start.Environment["DISPLAY"] = XDisplay.Name;
         var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
-        var game = new GameProcess(process, dataDir);
+        var game = new GameProcess(process, dataDir, ownsDataDir);
         process.OutputDataReceived += (_, e) => game.Append(e.Data);
         process.ErrorDataReceived += (_, e) => game.Append(e.Data);
         process.BeginOutputReadLine();
@@ -101,12 +152,15 @@ public sealed class GameProcess : IDisposable
     public IReadOnlyList<string> Problems =>
         Output.Split('\n')
             .Select(line => line.TrimEnd('\r'))
-            .Where(line => line.StartsWith("[error]", StringComparison.Ordinal)
-                    ? line != PlayTimeCheckPassed
-                    : line.Contains("Exception", StringComparison.Ordinal) && !line.StartsWith("[warning]", StringComparison.Ordinal))
+            .Where(line => LogOutput.Parse(line) switch
+            {
+                ("error", var text) => text != PlayTimeCheckPassed,
+                ("warning", _) => false,
+                _ => line.Contains("Exception", StringComparison.Ordinal),
+            })
             .ToList();
 
-    private const string PlayTimeCheckPassed = "[error] 防沉迷认证 OnSucceed！";
+    private const string PlayTimeCheckPassed = "防沉迷认证 OnSucceed！";
 
     public bool HasExited => m_process.HasExited;
 
@@ -158,6 +212,13 @@ public sealed class GameProcess : IDisposable
         return m_process.WaitForExit(timeout);
     }
 
+    /// <summary>Kills the game outright, as a crash or the out-of-memory killer would, and waits for it to go.</summary>
+    public void Kill()
+    {
+        m_process.Kill();
+        m_process.WaitForExit();
+    }
+
     private void Append(string? line)
     {
         if (line is null)
@@ -180,6 +241,11 @@ public sealed class GameProcess : IDisposable
         }
 
         m_process.Dispose();
+        if (!m_ownsDataDir)
+        {
+            return;
+        }
+
         try
         {
             Directory.Delete(DataDir, recursive: true);

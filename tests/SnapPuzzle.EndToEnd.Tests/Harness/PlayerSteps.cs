@@ -43,18 +43,33 @@ public sealed class PlayerSteps(GameProcess game, GameWindow window)
         Click(path, next, nodes => nodes.Any(n => n.Path == next));
 
     public void Click(string path, string what, Func<IReadOnlyList<DumpNode>, bool> done) =>
-        ClickUntil(() => Dump.WaitForNode(path, Patience).Centre, what + " after clicking " + path, done);
+        ClickUntil(() => Target(path, what, done), what + " after clicking " + path, done);
 
     /// <summary>Clicks at a window point, for a node whose path its twins share (the cards of a list).</summary>
     public void Click((int X, int Y) at, string what, Func<IReadOnlyList<DumpNode>, bool> done) =>
         ClickUntil(() => at, what + " after clicking at " + at, done);
 
-    private void ClickUntil(Func<(int X, int Y)> where, string what, Func<IReadOnlyList<DumpNode>, bool> done)
+    /// <summary>
+    /// Where to click <paramref name="path"/> again, or null when the game has got there meanwhile: on a
+    /// busy machine the last click may have taken effect after the wait for it ran out, and its node gone.
+    /// </summary>
+    private (int X, int Y)? Target(string path, string what, Func<IReadOnlyList<DumpNode>, bool> done)
+    {
+        var nodes = Dump.WaitFor(path + " or " + what, found => done(found) || found.Any(n => n.Path == path), Patience);
+        return done(nodes) ? null : nodes.First(n => n.Path == path).Centre;
+    }
+
+    private void ClickUntil(Func<(int X, int Y)?> where, string what, Func<IReadOnlyList<DumpNode>, bool> done)
     {
         for (var attempt = 0; attempt < ClickAttempts; attempt++)
         {
             WaitOutVideo();
-            window.Click(where());
+            if (where() is not { } at)
+            {
+                return;
+            }
+
+            window.Click(at);
             if (Dump.TryWaitFor(done, s_clickResponse))
             {
                 return;

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using SnapPuzzle.Engine.Assets;
 using SnapPuzzle.Engine.Logging;
 
@@ -146,6 +147,26 @@ public sealed class AssetBundleTests : IDisposable
 
         Assert.Null(AssetBundle.LoadFromFile(path));
         Assert.Contains(log.Texts(LogLevel.Warning), text => text.Contains(path, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void ABundleOfAnotherFormatVersionIsRefusedSayingSo(ushort version)
+    {
+        var path = m_folder.File("old.asset");
+        SampleAssets.WriteMixedBundle(path);
+        var bytes = File.ReadAllBytes(path);
+        BinaryPrimitives.WriteUInt16LittleEndian(bytes.AsSpan(4), version);
+        File.WriteAllBytes(path, bytes);
+
+        var error = Assert.Throws<AssetBundleVersionException>(() => AssetBundle.Open(path));
+        using var log = Log.Capture();
+        Assert.Null(AssetBundle.LoadFromFile(path));
+
+        Assert.Equal((path, (int)version, 3), (error.FilePath, error.FoundVersion, error.ReadVersion));
+        Assert.Contains($"asset bundle {path} has format version {version}, but this game reads only version 3", error.Message, StringComparison.Ordinal);
+        Assert.Equal([error.Message], log.Texts(LogLevel.Warning));
     }
 
     [Fact]

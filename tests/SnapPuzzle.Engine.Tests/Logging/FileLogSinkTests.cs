@@ -4,6 +4,10 @@ namespace SnapPuzzle.Engine.Tests.Logging;
 
 public sealed class FileLogSinkTests : IDisposable
 {
+    private const string kStamp = "2025-03-01T10:22:33.456+01:00 ";
+
+    private static readonly DateTimeOffset s_time = new(2025, 3, 1, 10, 22, 33, 456, TimeSpan.FromHours(1));
+
     private readonly TempFolder m_folder = new();
 
     public void Dispose() => m_folder.Dispose();
@@ -13,13 +17,13 @@ public sealed class FileLogSinkTests : IDisposable
     {
         using (var sink = new FileLogSink(m_folder.Path))
         {
-            sink.Write(new LogLine(LogLevel.Info, "started"));
-            sink.Write(new LogLine(LogLevel.Warning, "slow 中文"));
-            sink.Write(new LogLine(LogLevel.Error, "failed"));
+            sink.Write(Line(LogLevel.Info, "started"));
+            sink.Write(Line(LogLevel.Warning, "slow 中文"));
+            sink.Write(Line(LogLevel.Error, "failed"));
         }
 
         Assert.Equal(
-            ["[info] started", "[warning] slow 中文", "[error] failed"],
+            [kStamp + "[info] started", kStamp + "[warning] slow 中文", kStamp + "[error] failed"],
             File.ReadAllLines(m_folder.File(FileLogSink.kFileName)));
     }
 
@@ -28,15 +32,15 @@ public sealed class FileLogSinkTests : IDisposable
     {
         using (var first = new FileLogSink(m_folder.Path))
         {
-            first.Write(new LogLine(LogLevel.Info, "one"));
+            first.Write(Line(LogLevel.Info, "one"));
         }
 
         using (var second = new FileLogSink(m_folder.Path))
         {
-            second.Write(new LogLine(LogLevel.Info, "two"));
+            second.Write(Line(LogLevel.Info, "two"));
         }
 
-        Assert.Equal(["[info] one", "[info] two"], File.ReadAllLines(m_folder.File(FileLogSink.kFileName)));
+        Assert.Equal([kStamp + "[info] one", kStamp + "[info] two"], File.ReadAllLines(m_folder.File(FileLogSink.kFileName)));
     }
 
     [Fact]
@@ -44,14 +48,14 @@ public sealed class FileLogSinkTests : IDisposable
     {
         using var sink = new FileLogSink(m_folder.Path);
 
-        sink.Write(new LogLine(LogLevel.Error, "just before a crash"));
+        sink.Write(Line(LogLevel.Error, "just before a crash"));
 
         using var reader = new FileStream(sink.FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        Assert.Equal("[error] just before a crash\n", new StreamReader(reader).ReadToEnd());
+        Assert.Equal(kStamp + "[error] just before a crash\n", new StreamReader(reader).ReadToEnd());
     }
 
     /// <summary>
-    /// Each line "[info] NN" is 10 bytes with its line break; with 25 bytes allowed a file holds two.
+    /// Each line "&lt;stamp&gt; [info] NN" is 40 bytes with its line break; with 85 bytes allowed a file holds two.
     /// </summary>
     [Theory]
     [InlineData(0, 9, 1)]
@@ -63,20 +67,20 @@ public sealed class FileLogSinkTests : IDisposable
     public void FullFilesAreRotatedKeepingTheNewestOldOnes(int keepOld, int lineCount, int keptLines)
     {
         var lines = Enumerable.Range(0, lineCount).Select(i => i.ToString("00", System.Globalization.CultureInfo.InvariantCulture)).ToList();
-        using (var sink = new FileLogSink(m_folder.Path, maxBytes: 25, keepOld))
+        using (var sink = new FileLogSink(m_folder.Path, maxBytes: 85, keepOld))
         {
             foreach (var line in lines)
             {
-                sink.Write(new LogLine(LogLevel.Info, line));
+                sink.Write(Line(LogLevel.Info, line));
             }
         }
 
         var current = m_folder.File(FileLogSink.kFileName);
         var oldFiles = Enumerable.Range(1, keepOld).Select(generation => current + "." + generation).Where(File.Exists).ToList();
         var files = oldFiles.AsEnumerable().Reverse().Append(current).ToList();
-        Assert.All(files, file => Assert.InRange(new FileInfo(file).Length, 1, 25));
+        Assert.All(files, file => Assert.InRange(new FileInfo(file).Length, 1, 85));
         Assert.Equal(
-            lines.Skip(lineCount - keptLines).Select(line => "[info] " + line),
+            lines.Skip(lineCount - keptLines).Select(line => kStamp + "[info] " + line),
             files.SelectMany(File.ReadAllLines));
         Assert.False(File.Exists(current + "." + (keepOld + 1)));
     }
@@ -87,12 +91,12 @@ public sealed class FileLogSinkTests : IDisposable
         var text = new string('x', 100);
         using (var sink = new FileLogSink(m_folder.Path, maxBytes: 25, keepOld: 1))
         {
-            sink.Write(new LogLine(LogLevel.Info, text));
-            sink.Write(new LogLine(LogLevel.Info, text));
+            sink.Write(Line(LogLevel.Info, text));
+            sink.Write(Line(LogLevel.Info, text));
         }
 
-        Assert.Equal(["[info] " + text], File.ReadAllLines(m_folder.File(FileLogSink.kFileName)));
-        Assert.Equal(["[info] " + text], File.ReadAllLines(m_folder.File(FileLogSink.kFileName + ".1")));
+        Assert.Equal([kStamp + "[info] " + text], File.ReadAllLines(m_folder.File(FileLogSink.kFileName)));
+        Assert.Equal([kStamp + "[info] " + text], File.ReadAllLines(m_folder.File(FileLogSink.kFileName + ".1")));
     }
 
     [Fact]
@@ -105,8 +109,8 @@ public sealed class FileLogSinkTests : IDisposable
 
         using (var sink = new FileLogSink(m_folder.Path, maxBytes: 25, keepOld: 1))
         {
-            sink.Write(new LogLine(LogLevel.Info, "first file"));
-            sink.Write(new LogLine(LogLevel.Info, "second file"));
+            sink.Write(Line(LogLevel.Info, "first file"));
+            sink.Write(Line(LogLevel.Info, "second file"));
         }
 
         foreach (var file in new[] { m_folder.File(FileLogSink.kFileName), m_folder.File(FileLogSink.kFileName + ".1") })
@@ -119,11 +123,13 @@ public sealed class FileLogSinkTests : IDisposable
     public void WritesAfterDisposeAreDropped()
     {
         var sink = new FileLogSink(m_folder.Path);
-        sink.Write(new LogLine(LogLevel.Info, "kept"));
+        sink.Write(Line(LogLevel.Info, "kept"));
         sink.Dispose();
 
-        sink.Write(new LogLine(LogLevel.Info, "dropped"));
+        sink.Write(Line(LogLevel.Info, "dropped"));
 
-        Assert.Equal(["[info] kept"], File.ReadAllLines(sink.FilePath));
+        Assert.Equal([kStamp + "[info] kept"], File.ReadAllLines(sink.FilePath));
     }
+
+    private static LogLine Line(LogLevel level, string text) => new(level, text, s_time);
 }

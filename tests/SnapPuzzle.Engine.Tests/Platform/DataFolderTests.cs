@@ -57,4 +57,29 @@ public sealed class DataFolderTests
                 File.GetUnixFileMode(folder));
         }
     }
+
+    [Theory]
+    [InlineData("file", "it is a file, not a folder")]
+    [InlineData("file/save", "{0}/file is a file, not a folder")]
+    [InlineData("/proc/snappuzzle-test/save", "a folder cannot be made there")]
+    public void AFolderThatCannotBeUsedIsExplainedInAFewWords(string folder, string reason)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        using var temp = new TempFolder();
+        File.WriteAllText(temp.File("file"), "");
+        var path = Path.Combine(temp.Path, folder);
+
+        var error = Record.Exception(() =>
+        {
+            DataFolder.EnsureExists(path);
+            DataFolderLock.TryAcquire(path, out _)?.Dispose();
+        });
+
+        Assert.NotNull(error);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, reason, temp.Path), DataFolder.DescribeProblem(path, error));
+    }
 }

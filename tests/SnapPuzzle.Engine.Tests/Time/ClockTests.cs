@@ -64,6 +64,22 @@ public sealed class ClockTests : EngineTest
         Assert.Equal(counted, world.Clock.Time, 12);
     }
 
+    [Theory]
+    [InlineData(10.0, 10.01, 10.01)]
+    [InlineData(10.0, 12.0, 10.0 + (1.0 / 3.0))]
+    [InlineData(3.0, 2.0, 2.0)]
+    public void Time_the_host_waited_on_purpose_counts_in_full_once(double idle, double elapsed, double counted)
+    {
+        var clock = new HostClock();
+        var world = new EngineWorld(clock);
+
+        clock.CountIdle(idle);
+        world.Tick(elapsed);
+        world.Tick(2.0);
+
+        Assert.Equal(counted + (1.0 / 3.0), world.Clock.Time, 12);
+    }
+
     [Fact]
     public void A_negative_time_scale_is_refused()
     {

@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.Mvc.Testing;
 using Microsoft.AspNetCore.TestHost;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Time.Testing;
 using SnapPuzzle.Server.Storage;
 
 namespace SnapPuzzle.Server.Tests.Support;
@@ -32,7 +33,7 @@ internal sealed class GameServerFactory : WebApplicationFactory<Program>
         }
     }
 
-    public ManualTimeProvider Clock { get; } = new(TestSettings.Start);
+    public FakeTimeProvider Clock { get; } = new(TestSettings.Start);
 
     public string DataFolder => m_Folder;
 

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text.Json;
+using Microsoft.Extensions.Time.Testing;
 using SnapPuzzle.Protocol.Cipher;
 using SnapPuzzle.Protocol.Envelope;
 
@@ -43,8 +44,14 @@ internal sealed class WireClient(HttpClient http, string key)
         return new Player(reply.Text(Members.Token), reply.Text(Members.Uuid), reply.Text(Members.UserId));
     }
 
+    /// <summary>A store login as the desktop stand-in sends it, with the secret it keeps beside the account (none: left out).</summary>
+    public Task<JsonElement> TapLoginWithSecretAsync(string account, string? secret) =>
+        secret is null
+            ? CallAsync(Endpoints.TapLogin, new { imei = "", oaid = "", androidid = "desktop-1", objectId = account, avater = "", nickname = "Tester" })
+            : CallAsync(Endpoints.TapLogin, new { imei = "", oaid = "", androidid = "desktop-1", objectId = account, avater = "", nickname = "Tester", storeSecret = secret });
+
     /// <summary>Starts a video, waits the minimum watch time on the manual clock and completes it.</summary>
-    public async Task<JsonElement> WatchVideoAsync(Player player, ManualTimeProvider clock)
+    public async Task<JsonElement> WatchVideoAsync(Player player, FakeTimeProvider clock)
     {
         var ticket = await CallAsync(Endpoints.StartVideo, new { token = player.Token });
         Assert.Equal(0, ticket.Code());

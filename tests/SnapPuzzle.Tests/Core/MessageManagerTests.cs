@@ -279,7 +279,7 @@ public sealed class MessageManagerTests : IDisposable
         }
 
         var line = Assert.Single(m_log.Lines);
-        Assert.Equal(new LogLine(LogLevel.Error, expectedLine), line);
+        Assert.Equal((LogLevel.Error, expectedLine), (line.Level, line.Text));
         Assert.Equal(kOtherMsg, m_bus.curDispatchMsg);
         Assert.True(m_bus.HasReigsterMsg(kMsg, listener.Handle));
     }

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using SnapPuzzle.Core;
 using SnapPuzzle.Net;
 using SnapPuzzle.Res;
@@ -12,7 +13,8 @@ namespace SnapPuzzle.Tests.Net;
 /// <summary>
 /// The client against the reference server running in this process on 127.0.0.1, over the real
 /// HTTP transport: configuration, store-account login, and the silent login of the next start.
-/// Frames are short so the queue's time-out stays far away while real answers arrive.
+/// The server runs on a clock that stands still, and frames take no game time while a request is
+/// out, so the queue's time-out never depends on how fast the machine answers.
 /// </summary>
 [Collection(PrefsCollection.kName)]
 public sealed class GameServerIntegrationTests : IAsyncLifetime
@@ -21,13 +23,14 @@ public sealed class GameServerIntegrationTests : IAsyncLifetime
 
     private readonly GameWorld m_world = new();
     private readonly string m_serverFolder = Directory.CreateTempSubdirectory("snappuzzle-server-").FullName;
+    private readonly FakeTimeProvider m_serverClock = new(new DateTimeOffset(2026, 3, 1, 2, 0, 0, TimeSpan.Zero));
     private GameServerHost m_server = null!;
 
     private static UserInfoManager User => UserInfoManager.instance;
 
     public async Task InitializeAsync()
     {
-        m_server = await GameServerHost.StartAsync(m_serverFolder);
+        m_server = await GameServerHost.StartAsync(m_serverFolder, time: m_serverClock);
         m_world.StartClient();
         ProtocolManager.instance.Reset();
         ScreenManager.instance.m_lockRef = 0;
@@ -101,5 +104,6 @@ public sealed class GameServerIntegrationTests : IAsyncLifetime
 
     private string Scene => m_world.Host.World.Scenes.ActiveSceneName;
 
-    private Task Frames(Func<bool> done) => Exchanges.Until(done, () => m_world.Host.Tick(kFrame));
+    private Task Frames(Func<bool> done) =>
+        Exchanges.Until(done, () => m_world.Host.Tick(ProtocolManager.instance.queueCount > 0 ? 0 : kFrame));
 }

@@ -6,18 +6,19 @@ public sealed class SandboxClockTests
 {
     private readonly List<double> m_frames = [];
 
-    private void Frame(SandboxClock clock, double real) => clock.Advance(real, m_frames.Add);
+    private void Frame(SandboxClock clock, double real, double idle = 0) => clock.Advance(real, idle, m_frames.Add);
 
     [Fact]
-    public void Live_each_window_frame_counts_its_real_time_with_hitches_capped()
+    public void Live_each_window_frame_counts_its_real_time_with_hitches_capped_and_idle_waits_in_full()
     {
         var clock = new SandboxClock(fixedSteps: false);
 
         Frame(clock, 0.02);
         Frame(clock, 5);
         Frame(clock, -1);
+        Frame(clock, 8, idle: 4);
 
-        Assert.Equal([0.02, SandboxClock.kMaximumFrame, 0], m_frames);
+        Assert.Equal([0.02, SandboxClock.kMaximumFrame, 0, SandboxClock.kMaximumFrame + 4], m_frames);
     }
 
     [Fact]

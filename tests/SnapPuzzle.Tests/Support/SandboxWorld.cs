@@ -5,6 +5,7 @@ using SnapPuzzle.Engine.Audio;
 using SnapPuzzle.Engine.Hosting;
 using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Engine.Objects;
+using SnapPuzzle.Engine.Platform;
 using SnapPuzzle.Engine.Storage;
 using SnapPuzzle.Engine.Time;
 using SnapPuzzle.Engine.UI;
@@ -46,6 +47,7 @@ public sealed class SandboxWorld : IDisposable
     private const int kFrameLimit = 20_000;
 
     private readonly PlatformFacts m_facts;
+    private readonly IWallClock m_wallClock;
 
     public SandboxWorld(string view, SandboxState? state = null, string flavour = SandboxFlavour.kAd, double frameStep = SandboxClock.kFrameStep, Action<SandboxWorld>? beforeStart = null)
         : this(new SandboxSetup { View = SnapPuzzle.Sandbox.Views.SandboxViews.Find(view), ClientVersion = SandboxFlavour.Parse(flavour), State = state ?? new SandboxState() }, frameStep, beforeStart)
@@ -56,6 +58,8 @@ public sealed class SandboxWorld : IDisposable
     {
         Folder = Directory.CreateTempSubdirectory("snappuzzle-sandbox-test-").FullName;
         Logs = Log.Capture();
+        m_wallClock = TimeManager.instance.wallClock;
+        TimeManager.instance.wallClock = WallClock;
         m_facts = UPlatform.instance.facts;
         UPlatform.instance.facts = new PlatformFacts { streamingAssetsPath = ShippedBundles };
         Boot = GameBoot.Open(Folder, new ManualClock(frameStep));
@@ -94,6 +98,9 @@ public sealed class SandboxWorld : IDisposable
     public StandInServer Server => Run.Server;
 
     public PreferenceStore Store => Boot.Preferences;
+
+    /// <summary>The wall clock the game reads, at 10:00 on 1 March 2026 (+08:00) until a test moves it.</summary>
+    public ManualWallClock WallClock { get; } = new(EconomyWorld.s_start.UtcDateTime, TimeSpan.FromHours(8));
 
     /// <summary>The game scene's view manager of the moment (a scene change makes a new one).</summary>
     public ViewManager Views => ViewManager.instance ?? throw new InvalidOperationException("no view manager: " + Errors());
@@ -203,6 +210,7 @@ public sealed class SandboxWorld : IDisposable
         VideoAds.player = null;
         LanguageManager.instance.InitDefaultLanguage();
         LanguageManager.instance.preferences = null;
+        TimeManager.instance.wallClock = m_wallClock;
         UPlatform.instance.facts = m_facts;
         UPlatform.instance.ResetPaths();
         UResources.Reset();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SnapPuzzle.Engine.Objects;
+using SnapPuzzle.Engine.Time;
 
 namespace SnapPuzzle.Engine.UI.Events;
 
@@ -72,6 +73,10 @@ public sealed class EventSystem : ScriptComponent
             m_ui.EventSystem = null;
         }
     }
+
+    /// <summary>Input posted after this frame's step (by a test driver, say) is handled in the next frame.</summary>
+    protected internal override double SecondsUntilNextFrame() =>
+        m_ui is not null && ReferenceEquals(m_ui.EventSystem, this) && m_ui.Input.HasPending ? FrameDue.Now : FrameDue.Never;
 
     protected override void Update()
     {

@@ -40,6 +40,9 @@ public sealed class UiInput
     /// <summary>Whether the key was pressed in the events taken at this frame's step.</summary>
     public bool GetKeyDown(InputKey key) => m_pressedThisFrame.Contains(key);
 
+    /// <summary>Whether events wait for the event system's next step.</summary>
+    internal bool HasPending => m_pending.Count > 0;
+
     private void Post(in InputEvent input) => m_pending.Add(input);
 
     /// <summary>Moves the posted events into <paramref name="into"/> and starts a new frame of key presses.</summary>

@@ -1,4 +1,5 @@
 using SnapPuzzle.Engine.Logging;
+using SnapPuzzle.Engine.Time;
 
 namespace SnapPuzzle.Engine.UI.Inspection;
 
@@ -6,7 +7,8 @@ namespace SnapPuzzle.Engine.UI.Inspection;
 /// Keeps a file with the live hierarchy (see <see cref="UiTreeDump"/>) for tools outside the
 /// process. The host calls <see cref="Update"/> once a frame: at most once per second of real
 /// time it takes the dump and rewrites the file when anything changed. <see cref="WriteNow"/>
-/// writes at once (a developer's key). The file is replaced atomically, so a reader never sees
+/// writes at once (a developer's key); <see cref="SecondsUntilDue"/> tells a host that sleeps
+/// between frames when the check owed for the last frames comes. The file is replaced atomically, so a reader never sees
 /// half of it; a failed write is logged once and retried at the next check.
 /// </summary>
 public sealed class InspectorDumper(string path)
@@ -16,6 +18,7 @@ public sealed class InspectorDumper(string path)
     private string? m_written;
     private double m_lastCheck = double.NegativeInfinity;
     private bool m_failing;
+    private bool m_checkOwed;
 
     public string Path => path;
 
@@ -24,15 +27,24 @@ public sealed class InspectorDumper(string path)
         var now = world.Clock.UnscaledTime;
         if (now - m_lastCheck < kInterval)
         {
+            m_checkOwed = true;
             return;
         }
 
         m_lastCheck = now;
+        m_checkOwed = false;
         var dump = UiTreeDump.ToJson(world, letterbox);
         if (!string.Equals(dump, m_written, StringComparison.Ordinal))
         {
             Write(dump);
         }
+    }
+
+    /// <summary>Real seconds until the check owed for frames since the last one; never when none is owed.</summary>
+    public double SecondsUntilDue(EngineWorld world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return m_checkOwed ? Math.Max(FrameDue.Now, m_lastCheck + kInterval - world.Clock.UnscaledTime) : FrameDue.Never;
     }
 
     public void WriteNow(EngineWorld world, Letterbox letterbox)

@@ -1,4 +1,5 @@
 using SnapPuzzle.Engine.Objects;
+using SnapPuzzle.Engine.Time;
 using SnapPuzzle.Engine.UI.Events;
 
 namespace SnapPuzzle.Engine.UI.Widgets;
@@ -57,6 +58,19 @@ public sealed class InputField : ScriptComponent, IPointerDownHandler
     /// <summary>Whether the caret is drawn now: focused, in the visible half of its blink cycle.</summary>
     public bool caretVisible =>
         isFocused && (caretBlinkRate <= 0f || ((World.Clock.UnscaledTime - m_focusTime) % caretBlinkRate) < caretBlinkRate / 2f);
+
+    /// <summary>A focused field's caret shows or hides at each half of its blink cycle.</summary>
+    protected internal override double SecondsUntilNextFrame()
+    {
+        if (!isFocused || caretBlinkRate <= 0f)
+        {
+            return FrameDue.Never;
+        }
+
+        var half = caretBlinkRate / 2.0;
+        var intoHalf = (World.Clock.UnscaledTime - m_focusTime) % half;
+        return half - intoHalf;
+    }
 
     public void ActivateInputField()
     {

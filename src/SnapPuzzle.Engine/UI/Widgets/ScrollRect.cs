@@ -1,6 +1,7 @@
 using System.Numerics;
 using SnapPuzzle.Engine.Mathematics;
 using SnapPuzzle.Engine.Objects;
+using SnapPuzzle.Engine.Time;
 using SnapPuzzle.Engine.UI.Events;
 
 namespace SnapPuzzle.Engine.UI.Widgets;
@@ -116,6 +117,10 @@ public class ScrollRect : ScriptComponent, IBeginDragHandler, IDragHandler, IEnd
 
     /// <summary>Stops the content's motion at once.</summary>
     public void StopMovement() => velocity = Vector2.Zero;
+
+    /// <summary>The content glides on while it has speed left.</summary>
+    protected internal override double SecondsUntilNextFrame() =>
+        content is not null && velocity != Vector2.Zero ? FrameDue.Now : FrameDue.Never;
 
     protected override void LateUpdate()
     {

@@ -246,7 +246,7 @@ public sealed partial class MainView
             return null;
         }
 
-        m_CurTplId = ids[World.Random.Range(0, ids.Count)];
+        m_CurTplId = PictureRound.Draw(ids, World.Random);
         return ConfigUtility.GetPuzzleData(m_CurTplId);
     }
 

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using SnapPuzzle.Engine.Hosting;
 
 namespace SnapPuzzle.Platform.Sdk;
 
@@ -12,8 +13,13 @@ public static class NativeMessages
     private static readonly ConcurrentQueue<NativeMessage> s_pending = new();
 
     /// <summary>Any thread: posts <paramref name="text"/> for the method <paramref name="methodName"/> of the object <paramref name="objectName"/>.</summary>
-    public static void Send(string objectName, string methodName, string text) =>
+    public static void Send(string objectName, string methodName, string text)
+    {
         s_pending.Enqueue(new NativeMessage(objectName, methodName, text ?? ""));
+        FrameWakeup.Request();
+    }
+
+    public static bool HasPending => !s_pending.IsEmpty;
 
     /// <summary>Main thread: takes the oldest pending message.</summary>
     public static bool TryTake(out NativeMessage message) => s_pending.TryDequeue(out message);

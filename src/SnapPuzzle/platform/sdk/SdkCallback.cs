@@ -4,6 +4,7 @@ using System.Text.Json.Serialization;
 using SnapPuzzle.Core;
 using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Engine.Objects;
+using SnapPuzzle.Engine.Time;
 using GameMsg = SnapPuzzle.Core.MsgType;
 
 namespace SnapPuzzle.Platform.Sdk;
@@ -73,6 +74,9 @@ public sealed class SdkCallback : ScriptComponent
         GameObject.MarkPersistent();
         s_instance = this;
     }
+
+    /// <summary>Messages posted after this frame's delivery wait for the next frame.</summary>
+    protected override double SecondsUntilNextFrame() => NativeMessages.HasPending ? FrameDue.Now : FrameDue.Never;
 
     protected override void Update()
     {

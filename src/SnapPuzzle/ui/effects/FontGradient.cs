@@ -1,4 +1,5 @@
 using SnapPuzzle.Engine.Objects;
+using SnapPuzzle.Engine.Time;
 using SnapPuzzle.Engine.UI;
 using SnapPuzzle.Engine.UI.Typesetting;
 using SnapPuzzle.Engine.UI.Widgets;
@@ -60,6 +61,9 @@ public sealed class FontGradient : ScriptComponent, IMeshModifier
             mesh.SetUIVertex(quad, i);
         }
     }
+
+    /// <summary>The sweep moves every frame.</summary>
+    protected override double SecondsUntilNextFrame() => FrameDue.Now;
 
     protected override void Update()
     {

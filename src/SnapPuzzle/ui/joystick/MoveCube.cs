@@ -1,5 +1,6 @@
 using System.Numerics;
 using SnapPuzzle.Engine.Objects;
+using SnapPuzzle.Engine.Time;
 
 namespace SnapPuzzle.UI.Joystick;
 
@@ -41,6 +42,9 @@ public sealed class MoveCube : ScriptComponent
             m_Joystick.onJoystickExit.Remove(OnJoystickExit);
         }
     }
+
+    protected override double SecondsUntilNextFrame() =>
+        m_IsMove && m_Trans is not null && m_Strength != 0f ? FrameDue.Now : FrameDue.Never;
 
     protected override void Update()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SnapPuzzle.Engine.Objects;
+using SnapPuzzle.Engine.Time;
 
 namespace SnapPuzzle.UI.Joystick;
 
@@ -17,6 +18,9 @@ public sealed class Spin : ScriptComponent
     public Transform? mTrans;
 
     protected override void Awake() => mTrans = Transform;
+
+    protected override double SecondsUntilNextFrame() =>
+        mTrans is not null && rotationsPerSecond.Z != 0f ? FrameDue.Now : FrameDue.Never;
 
     protected override void Update() => Turn(World.Clock.DeltaTime);
 

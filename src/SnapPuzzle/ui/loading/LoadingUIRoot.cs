@@ -1,5 +1,6 @@
 using SnapPuzzle.Core;
 using SnapPuzzle.Engine.Objects;
+using SnapPuzzle.Engine.Time;
 using SnapPuzzle.Engine.Tweens;
 using SnapPuzzle.Engine.UI.Widgets;
 
@@ -60,6 +61,10 @@ public sealed class LoadingUIRoot : ScriptComponent
         bus.RemoveActionByMsgType(MsgType.LoadingMsg.LockAutoUpdate, LockAutoUpdate);
         bus.RemoveActionByMsgType(MsgType.LoadingMsg.UnLockAutoUpdate, UnLockAutoUpdate);
     }
+
+    /// <summary>A new report waits for the next frame to start the bar towards it.</summary>
+    protected override double SecondsUntilNextFrame() =>
+        m_State is State.Start or State.Lock && m_TargetValue != m_CurProcess ? FrameDue.Now : FrameDue.Never;
 
     protected override void Update()
     {

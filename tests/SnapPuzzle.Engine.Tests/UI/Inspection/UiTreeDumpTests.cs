@@ -3,6 +3,7 @@ using System.Text.Json;
 using SnapPuzzle.Engine.Assets;
 using SnapPuzzle.Engine.Objects;
 using SnapPuzzle.Engine.Tests.Support;
+using SnapPuzzle.Engine.Time;
 using SnapPuzzle.Engine.UI;
 using SnapPuzzle.Engine.UI.Inspection;
 using SnapPuzzle.Engine.UI.Widgets;
@@ -94,6 +95,23 @@ public sealed class UiTreeDumpTests : EngineTest
         Assert.NotEqual(first, second);
         Assert.True(Nodes(second)[3].GetProperty("active").GetBoolean());
         Assert.False(File.Exists(path + ".tmp"));
+    }
+
+    [Fact]
+    public void AFrameBetweenChecksOwesACheckWhenTheIntervalEnds()
+    {
+        using var folder = new TempFolder();
+        var dumper = new InspectorDumper(folder.File("tree.json"));
+        dumper.Update(World, s_window);
+        Assert.Equal(FrameDue.Never, dumper.SecondsUntilDue(World));
+
+        Host.Tick(0.25);
+        dumper.Update(World, s_window);
+        Assert.Equal(0.75, dumper.SecondsUntilDue(World), 5);
+
+        Host.Tick(0.75);
+        dumper.Update(World, s_window);
+        Assert.Equal(FrameDue.Never, dumper.SecondsUntilDue(World));
     }
 
     [Fact]

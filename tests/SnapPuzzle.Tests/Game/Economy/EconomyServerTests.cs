@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using SnapPuzzle.Core;
 using SnapPuzzle.Engine;
 using SnapPuzzle.Engine.Hosting;
@@ -20,7 +21,9 @@ namespace SnapPuzzle.Tests.Game.Economy;
 /// <summary>
 /// The economy end to end: the client's views, request queue, HTTP transport and desktop ad
 /// network against the reference server in this process on 127.0.0.1. The server waives the
-/// watch time and holds reviews for three seconds; a new player starts with 20000 coins.
+/// watch time and holds reviews for three seconds; a new player starts with 20000 coins. Both
+/// sides run on manual clocks: frames that wait for the server take no game time, and the test
+/// moves the game's clock, its wall clock and the server's together where time is to pass.
 /// </summary>
 [Collection(PrefsCollection.kName)]
 public sealed class EconomyServerTests : IAsyncLifetime
@@ -36,6 +39,7 @@ public sealed class EconomyServerTests : IAsyncLifetime
     ];
 
     private readonly string m_serverFolder = Directory.CreateTempSubdirectory("snappuzzle-economy-server-").FullName;
+    private readonly FakeTimeProvider m_serverClock = new(EconomyWorld.s_start);
     private SandboxWorld m_world = null!;
     private GameServerHost m_server = null!;
 
@@ -46,7 +50,7 @@ public sealed class EconomyServerTests : IAsyncLifetime
     /// <summary>The game as it ships, opened in the sandbox and then pointed at the reference server with no device login.</summary>
     public async Task InitializeAsync()
     {
-        m_server = await GameServerHost.StartAsync(m_serverFolder, s_settings);
+        m_server = await GameServerHost.StartAsync(m_serverFolder, s_settings, m_serverClock);
         m_world = EconomySandbox.Open();
         ProtocolManager.instance.Reset();
         ProtocolManager.instance.transport = new HttpClientTransport();
@@ -91,7 +95,7 @@ public sealed class EconomyServerTests : IAsyncLifetime
         var success = m_world.Show<SuccessView>(ViewType.SuccessView);
         m_world.Click("SuccessView", "Panel/AdPanel/ShowAdBtn");
         await Frames(() => User.isPlayAd);
-        Host.Advance(DesktopAdNetwork.kRewardedSeconds + 0.25);
+        Advance(DesktopAdNetwork.kRewardedSeconds + 0.25);
         await Frames(() => m_world.Views.GetCurrentView() == ViewType.RewardView);
         Assert.False(success.GameObject.ActiveSelf);
         Assert.True(User.money > 20000);
@@ -104,10 +108,10 @@ public sealed class EconomyServerTests : IAsyncLifetime
         m_world.Click("TurntableView", "RewardBtn");
         await Frames(() => User.isPlayAd);
         Assert.Equal("4", wheel.m_TurntableNumText.text);
-        Host.Advance(DesktopAdNetwork.kRewardedSeconds + 0.25);
+        Advance(DesktopAdNetwork.kRewardedSeconds + 0.25);
         await Frames(() => wheel.turntabling);
         var prize = User.money - money;
-        Host.Advance(TurntableView.kSpinDelay + TurntableView.kSpinSeconds + 0.25);
+        Advance(TurntableView.kSpinDelay + TurntableView.kSpinSeconds + 0.25);
         Assert.False(wheel.GameObject.ActiveSelf);
         var (min, max) = TurntablePrize.AngleRange(prize);
         Assert.InRange(wheel.m_PointerTran.RotationZ, 3600 + min, 3600 + max);
@@ -141,8 +145,11 @@ public sealed class EconomyServerTests : IAsyncLifetime
         var row = records.m_ItemParent.Children[0].GameObject.GetComponent<CashRecordItem>()!;
         Assert.True(row.m_IngSign.ActiveSelf);
         Assert.Equal("1", row.m_WithdrawNum.text);
-        Assert.InRange(row.m_CheckTimeText.text, "00:00:01", "00:00:03");
-        Host.Advance(4);
+        // The review was asked for no time ago: all three seconds are left, and they count down with the clocks.
+        Assert.Equal("00:00:03", row.m_CheckTimeText.text);
+        Advance(1);
+        Assert.Equal("00:00:02", row.m_CheckTimeText.text);
+        Advance(3);
         Assert.False(row.m_CheckTimeSign.ActiveSelf);
         records.HideView();
         cash.HideView();
@@ -155,12 +162,24 @@ public sealed class EconomyServerTests : IAsyncLifetime
         Assert.Equal(Config.kLoginSceneName, Host.World.Scenes.ActiveSceneName);
     }
 
-    /// <summary>Steps frames until <paramref name="done"/>; a wait that runs out tells what the client logged and showed.</summary>
+    /// <summary>Lets <paramref name="seconds"/> pass for the game, its wall clock and the server alike.</summary>
+    private void Advance(double seconds)
+    {
+        m_serverClock.Advance(TimeSpan.FromSeconds(seconds));
+        m_world.WallClock.Advance(TimeSpan.FromSeconds(seconds));
+        Host.Advance(seconds);
+    }
+
+    /// <summary>
+    /// Steps frames until <paramref name="done"/>. While a request is out, frames take no game time,
+    /// so however long the server takes to answer, it costs the game none; a wait that runs out
+    /// tells what the client logged and showed.
+    /// </summary>
     private async Task Frames(Func<bool> done)
     {
         try
         {
-            await Exchanges.Until(done, () => Host.Tick(kFrame));
+            await Exchanges.Until(done, () => Host.Tick(ProtocolManager.instance.queueCount > 0 ? 0 : kFrame));
         }
         catch (Xunit.Sdk.XunitException timeout)
         {

@@ -1,5 +1,7 @@
 using System.Net;
 using System.Text.Json;
+using SnapPuzzle.Core;
+using SnapPuzzle.Engine.Platform;
 using SnapPuzzle.Game.Ads;
 using SnapPuzzle.Protocol.Cipher;
 using SnapPuzzle.Session;
@@ -16,11 +18,16 @@ internal sealed class EconomyWorld : IDisposable
 {
     public const string kKey = "k3y-8b!t";
 
+    /// <summary>10:00 on 1 March 2026 at +08:00, where the wall clock of every economy test starts.</summary>
+    public static readonly DateTimeOffset s_start = new(2026, 3, 1, 2, 0, 0, TimeSpan.Zero);
+
     private readonly QueueWorld m_queue = new();
     private readonly SessionScope m_session;
+    private readonly IWallClock m_systemWallClock = TimeManager.instance.wallClock;
 
     public EconomyWorld()
     {
+        TimeManager.instance.wallClock = wallClock;
         m_session = new SessionScope(ownPreferences: false);
         user.encryptKey = kKey;
         VideoAds.player = player;
@@ -32,6 +39,9 @@ internal sealed class EconomyWorld : IDisposable
     public UserInfoManager user => m_session.User;
 
     public ScriptedVideoPlayer player { get; } = new();
+
+    /// <summary>The wall clock the game reads (the completion's client time), standing still until a test moves it.</summary>
+    public ManualWallClock wallClock { get; } = new(s_start.UtcDateTime, TimeSpan.FromHours(8));
 
     public LoopbackTransport transport => m_queue.transport;
 
@@ -73,5 +83,6 @@ internal sealed class EconomyWorld : IDisposable
         user.encryptKey = null;
         m_session.Dispose();
         m_queue.Dispose();
+        TimeManager.instance.wallClock = m_systemWallClock;
     }
 }

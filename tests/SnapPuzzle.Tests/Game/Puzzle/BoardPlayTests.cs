@@ -216,6 +216,20 @@ public sealed class BoardPlayTests : IDisposable
     }
 
     [Fact]
+    public void Levels_draw_every_picture_once_before_any_comes_again()
+    {
+        m_world.Driver.Click(PuzzleWorld.kStartButton);
+        var drawn = new List<int> { Main.curTplId };
+        for (var level = 1; level < PuzzleWorld.kPuzzles.Length; level++)
+        {
+            MessageManager.Dispatch(MsgType.MainViewMsg.kRestartLevel);
+            drawn.Add(Main.curTplId);
+        }
+
+        Assert.Equal(PuzzleWorld.kPuzzles.Select(p => p.Id).Order(), drawn.Order());
+    }
+
+    [Fact]
     public void Back_to_start_keeps_the_picture_for_the_next_start_with_a_full_timer()
     {
         m_world.StartLevel("line4");

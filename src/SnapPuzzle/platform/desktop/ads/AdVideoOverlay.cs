@@ -1,5 +1,6 @@
 using System.Globalization;
 using SnapPuzzle.Engine.Objects;
+using SnapPuzzle.Engine.Time;
 using SnapPuzzle.Engine.UI.Widgets;
 using SnapPuzzle.UI;
 
@@ -51,6 +52,9 @@ public sealed class AdVideoOverlay : ScriptComponent
     public void Close() => End(watched: false);
 
     protected override void Start() => UiPointClickEventListener.Get(m_CloseBtn).onClick = (_, _) => Close();
+
+    /// <summary>The stand-in video spins, pulses and counts down while it plays.</summary>
+    protected override double SecondsUntilNextFrame() => isPlaying ? FrameDue.Now : FrameDue.Never;
 
     protected override void Update()
     {
