@@ -93,7 +93,10 @@ public sealed class SandboxDirector : ScriptComponent
             }
 
             m_opened = true;
-            Log.Info($"sandbox: {setup.View.Name} is open");
+            if (failure is null)
+            {
+                Log.Info($"sandbox: {setup.View.Name} is open");
+            }
         }
 
         while (failure is null)
