@@ -30,6 +30,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly QuitSignal m_quitSignal = new();
     private readonly string m_dataFolder;
     private readonly DesktopInspector m_inspector;
+    private readonly WindowTitle m_title;
     private readonly HostClock m_clock = new();
     private readonly SdlEvents m_events = new();
     private readonly FramePacer m_pacer;
@@ -62,6 +63,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         InactiveSleepTime = TimeSpan.Zero;
         Window.AllowUserResizing = true;
         Window.Title = "SnapPuzzle";
+        m_title = new WindowTitle(Window);
         IsMouseVisible = true;
         EngineApplication.QuitRequested += Exit;
         EngineApplication.OpenUrlRequested += BrowserLauncher.Open;
@@ -135,6 +137,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
                 m_boot.Tick(elapsed);
             }
 
+            m_title.Update();
             if (m_renderer is not null)
             {
                 m_inspector.Update(m_boot.World, m_renderer.Letterbox, Keyboard.GetState());

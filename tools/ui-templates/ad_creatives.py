@@ -53,7 +53,7 @@ video = {'name': 'AdVideo', 'rect': {'anchorMin': [0, 0], 'anchorMax': [1, 1], '
                  N('Glow', (0, 120), (620, 620), [Img('common|bubble', '#FDE04799', raycast=False)]),
                  N('Spin', (0, 120), (460, 460), [Img('common|icon_wheel', raycast=False)]),
                  N('Pulse', (0, -250), (640, 200), kids=[
-                     N('Title', (0, 40), (640, 90), [Txt('快乐拼图派对', 64, '#FDE047')]),
+                     N('Title', (0, 40), (640, 90), [Txt('拼图派对', 64, '#FDE047')]),
                      N('Body', (0, -40), (640, 60), [Txt('邀请好友一起拼，赢更多金币', 32)]),
                  ]),
              ]),

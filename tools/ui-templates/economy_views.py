@@ -24,7 +24,7 @@ def N(name, pos=(0, 0), size=(100, 100), comps=(), kids=(), active=True, stretch
     else:
         n['rect'] = rect(pos=pos, size=size, pivot=pivot, amin=amin, amax=amax)
     if rotation is not None: n['rotation'] = rotation
-    if comps: n['components'] = list(comps)
+    if comps: n['components'] = components(comps)
     if kids: n['children'] = list(kids)
     return n
 
@@ -36,8 +36,72 @@ def Img(sprite=None, color=None, sliced=False, raycast=None):
     if raycast is not None: f['raycastTarget'] = raycast
     return {'type': 'Image', 'fields': f}
 
-def Txt(text, size=32, color='#FFFFFF', align='MiddleCenter', wrap=False):
-    return {'type': 'Text', 'fields': {'text': text, 'fontSize': size, 'color': color, 'alignment': align, 'wrap': wrap}}
+# Fixed captions and the tip-language row (content/Chinese/Config/tipLang.json) each shows, so the
+# text follows the player's language. Texts a view fills itself are not here.
+CAPTIONS = {
+    '广告': 'ad.tag',
+    '拼图大师 · 千张美图免费拼': 'ad.banner.title',
+    '每天新图上架，轻松解压': 'ad.banner.body',
+    '立即下载': 'ad.banner.cta',
+    '消消乐合集': 'ad.native.title',
+    '三千关卡，好友同玩，今日登录领礼包': 'ad.native.body',
+    '免费试玩': 'ad.native.cta',
+    '拼图派对': 'ad.video.title',
+    '邀请好友一起拼，赢更多金币': 'ad.video.body',
+    '观看完整视频即可获得奖励': 'ad.video.hint',
+    '储钱罐': 'pot.title',
+    '存入金币(可领取)': 'pot.caption',
+    '看视频、过关都会往储钱罐里存金币，每天可领取一次': 'pot.hint',
+    '立即领取': 'pot.take',
+    '明天再来': 'pot.tomorrow',
+    '提现记录': 'records.title',
+    '暂无提现记录': 'records.empty',
+    '已到账': 'records.paid',
+    '审核中': 'records.reviewing',
+    '提现': 'cash.title',
+    '我的余额': 'cash.balance',
+    '金币自动兑换为现金，满额即可提现': 'cash.note',
+    '选择提现金额': 'cash.choose',
+    '立即提现': 'cash.withdraw',
+    '提现说明': 'cash.help',
+    '设置': 'settings.title',
+    '背景音乐': 'settings.music',
+    '游戏音效': 'settings.sound',
+    '语言': 'settings.language',
+    '账号申诉': 'settings.appeal',
+    '退出登录': 'settings.logout',
+    '用户协议': 'user.title',
+    '隐私政策': 'privacy.title',
+    '我知道了': 'common.gotIt',
+    '邀请好友': 'share.title',
+    '好友扫码下载，一起拼图赢红包！': 'share.lead',
+    '长按识别或扫描二维码': 'share.scan',
+    '分享给好友': 'share.button',
+    '幸运大转盘': 'wheel.title',
+    '看视频抽奖，最高可得2000金币': 'wheel.sub',
+    '剩余次数：': 'wheel.left',
+    '看视频抽奖': 'wheel.spin',
+    '中文': 'language.zh',
+    'English': 'language.en',
+}
+
+def Txt(text, size=32, color='#FFFFFF', align='MiddleCenter', wrap=False, key=None):
+    t = {'type': 'Text', 'fields': {'text': text, 'fontSize': size, 'color': color, 'alignment': align, 'wrap': wrap}}
+    key = key or CAPTIONS.get(text)
+    if key:
+        t['_caption'] = key
+    return t
+
+def components(comps):
+    """The components as written: a captioned text is followed by the LanguageText that fills it."""
+    out = []
+    for c in comps:
+        c = dict(c)
+        key = c.pop('_caption', None)
+        out.append(c)
+        if key:
+            out.append({'type': 'LanguageText', 'fields': {'key': key}})
+    return out
 
 def spaced(text, spacing):
     text['fields']['lineSpacing'] = spacing
@@ -226,7 +290,7 @@ save('HelpView', 'HelpView', view('HelpView', {'m_BackBtn': ref('Panel/BackBtn')
     mask(),
     N('Panel', (0, 0), (620, 620), [Img('common|panel', sliced=True)], [
         ribbon('提现说明', 298),
-        N('Rules', (0, -30), (540, 460), [spaced(Txt(rules, 30, INK, 'UpperLeft', wrap=True), 1.4)]),
+        N('Rules', (0, -30), (540, 460), [spaced(Txt(rules, 30, INK, 'UpperLeft', wrap=True, key='help.rules'), 1.4)]),
         close('Panel/BackBtn', (272, 280)),
     ]),
 ]))
@@ -241,6 +305,18 @@ def switch(name, y, label):
             N('StateText', (0, 2), (130, 56), [Txt('开', 30)]),
         ]),
     ])
+def language(y):
+    def choice(name, x, label):
+        path = 'Panel/LanguageRow/' + name
+        return N(name, (x, 0), (120, 64), [Img('common|panel', '#C3CAD9', True), Comp('Button', targetGraphic=ref(path, 'Image'))], [
+            N('OnSign', (0, 0), (120, 64), [Img('common|panel', '#3DC45A', True, raycast=False)]),
+            N('Label', (0, 2), (112, 56), [Txt(label, 28)]),
+        ])
+    return N('LanguageRow', (0, y), (520, 100), [Img('common|panel', '#E8EEFF', True, raycast=False)], [
+        N('Label', (-90, 0), (260, 60), [Txt('语言', 34, INK, 'MiddleLeft')]),
+        choice('ChineseBtn', 60, '中文'),
+        choice('EnglishBtn', 185, 'English'),
+    ])
 def agreement(name, y, label):
     path = 'Panel/' + name + 'Btn'
     return N(name + 'Btn', (0, y), (520, 100), [Img('common|panel', '#E8EEFF', True), Comp('Button', targetGraphic=ref(path, 'Image'))], [
@@ -254,23 +330,26 @@ save('SettingView', 'SettingView', view('SettingView', {
     'm_AppealSureBtn': ref('AppealPanel/Box/AppealSureBtn'), 'm_AppealPanel': ref('AppealPanel'),
     'm_MusicBtn': ref('Panel/MusicRow/MusicBtn'), 'm_SoundBtn': ref('Panel/SoundRow/SoundBtn'),
     'm_MusicOnSign': ref('Panel/MusicRow/MusicBtn/OnSign'), 'm_SoundOnSign': ref('Panel/SoundRow/SoundBtn/OnSign'),
-    'm_MusicStateText': ref('Panel/MusicRow/MusicBtn/StateText', 'Text'), 'm_SoundStateText': ref('Panel/SoundRow/SoundBtn/StateText', 'Text')}, [
+    'm_MusicStateText': ref('Panel/MusicRow/MusicBtn/StateText', 'Text'), 'm_SoundStateText': ref('Panel/SoundRow/SoundBtn/StateText', 'Text'),
+    'm_ChineseBtn': ref('Panel/LanguageRow/ChineseBtn'), 'm_EnglishBtn': ref('Panel/LanguageRow/EnglishBtn'),
+    'm_ChineseOnSign': ref('Panel/LanguageRow/ChineseBtn/OnSign'), 'm_EnglishOnSign': ref('Panel/LanguageRow/EnglishBtn/OnSign')}, [
     mask(),
-    N('Panel', (0, 0), (600, 980), [Img('common|panel', sliced=True)], [
-        ribbon('设置', 478),
-        switch('Music', 314, '背景音乐'),
-        switch('Sound', 194, '游戏音效'),
-        agreement('UserAgreement', 74, '用户协议'),
-        agreement('PrivacyAgreement', -46, '隐私政策'),
-        button('AppealBtn', 'Panel/AppealBtn', (0, -190), (420, 100), '账号申诉', '#4B6CF0', font=36),
-        button('LogoutBtn', 'Panel/LogoutBtn', (0, -320), (420, 100), '退出登录', '#FF6B5A', font=36),
-        N('Version', (0, -430), (520, 40), [Txt('SnapPuzzle 1.0.0', 24, '#A0AEC0')]),
-        close('Panel/BackBtn', (262, 450)),
+    N('Panel', (0, 0), (600, 1100), [Img('common|panel', sliced=True)], [
+        ribbon('设置', 538),
+        switch('Music', 374, '背景音乐'),
+        switch('Sound', 254, '游戏音效'),
+        language(134),
+        agreement('UserAgreement', 14, '用户协议'),
+        agreement('PrivacyAgreement', -106, '隐私政策'),
+        button('AppealBtn', 'Panel/AppealBtn', (0, -250), (420, 100), '账号申诉', '#4B6CF0', font=36),
+        button('LogoutBtn', 'Panel/LogoutBtn', (0, -380), (420, 100), '退出登录', '#FF6B5A', font=36),
+        N('Version', (0, -490), (520, 40), [Txt('SnapPuzzle 1.0.0', 24, '#A0AEC0')]),
+        close('Panel/BackBtn', (262, 510)),
     ]),
     N('AppealPanel', stretch=True, active=False, comps=[Img(color='#0B1A4DCC')], kids=[
         N('Box', (0, 0), (560, 520), [Img('common|panel', sliced=True)], [
             N('Title', (0, 200), (480, 60), [Txt('账号申诉', 42, INK)]),
-            N('Body', (0, 30), (480, 260), [Txt('如您的账号被误判为异常，请添加客服微信 SnapPuzzleKF 并发送您的用户编号，我们将在3个工作日内处理。', 30, INK, 'UpperLeft', wrap=True)]),
+            N('Body', (0, 30), (480, 260), [Txt('如您的账号被误判为异常，请添加客服微信 SnapPuzzleKF 并发送您的用户编号，我们将在3个工作日内处理。', 30, INK, 'UpperLeft', wrap=True, key='appeal.body')]),
             button('AppealSureBtn', 'AppealPanel/Box/AppealSureBtn', (0, -180), (320, 100), '我知道了', font=36),
         ]),
     ]),

@@ -28,13 +28,13 @@ public static class Config
     public const int kIncentiveIntervalTime = 5;
 
     /// <summary>The rewarded-video cool-down tip; {0} is the whole seconds left.</summary>
-    public const string kIncentiveIntervalTips = "视频获取CD中，请{0}秒后再尝试";
+    public const string kIncentiveIntervalTips = "tip.videoCooldown";
 
     /// <summary>Seconds a withdrawal request waits after the last one; a sooner tap gets <see cref="kWithdrawIntervalTips"/>.</summary>
     public const int kWithdrawIntervalTime = 5;
 
     /// <summary>The withdrawal cool-down tip; {0} is the whole seconds left.</summary>
-    public const string kWithdrawIntervalTips = "提现CD中，请{0}秒后再尝试";
+    public const string kWithdrawIntervalTips = "tip.cashCooldown";
 
     /// <summary>The store platform's game identifier (build setting SnapPuzzleStoreAppId).</summary>
     public static readonly string kStoreAppId = BuildSettings.Get(BuildSettings.kStoreAppId);

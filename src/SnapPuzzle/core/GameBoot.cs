@@ -28,6 +28,7 @@ public sealed class GameBoot : IDisposable
         Preferences = new PreferenceStore(dataFolder);
         Prefs.Use(Preferences);
         LanguageManager.instance.preferences = Preferences;
+        LanguageManager.instance.ChooseStartLanguage(LanguageManager.SystemLocale(Environment.GetEnvironmentVariable));
 
         // Downloaded bundles ("packages/", "gameres/") live in the same folder as everything else.
         UPlatform.instance.facts.dataPath = dataFolder;

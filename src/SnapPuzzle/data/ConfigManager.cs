@@ -68,6 +68,9 @@ public sealed class ConfigManager : Singleton<ConfigManager>
         m_configs.Add(configType, dic);
     }
 
+    /// <summary>Whether the table is loaded already; asking never loads it.</summary>
+    public bool IsLoaded(ConfigTypeEnum t) => m_configs.ContainsKey(t);
+
     /// <summary>
     /// The records of a table by id, loading it first when absent. A table that cannot be
     /// loaded answers an empty dictionary (not kept, so the next lookup tries the file again).

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text.Json;
 using SnapPuzzle.Core;
+using SnapPuzzle.Data;
 using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Engine.Tasks;
 using SnapPuzzle.Protocol.Cipher;
@@ -28,9 +29,9 @@ public sealed class ProtocolManager : Singleton<ProtocolManager>
     /// <summary>Failed exchanges in a row after which the head is no longer sent by itself.</summary>
     public const int kNetworkErrorTimes = 3;
 
-    public const string kStalledText = "网络连接失败，请检查网络后重试";
-    public const string kRetryText = "重试";
-    public const string kOfflineText = "离线游戏";
+    public const string kStalledText = "net.stalled";
+    public const string kRetryText = "net.retry";
+    public const string kOfflineText = "net.offline";
 
     private readonly Queue<ProtocolBase> m_ProtocolQueue = new();
     private State m_State = State.Invalid;
@@ -149,7 +150,8 @@ public sealed class ProtocolManager : Singleton<ProtocolManager>
 
     /// <summary>
     /// The reply envelope every result handler checks first: true when "code" is 0. Any other code
-    /// is logged and, with <paramref name="showTip"/>, its "errorMsg" shown; -6 and 2 also return
+    /// is logged and, with <paramref name="showTip"/>, its "errorMsg" shown (in the player's language
+    /// when the text table knows the server's wording); -6 and 2 also return
     /// to the login scene. A reply without an int "code" is refused with a log line.
     /// </summary>
     public bool ProcessResultCode(JsonElement resultJson, bool showTip)
@@ -172,7 +174,7 @@ public sealed class ProtocolManager : Singleton<ProtocolManager>
                 : "";
             if (text.Length > 0)
             {
-                ScreenManager.instance.ShowTip(text, false, true);
+                ScreenManager.instance.ShowTip(GameText.Translate(text), false, true);
             }
 
             Log.Error("Server ErrorMsg : " + text);
@@ -366,12 +368,12 @@ public sealed class ProtocolManager : Singleton<ProtocolManager>
     {
         if (offlineFallback is { } offline)
         {
-            var box = new ConfirmStruct { content = kStalledText, yesText = kRetryText, noText = kOfflineText };
+            var box = new ConfirmStruct { content = GameText.Get(kStalledText), yesText = GameText.Get(kRetryText), noText = GameText.Get(kOfflineText) };
             ScreenManager.instance.ShowDialog(box, SendProtocolAgain, offline);
         }
         else
         {
-            ScreenManager.instance.ShowConfirm(kStalledText, SendProtocolAgain, true);
+            ScreenManager.instance.ShowConfirm(GameText.Get(kStalledText), SendProtocolAgain, true);
         }
     }
 }

@@ -19,9 +19,9 @@ namespace SnapPuzzle.Session;
 /// </summary>
 public sealed class LoginView : ScriptComponent
 {
-    public const string kLoginFailed = "登录失败!";
-    public const string kPlayTimeError = "防沉迷认证错误!";
-    public const string kPlayTimeNotPassed = "防沉迷认证未通过!";
+    public const string kLoginFailed = "login.failed";
+    public const string kPlayTimeError = "login.playTimeError";
+    public const string kPlayTimeNotPassed = "login.playTimeNotPassed";
 
     /// <summary>The tip shown while the agreement box is not ticked.</summary>
     public const int kAgreeFirstTipId = (int)TiplangEnum.tipLang1;
@@ -77,7 +77,7 @@ public sealed class LoginView : ScriptComponent
                 Log.Warning("OnSdkCallBackMsg: a login without a store account: " + other);
             }
 
-            ScreenManager.instance.ShowTip(kLoginFailed, false, true);
+            ScreenManager.instance.ShowTip(GameText.Get(kLoginFailed), false, true);
             return;
         }
 
@@ -94,7 +94,7 @@ public sealed class LoginView : ScriptComponent
     {
         if (user is null)
         {
-            ScreenManager.instance.ShowTip(kPlayTimeError, false, true);
+            ScreenManager.instance.ShowTip(GameText.Get(kPlayTimeError), false, true);
             return;
         }
 
@@ -121,7 +121,7 @@ public sealed class LoginView : ScriptComponent
         }
 
         Log.Error("防沉迷认证失败！");
-        ScreenManager.instance.ShowTip(kPlayTimeNotPassed, false, true);
+        ScreenManager.instance.ShowTip(GameText.Get(kPlayTimeNotPassed), false, true);
     }
 
     /// <summary>Shows the loading screen and changes to the game scene; the change's end closes the loading screen.</summary>

@@ -112,6 +112,11 @@ public sealed class GameProcess : IDisposable
             start.ArgumentList.Add(arg);
         }
 
+        // The game speaks the locale's language until the player picks one: the tests read Chinese
+        // texts unless they ask for another locale.
+        start.Environment["LANG"] = "zh_CN.UTF-8";
+        start.Environment.Remove("LC_ALL");
+        start.Environment.Remove("LC_MESSAGES");
         foreach (var (name, value) in environment)
         {
             start.Environment[name] = value;

@@ -1,4 +1,5 @@
 using SnapPuzzle.Core;
+using SnapPuzzle.Data;
 using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Platform.Store;
 using SnapPuzzle.Res;
@@ -107,7 +108,7 @@ public sealed class LoginViewTests : IDisposable
         m_store.userListener!.OnLoginFailed(1002, "closed");
 
         Assert.True(m_world.Logs.Contains(LogLevel.Error, "LoginView  OnLoginFailed: 1002 message: closed"));
-        Assert.Equal([LoginView.kLoginFailed], m_world.Tips);
+        Assert.Equal([GameText.Get(LoginView.kLoginFailed)], m_world.Tips);
         Assert.Empty(m_store.playTimeChecks);
     }
 
@@ -116,7 +117,7 @@ public sealed class LoginViewTests : IDisposable
     {
         MessageManager.Dispatch(MsgType.GlobalMsg.kSdkLoginCallBackMsg, true, "desktop|no account");
 
-        Assert.Equal([LoginView.kLoginFailed], m_world.Tips);
+        Assert.Equal([GameText.Get(LoginView.kLoginFailed)], m_world.Tips);
         Assert.Empty(m_store.playTimeChecks);
     }
 
@@ -158,7 +159,7 @@ public sealed class LoginViewTests : IDisposable
         m_store.playTimeChecks.Single().Listener.OnSucceed(null);
         m_world.Ui.Game.FinishSceneLoad();
 
-        Assert.Equal([LoginView.kPlayTimeError], m_world.Tips);
+        Assert.Equal([GameText.Get(LoginView.kPlayTimeError)], m_world.Tips);
         Assert.Equal(Config.kLoginSceneName, m_world.Scenes.ActiveSceneName);
         Assert.False(SceneLoadManager.instance.isLoadingScene);
     }
@@ -177,7 +178,7 @@ public sealed class LoginViewTests : IDisposable
 
         Assert.True(m_world.Logs.Contains(LogLevel.Error, $"防沉迷认证失败！code: {code} message:refused"));
         Assert.Equal(ends ? 1 : 0, m_world.QuitRequests);
-        Assert.Equal(ends ? [] : [LoginView.kPlayTimeNotPassed], m_world.Tips);
+        Assert.Equal(ends ? [] : [GameText.Get(LoginView.kPlayTimeNotPassed)], m_world.Tips);
         Assert.False(SceneLoadManager.instance.isLoadingScene);
         Assert.Equal(Config.kLoginSceneName, m_world.Scenes.ActiveSceneName);
 

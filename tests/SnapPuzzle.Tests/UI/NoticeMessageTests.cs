@@ -20,6 +20,7 @@ public sealed class NoticeMessageTests : IDisposable
     public NoticeMessageTests()
     {
         m_screen.m_lockRef = 0;
+        m_ui.Bundles.AddContentTable("tipLang");
         m_notice = m_ui.Track(NoticeMessage.Create()!);
         m_ui.Host.Step();
     }

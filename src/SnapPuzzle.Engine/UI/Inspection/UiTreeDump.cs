@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using SnapPuzzle.Engine.Objects;
+using SnapPuzzle.Engine.UI.Typesetting;
 using SnapPuzzle.Engine.UI.Widgets;
 
 namespace SnapPuzzle.Engine.UI.Inspection;
@@ -21,6 +22,8 @@ namespace SnapPuzzle.Engine.UI.Inspection;
 /// takes, and siblings of the same name are told apart by "sibling", their index. "rect" is the
 /// node's screen rectangle in window pixels (origin top left), present for UI nodes under a
 /// canvas; "text" and "sprite" ("&lt;atlas tag&gt;|&lt;sprite&gt;") only where the node shows them.
+/// A text also gives "textSize": the width of its widest line and the height of all its lines as
+/// laid out in its rectangle, in window pixels, so a tool can tell a text that does not fit.
 /// </summary>
 public static class UiTreeDump
 {
@@ -90,6 +93,12 @@ public static class UiTreeDump
         if (gameObject.GetComponent<Text>() is { } text)
         {
             json.WriteString("text", text.text);
+            var settings = new TextSettings(text.fontSize, text.alignment, text.wrap, text.lineSpacing);
+            var size = TextLayout.Measure(text.text, settings, text.RectTransform.Rect.Width, UiSystem.Of(node.World).Metrics) * letterbox.Scale;
+            json.WriteStartObject("textSize");
+            json.WriteNumber("width", MathF.Round(size.X, 1));
+            json.WriteNumber("height", MathF.Round(size.Y, 1));
+            json.WriteEndObject();
         }
 
         if (gameObject.GetComponent<Image>() is { sprite: { } sprite })

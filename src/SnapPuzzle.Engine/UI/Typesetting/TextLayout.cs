@@ -81,6 +81,29 @@ public static class TextLayout
         }
     }
 
+    /// <summary>
+    /// The size the text takes when laid out <paramref name="width"/> wide: its widest line and
+    /// the height of all its lines. Without wrapping, the widest line is the width it asks for.
+    /// </summary>
+    public static Vector2 Measure(string text, in TextSettings settings, float width, IFontMetrics metrics)
+    {
+        var widest = 0f;
+        var lines = 0;
+        var start = 0;
+        while (true)
+        {
+            var end = LineEnd(text, start, settings, width, metrics);
+            widest = MathF.Max(widest, InkWidth(text, start, end, settings.FontSize, metrics));
+            lines++;
+            if (end >= text.Length)
+            {
+                return new Vector2(widest, lines * metrics.LineHeight(settings.FontSize) * settings.LineSpacing);
+            }
+
+            start = end;
+        }
+    }
+
     /// <summary>The index after the last character of the line starting at <paramref name="start"/>.</summary>
     private static int LineEnd(string text, int start, in TextSettings settings, float width, IFontMetrics metrics)
     {

@@ -1,4 +1,4 @@
-using System.Globalization;
+using SnapPuzzle.Data;
 using SnapPuzzle.Engine.Time;
 using SnapPuzzle.UI;
 
@@ -7,9 +7,10 @@ namespace SnapPuzzle.Game.Economy;
 /// <summary>
 /// Keeps a button from sending its request twice in a row: after one request the next waits
 /// <c>seconds</c> of real time, and a tap meanwhile shows a tip with the whole seconds left.
-/// Real time, so a paused or slowed game does not stretch the wait.
+/// Real time, so a paused or slowed game does not stretch the wait. The tip is the text named
+/// <c>tipsKey</c>, with the seconds for its placeholder.
 /// </summary>
-public sealed class CoolDown(float seconds, string tipsFormat)
+public sealed class CoolDown(float seconds, string tipsKey)
 {
     private double m_ReadyAt = double.NegativeInfinity;
 
@@ -25,7 +26,7 @@ public sealed class CoolDown(float seconds, string tipsFormat)
         var left = SecondsLeft(clock);
         if (left > 0)
         {
-            ScreenManager.instance.ShowTip(string.Format(CultureInfo.InvariantCulture, tipsFormat, left), false, true);
+            ScreenManager.instance.ShowTip(GameText.Format(tipsKey, left), false, true);
             return false;
         }
 

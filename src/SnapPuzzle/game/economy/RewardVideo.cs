@@ -1,5 +1,5 @@
-using System.Globalization;
 using System.Text.Json;
+using SnapPuzzle.Data;
 using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Game.Ads;
 using SnapPuzzle.Net;
@@ -20,7 +20,7 @@ public static class RewardVideo
     public const string kNoVideoKeyLog = "RequestPlayAdResultHander ---- No Video Key";
     public const string kVideoKeyLog = "RequestPlayAdResultHander ---- ";
     public const string kVideoKeyMask = "(video key received)";
-    public const string kSavingPotTips = "获得储钱罐金币: ";
+    public const string kSavingPotTips = "tip.potCoins";
 
     /// <summary>Sends the ticket request; <paramref name="handler"/> gets its reply.</summary>
     public static ProtocolBase RequestPlayAd(ProtocolResultHandler handler) => EconomyRequest.Send(Endpoints.StartVideo, handler);
@@ -118,6 +118,6 @@ public static class RewardVideo
             return;
         }
 
-        ScreenManager.instance.ShowTip(kSavingPotTips + addSavingMoney.ToString(CultureInfo.InvariantCulture), false, true);
+        ScreenManager.instance.ShowTip(GameText.Format(kSavingPotTips, addSavingMoney), false, true);
     }
 }

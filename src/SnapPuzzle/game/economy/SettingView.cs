@@ -1,4 +1,5 @@
 using SnapPuzzle.Core;
+using SnapPuzzle.Data;
 using SnapPuzzle.Engine.Objects;
 using SnapPuzzle.Engine.UI.Widgets;
 using SnapPuzzle.Net;
@@ -9,9 +10,10 @@ using SnapPuzzle.UI;
 namespace SnapPuzzle.Game.Economy;
 
 /// <summary>
-/// Settings: music and sound switches, the user and privacy agreements, the appeal panel, and
-/// logging out. A switch is stored at once and heard at once; an agreement opens over this view
-/// and closes back to it; logging out forgets the device login and returns to the login scene.
+/// Settings: music and sound switches, the language, the user and privacy agreements, the appeal
+/// panel, and logging out. A switch is stored at once and heard at once; a language is stored and
+/// every shown text changes to it at once; an agreement opens over this view and closes back to
+/// it; logging out forgets the device login and returns to the login scene.
 /// </summary>
 public sealed class SettingView : ViewBase
 {
@@ -30,9 +32,19 @@ public sealed class SettingView : ViewBase
     public GameObject m_SoundOnSign = null!;
     public Text m_MusicStateText = null!;
     public Text m_SoundStateText = null!;
+    public GameObject m_ChineseBtn = null!;
+    public GameObject m_EnglishBtn = null!;
 
-    public const string kOnText = "开";
-    public const string kOffText = "关";
+    /// <summary>Shown on the language button of the language in force.</summary>
+    public GameObject m_ChineseOnSign = null!;
+    public GameObject m_EnglishOnSign = null!;
+
+    /// <summary>The names of the switch captions' texts.</summary>
+    public const string kOnText = "settings.on";
+    public const string kOffText = "settings.off";
+
+    [NotCopied]
+    private Action? m_languageChanged;
 
     public override ViewType viewType => ViewType.SettingView;
 
@@ -82,6 +94,19 @@ public sealed class SettingView : ViewBase
         UiPointClickEventListener.Get(m_LogoutBtn).onClick = (_, _) => Logout();
         UiPointClickEventListener.Get(m_MusicBtn).onClick = (_, _) => ToggleSwitch(PrefsConfig.kMusicSwitch);
         UiPointClickEventListener.Get(m_SoundBtn).onClick = (_, _) => ToggleSwitch(PrefsConfig.kSoundSwitch);
+        UiPointClickEventListener.Get(m_ChineseBtn).onClick = (_, _) => LanguageManager.instance.currentLanguage = LanguageTypeEnum.CN;
+        UiPointClickEventListener.Get(m_EnglishBtn).onClick = (_, _) => LanguageManager.instance.currentLanguage = LanguageTypeEnum.EN;
+        m_languageChanged = ShowSwitches;
+        LanguageManager.instance.OnLauguageChanged += m_languageChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (m_languageChanged is not null)
+        {
+            LanguageManager.instance.OnLauguageChanged -= m_languageChanged;
+        }
     }
 
     /// <summary>Forgets the device login, so the next start asks for a login, and returns to the login scene.</summary>
@@ -97,7 +122,10 @@ public sealed class SettingView : ViewBase
         var sound = IsOn(PrefsConfig.kSoundSwitch);
         m_MusicOnSign.SetActive(music);
         m_SoundOnSign.SetActive(sound);
-        m_MusicStateText.text = music ? kOnText : kOffText;
-        m_SoundStateText.text = sound ? kOnText : kOffText;
+        m_MusicStateText.text = GameText.Get(music ? kOnText : kOffText);
+        m_SoundStateText.text = GameText.Get(sound ? kOnText : kOffText);
+        var english = LanguageManager.instance.currentLanguage == LanguageTypeEnum.EN;
+        m_ChineseOnSign.SetActive(!english);
+        m_EnglishOnSign.SetActive(english);
     }
 }

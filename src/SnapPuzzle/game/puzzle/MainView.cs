@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using SnapPuzzle.Core;
+using SnapPuzzle.Data;
 using SnapPuzzle.Engine.Objects;
 using SnapPuzzle.Engine.Tasks;
 using SnapPuzzle.Engine.UI;
@@ -21,7 +22,7 @@ namespace SnapPuzzle.Game.Puzzle;
 /// </summary>
 public sealed partial class MainView : ViewBase
 {
-    public const string kExitQuestion = "是否退出游戏";
+    public const string kExitQuestion = "exit.question";
 
     /// <summary>The exit dialog's confirmation, made once and shared: it holds nothing.</summary>
     private static Action? s_quitGame;
@@ -107,7 +108,7 @@ public sealed partial class MainView : ViewBase
             && UiSystem.Of(World).Input.GetKeyDown(InputKey.Back))
         {
             s_quitGame ??= EngineApplication.Quit;
-            ScreenManager.instance.ShowDialog(kExitQuestion, s_quitGame, null);
+            ScreenManager.instance.ShowDialog(GameText.Get(kExitQuestion), s_quitGame, null);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using SnapPuzzle.Data;
 using SnapPuzzle.Engine.Objects;
 using SnapPuzzle.Engine.UI;
 using SnapPuzzle.Engine.UI.Events;
@@ -18,8 +19,8 @@ namespace SnapPuzzle.Platform.Store;
 public sealed class StoreLoginDialog : ScriptComponent
 {
     public const string kTemplatePath = AssetPaths.UI_View_LoginView_StoreLoginDialog;
-    public const string kSuggestionPrefix = "拼图玩家";
-    public const string kEmptyNickName = "请输入昵称";
+    public const string kSuggestionPrefix = "store.suggestion";
+    public const string kEmptyNickName = "store.empty";
 
     public InputField m_NickNameInput = null!;
     public GameObject m_SureBtn = null!;
@@ -34,7 +35,7 @@ public sealed class StoreLoginDialog : ScriptComponent
     {
         m_onClosed = onClosed ?? throw new ArgumentNullException(nameof(onClosed));
         m_NickNameInput.characterLimit = NickName.kMaxLength;
-        m_NickNameInput.text = kSuggestionPrefix + World.Random.Range(1000, 10000).ToString(CultureInfo.InvariantCulture);
+        m_NickNameInput.text = GameText.Get(kSuggestionPrefix) + World.Random.Range(1000, 10000).ToString(CultureInfo.InvariantCulture);
         m_Hint.text = "";
         m_NickNameInput.ActivateInputField();
     }
@@ -45,7 +46,7 @@ public sealed class StoreLoginDialog : ScriptComponent
         var nickName = NickName.Clean(m_NickNameInput.text);
         if (nickName.Length == 0)
         {
-            m_Hint.text = kEmptyNickName;
+            m_Hint.text = GameText.Get(kEmptyNickName);
             return;
         }
 

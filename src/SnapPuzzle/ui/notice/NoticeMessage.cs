@@ -1,5 +1,6 @@
 using System.Collections;
 using SnapPuzzle.Core;
+using SnapPuzzle.Data;
 using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Engine.Objects;
 using SnapPuzzle.Engine.Tasks;
@@ -27,8 +28,8 @@ public sealed class NoticeMessage : ScriptComponent
     public const string kCircleName = "Circle";
     public const float kCircleDelay = 0.5f;
 
-    public const string kDefaultYesText = "确定";
-    public const string kDefaultNoText = "取消";
+    public const string kDefaultYesText = "box.ok";
+    public const string kDefaultNoText = "box.cancel";
 
     /// <summary>Where the boxes go; set in the presenter's template.</summary>
     public Transform? m_BoxRoot;
@@ -187,8 +188,8 @@ public sealed class NoticeMessage : ScriptComponent
         box.content = confirm.content ?? "";
         SetText(box.m_Tips, box.content);
         box.m_canClickMask = confirm.canClickMask;
-        SetText(box.m_SureText, string.IsNullOrEmpty(confirm.yesText) ? kDefaultYesText : confirm.yesText);
-        SetText(box.m_CancelText, string.IsNullOrEmpty(confirm.noText) ? kDefaultNoText : confirm.noText);
+        SetText(box.m_SureText, string.IsNullOrEmpty(confirm.yesText) ? GameText.Get(kDefaultYesText) : confirm.yesText);
+        SetText(box.m_CancelText, string.IsNullOrEmpty(confirm.noText) ? GameText.Get(kDefaultNoText) : confirm.noText);
         box.sureAction = sure;
         box.cancelAction = cancel;
         box.onBoxClose = CloseBox;

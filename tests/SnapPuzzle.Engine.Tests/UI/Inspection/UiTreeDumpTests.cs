@@ -72,6 +72,16 @@ public sealed class UiTreeDumpTests : EngineTest
     }
 
     [Fact]
+    public void A_text_tells_the_size_it_takes_in_window_pixels()
+    {
+        var size = Nodes(UiTreeDump.ToJson(World, s_window))[2].GetProperty("textSize");
+
+        // Font size 28 at half scale: two Chinese glyphs of 28, a space and two Latin ones of 14; one line 33.6 high.
+        Assert.Equal(0.5 * ((2 * 28) + (3 * 14)), size.GetProperty("width").GetDouble());
+        Assert.Equal(Math.Round(0.5 * 28 * 1.2, 1), size.GetProperty("height").GetDouble());
+    }
+
+    [Fact]
     public void TheFileIsWrittenOnChangeAndAtMostOncePerSecond()
     {
         using var folder = new TempFolder();

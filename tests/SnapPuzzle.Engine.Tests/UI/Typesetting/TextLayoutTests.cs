@@ -92,4 +92,17 @@ public sealed class TextLayoutTests
         Assert.True(m_vertices[2].position.Y < m_vertices[1].position.Y);
         Assert.Equal(m_vertices[0].position.X, m_vertices[3].position.X);
     }
+
+    [Theory]
+    [InlineData("abcd", false, 20f, 40f, 24f)]
+    [InlineData("abcd", true, 20f, 20f, 48f)]
+    [InlineData("ab\n中文字", false, 200f, 60f, 48f)]
+    [InlineData("", false, 200f, 0f, 24f)]
+    [InlineData("ab  ", false, 200f, 20f, 24f)]
+    public void Measuring_gives_the_widest_line_and_the_height_of_all_lines(string text, bool wrap, float width, float widest, float height)
+    {
+        var size = TextLayout.Measure(text, new TextSettings(20f, TextAnchor.UpperLeft, wrap, 1f), width, FixedFontMetrics.Instance);
+
+        Assert.Equal(new Vector2(widest, height), size);
+    }
 }

@@ -2,6 +2,7 @@ using SnapPuzzle.Core;
 using SnapPuzzle.Engine.Hosting;
 using SnapPuzzle.Game.Economy;
 using SnapPuzzle.Tests.Core;
+using SnapPuzzle.Tests.Support;
 
 namespace SnapPuzzle.Tests.Game.Economy;
 
@@ -10,8 +11,13 @@ public sealed class CoolDownTests : IDisposable
 {
     private readonly NoticeRecorder m_notices = new();
     private readonly HeadlessHost m_host = new(frameStep: 0.25);
+    private readonly ShippedTexts m_texts = new();
 
-    public void Dispose() => m_notices.Dispose();
+    public void Dispose()
+    {
+        m_notices.Dispose();
+        m_texts.Dispose();
+    }
 
     [Theory]
     [InlineData(0.25, "视频获取CD中，请5秒后再尝试")]

@@ -69,11 +69,4 @@ public sealed class EconomyRulesTests
     [InlineData(86400L + 3600 + 60 + 1, "01:01:01")]
     public void The_review_countdown_reads_hours_minutes_seconds_without_days(long seconds, string text) =>
         Assert.Equal(text, CountdownText.Format(seconds));
-
-    [Theory]
-    [InlineData("拼图", "https://share.example/u/7", "拼图| 玩游戏,赢红包！|https://share.example/u/7")]
-    [InlineData("拼图", "", "拼图| 玩游戏,赢红包！|")]
-    [InlineData("拼图", null, "拼图| 玩游戏,赢红包！|")]
-    public void The_share_text_carries_name_description_and_link(string appName, string? url, string text) =>
-        Assert.Equal(text, ShareMessage.Text(appName, url));
 }

@@ -7,6 +7,7 @@ using SnapPuzzle.Protocol.Cipher;
 using SnapPuzzle.Session;
 using SnapPuzzle.Tests.Game.Ads;
 using SnapPuzzle.Tests.Net;
+using SnapPuzzle.Tests.Support;
 
 namespace SnapPuzzle.Tests.Game.Economy;
 
@@ -23,6 +24,7 @@ internal sealed class EconomyWorld : IDisposable
 
     private readonly QueueWorld m_queue = new();
     private readonly SessionScope m_session;
+    private readonly ShippedTexts m_texts = new();
     private readonly IWallClock m_systemWallClock = TimeManager.instance.wallClock;
 
     public EconomyWorld()
@@ -83,6 +85,7 @@ internal sealed class EconomyWorld : IDisposable
         user.encryptKey = null;
         m_session.Dispose();
         m_queue.Dispose();
+        m_texts.Dispose();
         TimeManager.instance.wallClock = m_systemWallClock;
     }
 }

@@ -1,4 +1,5 @@
 using SnapPuzzle.Core;
+using SnapPuzzle.Data;
 using SnapPuzzle.Game.Economy;
 using SnapPuzzle.Net;
 using SnapPuzzle.Session;
@@ -63,11 +64,40 @@ public sealed class SettingViewTests : IDisposable
         m_world.Click("SettingView", button);
         Assert.Equal(0, Prefs.GetInt(key));
         var text = key == PrefsConfig.kMusicSwitch ? settings.m_MusicStateText : settings.m_SoundStateText;
-        Assert.Equal(SettingView.kOffText, text.text);
+        Assert.Equal(GameText.Get(SettingView.kOffText), text.text);
 
         m_world.Click("SettingView", button);
         Assert.Equal(1, Prefs.GetInt(key));
-        Assert.Equal(SettingView.kOnText, text.text);
+        Assert.Equal(GameText.Get(SettingView.kOnText), text.text);
+    }
+
+    [Fact]
+    public void A_language_button_switches_every_shown_text_at_once_and_is_stored()
+    {
+        LanguageManager.instance.preferences = Prefs.store;
+        try
+        {
+            var settings = m_world.Show<SettingView>(ViewType.SettingView);
+            var title = settings.Transform.Find("Panel/Ribbon/Title")!.GameObject.GetComponent<SnapPuzzle.Engine.UI.Widgets.Text>()!;
+            Assert.Equal(("设置", "开"), (title.text, settings.m_MusicStateText.text));
+            Assert.True(settings.m_ChineseOnSign.ActiveSelf);
+
+            m_world.Click("SettingView", "Panel/LanguageRow/EnglishBtn");
+
+            Assert.Equal(("Settings", "On"), (title.text, settings.m_MusicStateText.text));
+            Assert.Equal((false, true), (settings.m_ChineseOnSign.ActiveSelf, settings.m_EnglishOnSign.ActiveSelf));
+            Assert.Equal((int)LanguageTypeEnum.EN, Prefs.GetInt(LanguageManager.kLanguagePrefsKey));
+
+            m_world.Click("SettingView", "Panel/LanguageRow/ChineseBtn");
+
+            Assert.Equal(("设置", "开"), (title.text, settings.m_MusicStateText.text));
+            Assert.Equal((int)LanguageTypeEnum.CN, Prefs.GetInt(LanguageManager.kLanguagePrefsKey));
+        }
+        finally
+        {
+            LanguageManager.instance.preferences = null;
+            LanguageManager.instance.InitDefaultLanguage();
+        }
     }
 
     [Fact]

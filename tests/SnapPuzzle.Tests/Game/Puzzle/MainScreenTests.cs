@@ -1,4 +1,5 @@
 using SnapPuzzle.Core;
+using SnapPuzzle.Data;
 using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Game.Puzzle;
 using SnapPuzzle.Res;
@@ -132,7 +133,7 @@ public sealed class MainScreenTests : IDisposable
             m_world.Driver.Back();
 
             var dialog = Assert.Single(m_dialogs);
-            Assert.Equal(MainView.kExitQuestion, ((ConfirmStruct)dialog[0]!).content);
+            Assert.Equal(GameText.Get(MainView.kExitQuestion), ((ConfirmStruct)dialog[0]!).content);
             Assert.Equal(WindowDialog.WindowBox, dialog[1]);
             Assert.Null(dialog[3]);
             Assert.Equal(0, quits);

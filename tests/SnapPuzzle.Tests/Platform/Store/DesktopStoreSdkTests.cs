@@ -1,4 +1,5 @@
 using SnapPuzzle.Core;
+using SnapPuzzle.Data;
 using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Engine.UI.Events;
 using SnapPuzzle.Platform.Store;
@@ -48,7 +49,7 @@ public sealed class DesktopStoreSdkTests : IDisposable
     {
         m_world.TickAndLogIn();
 
-        Assert.StartsWith(StoreLoginDialog.kSuggestionPrefix, Dialog.m_NickNameInput.text, StringComparison.Ordinal);
+        Assert.StartsWith(GameText.Get(StoreLoginDialog.kSuggestionPrefix), Dialog.m_NickNameInput.text, StringComparison.Ordinal);
         Assert.True(Dialog.m_NickNameInput.isFocused);
         Assert.Null(m_store.GetCurrentUser());
     }
@@ -88,7 +89,7 @@ public sealed class DesktopStoreSdkTests : IDisposable
     {
         LogInAs("   ");
 
-        Assert.Equal(StoreLoginDialog.kEmptyNickName, Dialog.m_Hint.text);
+        Assert.Equal(GameText.Get(StoreLoginDialog.kEmptyNickName), Dialog.m_Hint.text);
         Assert.Null(UserFile.Read());
     }
 
@@ -121,7 +122,7 @@ public sealed class DesktopStoreSdkTests : IDisposable
 
         Assert.True(m_world.Logs.Contains(LogLevel.Error,
             $"LoginView  OnLoginFailed: {DesktopStoreSdk.kLoginCancelled} message: {DesktopStoreSdk.kCancelledMessage}"));
-        Assert.Equal([LoginView.kLoginFailed], m_world.Tips);
+        Assert.Equal([GameText.Get(LoginView.kLoginFailed)], m_world.Tips);
         Assert.Null(m_store.openDialog);
         m_world.Driver.Click(LoginWorld.kLoginBtn);
         Assert.NotNull(m_store.openDialog);
@@ -151,7 +152,7 @@ public sealed class DesktopStoreSdkTests : IDisposable
 
         Assert.True(m_world.Logs.Contains(LogLevel.Error, $"防沉迷认证失败！code: {code} message:{DesktopStoreSdk.MessageOf(int.Parse(code, System.Globalization.CultureInfo.InvariantCulture))}"));
         Assert.Equal(ends ? 1 : 0, m_world.QuitRequests);
-        Assert.Equal(ends ? [] : [LoginView.kPlayTimeNotPassed], m_world.Tips);
+        Assert.Equal(ends ? [] : [GameText.Get(LoginView.kPlayTimeNotPassed)], m_world.Tips);
         Assert.Equal(Config.kLoginSceneName, m_world.Scenes.ActiveSceneName);
     }
 
