@@ -142,7 +142,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         base.Update(gameTime);
     }
 
-    /// <summary>The window's own keys: F11 toggles fullscreen, F12 writes the UI tree.</summary>
+    /// <summary>The window's own keys: F11 toggles fullscreen, F12 writes the UI tree; a sandbox's clock keys go to the sandbox.</summary>
     private void OnKeyPressed(Keys key)
     {
         switch (key)
@@ -152,6 +152,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
                 break;
             case Keys.F12:
                 m_inspector.RequestDump();
+                break;
+            default:
+                m_sandbox?.OnKeyPressed(key);
                 break;
         }
     }

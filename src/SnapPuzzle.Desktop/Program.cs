@@ -30,6 +30,11 @@ var root = new RootCommand(
       F11     fullscreen on and off
       F12     write the UI tree (see --inspect-dump)
       Escape  back: close the open box or screen, or ask to quit
+
+    With --view or --screen, the sandbox's manual clock:
+      F5      pause, and go on
+      F6      one frame of 1/60 s while paused
+      F7      fast forward (four frames a frame) on and off
     """)
 {
     dataDirOption,
