@@ -79,7 +79,7 @@ public sealed class SandboxDirector : ScriptComponent
                 World.Random.Seed(seed);
             }
 
-            if (setup.View.Open(new SandboxContext(World, setup.State, sandbox.Server)) is { } open)
+            if (setup.View.Open(new SandboxContext(World, setup.State)) is { } open)
             {
                 yield return Guard(open);
             }

@@ -10,14 +10,6 @@ namespace SnapPuzzle.Sandbox.Screens;
 /// </summary>
 public sealed class ScreenList
 {
-    private static readonly JsonSerializerOptions s_options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
-    };
-
     private ScreenList(IReadOnlyList<ScreenShot> shots) => Shots = shots;
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Sandbox", "screens.json");
@@ -43,7 +35,7 @@ public sealed class ScreenList
         ListFile? file;
         try
         {
-            file = JsonSerializer.Deserialize<ListFile>(json, s_options);
+            file = JsonSerializer.Deserialize<ListFile>(json, SandboxJson.Options);
         }
         catch (JsonException error)
         {

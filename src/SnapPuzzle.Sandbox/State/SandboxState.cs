@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace SnapPuzzle.Sandbox.State;
 
@@ -12,15 +11,6 @@ namespace SnapPuzzle.Sandbox.State;
 /// </summary>
 public sealed class SandboxState
 {
-    private static readonly JsonSerializerOptions s_options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase) },
-    };
-
     /// <summary>"pure", "ad" or "exam"; the run's own flavour choice wins. Default "ad".</summary>
     public string? Flavour { get; set; }
 
@@ -86,7 +76,7 @@ public sealed class SandboxState
     {
         try
         {
-            return JsonSerializer.Deserialize<SandboxState>(json, s_options)
+            return JsonSerializer.Deserialize<SandboxState>(json, SandboxJson.Options)
                 ?? throw new SandboxException($"state {name}: the file holds null, not an object");
         }
         catch (JsonException error)
@@ -109,6 +99,4 @@ public sealed class SandboxState
 
         return Parse(json, path);
     }
-
-    public string ToJson() => JsonSerializer.Serialize(this, s_options);
 }

@@ -140,6 +140,9 @@ public sealed class MainScreenTests : IDisposable
             ((Action)dialog[2]!).Invoke();
             Assert.Equal(1, quits);
 
+            // The box is still up (its button was not pressed) and the next stroke closes it; the one after asks again.
+            m_world.Driver.Back();
+            Assert.Single(m_dialogs);
             m_world.Driver.Back();
             Assert.Same(dialog[2], m_dialogs[1][2]);
         }
