@@ -1,6 +1,8 @@
 using System.CommandLine;
+using Microsoft.Xna.Framework;
 using SnapPuzzle.Desktop.Server;
 using SnapPuzzle.Desktop.Startup;
+using SnapPuzzle.Desktop.Windowing;
 using SnapPuzzle.Sandbox;
 
 namespace SnapPuzzle.Desktop.Sandbox;
@@ -12,6 +14,10 @@ namespace SnapPuzzle.Desktop.Sandbox;
 /// </summary>
 public static class SandboxLauncher
 {
+    /// <summary>The window's size for a screenshot: three quarters of the reference canvas.</summary>
+    public const int kScreenshotWidth = 540;
+    public const int kScreenshotHeight = 960;
+
     /// <summary>
     /// The process exit code: the game's own for a start that cannot be made, <see cref="ExitCode.kUsage"/>
     /// for options that name nothing to open, <see cref="ExitCode.kSandboxFailed"/> when the view
@@ -41,6 +47,12 @@ public static class SandboxLauncher
         var dataFolder = Directory.CreateTempSubdirectory("snappuzzle-sandbox-").FullName;
         try
         {
+            if (setup.ScreenshotPath is not null)
+            {
+                // Every screenshot the same size, whatever screen it is taken on: the window opens where a player left it.
+                new WindowPlacementFile(dataFolder).Write(new Rectangle(0, 0, kScreenshotWidth, kScreenshotHeight));
+            }
+
             var sandbox = new DesktopSandbox(setup);
             var code = GameStart.Run(new GameStartOptions(dataFolder, null, null, inspectDumpPath) { Sandbox = sandbox }, error);
             if (code == ExitCode.kOk && sandbox.Failure is { } failure)

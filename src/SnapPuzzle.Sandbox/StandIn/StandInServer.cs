@@ -36,7 +36,7 @@ public sealed class StandInServer : IHttpTransport
     private readonly string m_key = MessageKey.FromSecret(kMessageSecret);
     private readonly List<StandInRequest> m_requests = [];
     private readonly Dictionary<string, Func<JsonElement, JsonObject>> m_endpoints;
-    private readonly Dictionary<string, Queue<string>> m_scripted = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Queue<(string Reply, bool Encipher)>> m_scripted = new(StringComparer.Ordinal);
 
     public StandInServer(SandboxState state, int clientVersion)
     {
@@ -66,16 +66,20 @@ public sealed class StandInServer : IHttpTransport
     /// <summary>Every request answered so far, in order.</summary>
     public IReadOnlyList<StandInRequest> Requests => m_requests;
 
-    /// <summary>The next request to <paramref name="endpoint"/> gets <paramref name="replyJson"/> as it stands, and the state is left alone.</summary>
-    public void ReplyOnce(string endpoint, string replyJson)
+    /// <summary>
+    /// The next request to <paramref name="endpoint"/> gets <paramref name="reply"/> as it stands,
+    /// enciphered as every reply is unless <paramref name="encipher"/> is false (a reply that is
+    /// no cipher text at all), and the state is left alone.
+    /// </summary>
+    public void ReplyOnce(string endpoint, string reply, bool encipher = true)
     {
         if (!m_scripted.TryGetValue(endpoint, out var replies))
         {
-            replies = new Queue<string>();
+            replies = new Queue<(string, bool)>();
             m_scripted.Add(endpoint, replies);
         }
 
-        replies.Enqueue(replyJson);
+        replies.Enqueue((reply, encipher));
     }
 
     public HttpExchange Post(string url, WwwForm form)
@@ -83,14 +87,14 @@ public sealed class StandInServer : IHttpTransport
         var endpoint = url.StartsWith(kBaseUrl, StringComparison.Ordinal) ? url[kBaseUrl.Length..] : url;
         var param = form.fields.FirstOrDefault(field => field.Key == Members.Param).Value ?? "";
         var fields = new List<(string Name, string Json)>();
-        var text = Read(param, fields, out var request) is { } refused ? refused.ToJsonString()
+        var (text, encipher) = Read(param, fields, out var request) is { } refused ? (refused.ToJsonString(), true)
             : m_scripted.TryGetValue(endpoint, out var scripted) && scripted.TryDequeue(out var next) ? next
-            : Answer(endpoint, request).ToJsonString();
+            : (Answer(endpoint, request).ToJsonString(), true);
         m_requests.Add(new StandInRequest(endpoint, fields, text));
         Log.Info($"stand-in server: {endpoint} answered");
 
         // The configuration request goes out plain and its reply comes back plain; the rest are enciphered.
-        return new StandInExchange(endpoint == Endpoints.GetSystemConfigList ? text : DesProtect.ToDESEncrypt(text, m_key));
+        return new StandInExchange(endpoint == Endpoints.GetSystemConfigList || !encipher ? text : DesProtect.ToDESEncrypt(text, m_key));
     }
 
     /// <summary>Opens the request's "param" into <paramref name="request"/> and its fields; the refusal to send instead when it does not open.</summary>

@@ -1,4 +1,5 @@
 using SnapPuzzle.Game.Economy;
+using SnapPuzzle.Protocol.Envelope;
 using SnapPuzzle.Sandbox.State;
 using SnapPuzzle.Session;
 using SnapPuzzle.Tests.Core;
@@ -42,6 +43,22 @@ public sealed class CashViewTests : IDisposable
         Assert.Equal("0.5元", m_cash.m_MoneyNum.text);
         Assert.Equal(["0.3元", "1元", "5元"], m_cash.cashItems.Select(item => item.m_CashName.text));
         Assert.Equal([1, 0, -2], m_cash.cashItems.Select(item => item.leftResult));
+        Assert.Equal(["剩余1次", "剩余0次", "剩余-2次"], m_cash.cashItems.Select(item => item.m_LeftNum.text));
+    }
+
+    [Theory]
+    [InlineData("""{"code":0,"money":5000,"receiveMoneyDaily":5}""")]
+    [InlineData("""{"code":0,"money":"5000","receiveMoneyDaily":{},"receiveMoneyAll":{}}""")]
+    [InlineData("""{"money":5000,"receiveMoneyDaily":{},"receiveMoneyAll":{}}""")]
+    [InlineData("[]")]
+    public void A_garbage_withdrawal_info_reply_is_told_as_a_tip_and_keeps_the_cards_shown(string reply)
+    {
+        m_world.Server.ReplyOnce(Endpoints.GetUserCashInfo, reply);
+        m_cash.GetWithdrawInfos();
+        m_world.Answered(2);
+
+        Assert.Equal(["服务器返回的数据无法识别，请稍后重试"], m_world.Tips);
+        Assert.Equal("0.5元", m_cash.m_MoneyNum.text);
         Assert.Equal(["剩余1次", "剩余0次", "剩余-2次"], m_cash.cashItems.Select(item => item.m_LeftNum.text));
     }
 

@@ -1,4 +1,5 @@
 using SnapPuzzle.Game.Economy;
+using SnapPuzzle.Protocol.Envelope;
 using SnapPuzzle.Session;
 using SnapPuzzle.Tests.Core;
 using SnapPuzzle.Tests.Support;
@@ -98,5 +99,24 @@ public sealed class TurntableViewTests
         Assert.Equal("0", wheel.m_TurntableNumText.text);
         Assert.Single(world.Requests);
         Assert.Equal(["今日抽奖次数已用完，明天再来吧"], world.Tips);
+    }
+
+    [Theory]
+    [InlineData("not cipher text", false)]
+    [InlineData("<html>502</html>", true)]
+    [InlineData("""{"code":0,"luckTime":1}""", true)]
+    [InlineData("""{"code":0,"videoKey":"k1","videoKey2":7}""", true)]
+    public void A_garbage_spin_reply_is_told_as_a_tip_instead_of_showing_nothing(string reply, bool enciphered)
+    {
+        using var world = Open(spins: 2);
+        world.Server.ReplyOnce(Endpoints.LuckyDraw, reply, enciphered);
+        var wheel = world.Show<TurntableView>(ViewType.TurntableView);
+        world.Click("TurntableView", "RewardBtn");
+        world.Answered();
+
+        Assert.Equal(["服务器返回的数据无法识别，请稍后重试"], world.Tips);
+        Assert.False(UserInfoManager.instance.isPlayAd);
+        Assert.False(wheel.turntabling);
+        Assert.Equal(0, ScreenManager.instance.m_lockRef);
     }
 }

@@ -1,10 +1,12 @@
 using System.Numerics;
+using SnapPuzzle.Data;
 using SnapPuzzle.Engine.Assets;
 using SnapPuzzle.Engine.Hosting;
 using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Engine.Storage;
 using SnapPuzzle.Engine.UI.Testing;
 using SnapPuzzle.Game.Puzzle;
+using SnapPuzzle.Res;
 using SnapPuzzle.Sandbox;
 using SnapPuzzle.Sandbox.State;
 using SnapPuzzle.Tests.Support;
@@ -66,6 +68,17 @@ public sealed class PuzzleWorld : IDisposable
     public UiDriver Driver => m_sandbox.Driver;
 
     public MainView Main => View<MainView>(ViewType.MainView);
+
+    /// <summary>
+    /// Puts bytes that are no bundle in place of a bundle of this world (such as "chinese/config"),
+    /// as a damaged download the game prefers to the shipped copy, and forgets what was read from it.
+    /// </summary>
+    public void DamageBundle(string bundle)
+    {
+        Write(m_sandbox.Folder, bundle, [0x50, 0x4B, 0x03, 0x04, 0x00, 0x00]);
+        UResources.ClearAllAsset();
+        ConfigManager.instance.Clear();
+    }
 
     /// <summary>The view of that type; a view that was never made fails with the log's errors.</summary>
     public T View<T>(ViewType type) where T : ViewBase => m_sandbox.View<T>(type);
