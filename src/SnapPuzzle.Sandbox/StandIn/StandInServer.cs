@@ -12,9 +12,10 @@ namespace SnapPuzzle.Sandbox.StandIn;
 /// The sandbox's game server, in the client: a transport for the request queue that answers
 /// every endpoint at once from a <see cref="SandboxState"/>, speaking the wire as a server does
 /// (the payload key from its message secret, every reply but the configuration's enciphered).
-/// Economy requests must carry the token its logins hand out. Each request and its reply are
-/// kept, so a test can check what the client sent; a test can also script the next reply of an
-/// endpoint, for a reply the state cannot give (an odd but valid shape, a failure code).
+/// Economy requests must carry the token its logins hand out, and a request sent again with the
+/// idempotency key of one already answered gets that first answer, booked once. Each request and
+/// its reply are kept, so a test can check what the client sent; a test can also script the next
+/// reply of an endpoint, for a reply the state cannot give (an odd but valid shape, a failure code).
 /// </summary>
 public sealed class StandInServer : IHttpTransport
 {
@@ -37,6 +38,7 @@ public sealed class StandInServer : IHttpTransport
     private readonly List<StandInRequest> m_requests = [];
     private readonly Dictionary<string, Func<JsonElement, JsonObject>> m_endpoints;
     private readonly Dictionary<string, Queue<(string Reply, bool Encipher)>> m_scripted = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string Endpoint, string Key), JsonObject> m_booked = [];
 
     public StandInServer(SandboxState state, int clientVersion)
     {
@@ -50,6 +52,7 @@ public sealed class StandInServer : IHttpTransport
             [Endpoints.GetSystemConfigList] = _ => login.Config(),
             [Endpoints.LoginByUuid] = _ => login.UuidLogin(),
             [Endpoints.TapLogin] = _ => login.TapLogin(),
+            [Endpoints.Logout] = _ => Reply.Ok(),
             [Endpoints.StartVideo] = _ => video.StartVideo(),
             [Endpoints.LuckyDraw] = _ => video.LuckyDraw(),
             [Endpoints.VideoComplete] = video.Complete,
@@ -140,6 +143,18 @@ public sealed class StandInServer : IHttpTransport
             && !(request.TryGetProperty(Members.Token, out var token) && token.ValueKind == JsonValueKind.String && token.GetString() == State.Token))
         {
             return Reply.Error(ResultCode.NotLoggedIn, kNotLoggedIn);
+        }
+
+        if (request.TryGetProperty(Members.IdempotencyKey, out var key) && key.ValueKind == JsonValueKind.String)
+        {
+            var booking = (endpoint, key.GetString()!);
+            if (!m_booked.TryGetValue(booking, out var first))
+            {
+                first = answer(request);
+                m_booked.Add(booking, first);
+            }
+
+            return first;
         }
 
         return answer(request);

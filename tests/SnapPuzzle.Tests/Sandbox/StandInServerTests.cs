@@ -126,6 +126,22 @@ public sealed class StandInServerTests
     }
 
     [Fact]
+    public void A_withdrawal_sent_again_with_its_idempotency_key_gets_the_first_answer_and_is_booked_once()
+    {
+        var server = Server();
+        var apply = new JsonObject { [Members.CashConfigId] = 1, [Members.IdempotencyKey] = "k1" };
+
+        var first = Call(server, Endpoints.ApplyCash, apply);
+        var again = Call(server, Endpoints.ApplyCash, apply);
+        var other = Call(server, Endpoints.ApplyCash, new JsonObject { [Members.CashConfigId] = 1, [Members.IdempotencyKey] = "k2" });
+
+        Assert.Equal(first.GetRawText(), again.GetRawText());
+        Assert.Equal(2000, m_state.Money);
+        Assert.Single(m_state.Records);
+        Assert.Equal(ResultCode.LimitReached, Code(other));
+    }
+
+    [Fact]
     public void A_ticket_pays_once_and_only_with_both_its_keys()
     {
         var server = Server();

@@ -94,7 +94,8 @@ public sealed class CashViewTests : IDisposable
 
         m_world.Click("CashView", "Body/WithdrawBtn");
         var post = m_world.Answered(2);
-        Assert.Equal([("token", "\"tok-1\""), ("cashConfigId", "1")], post.Fields);
+        Assert.Matches("^[0-9a-f]{32}$", post.Field("idempotencyKey"));
+        Assert.Equal([("token", "\"tok-1\""), ("cashConfigId", "1"), ("idempotencyKey", $"\"{post.Field("idempotencyKey")}\"")], post.Fields);
 
         Assert.Equal(["提现申请已提交，请耐心等待审核"], m_world.Tips);
         Assert.Equal("0.2元", m_cash.m_MoneyNum.text);

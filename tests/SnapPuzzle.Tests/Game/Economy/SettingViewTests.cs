@@ -2,6 +2,7 @@ using SnapPuzzle.Core;
 using SnapPuzzle.Data;
 using SnapPuzzle.Game.Economy;
 using SnapPuzzle.Net;
+using SnapPuzzle.Sandbox.StandIn;
 using SnapPuzzle.Session;
 using SnapPuzzle.Tests.Core;
 using SnapPuzzle.Tests.Support;
@@ -136,13 +137,16 @@ public sealed class SettingViewTests : IDisposable
     }
 
     [Fact]
-    public void Logging_out_forgets_the_device_login_and_returns_to_the_login_scene()
+    public void Logging_out_tells_the_server_forgets_the_device_login_and_returns_to_the_login_scene()
     {
         Assert.NotEqual("", UserInfoManager.instance.uuid);
         m_world.Show<SettingView>(ViewType.SettingView);
 
         m_world.Click("SettingView", "Panel/LogoutBtn");
 
+        var logout = m_world.Server.Requests[^1];
+        Assert.Equal("login/logout", logout.Endpoint);
+        Assert.Equal([("token", "\"tok-1\""), ("uuid", $"\"{LoginAnswers.kDeviceId}\"")], logout.Fields);
         Assert.Equal("", Prefs.GetString(PrefsConfig.kUuid, "unset"));
         Assert.Equal(ProtocolManager.State.Pause, ProtocolManager.instance.state);
         m_world.Host.Step(8);
