@@ -51,8 +51,8 @@ public sealed class LoginWorld : IDisposable
     /// <summary>The texts of the tips shown, in order.</summary>
     public List<string> Tips { get; } = [];
 
-    /// <summary>The texts of the boxes shown, in order.</summary>
-    public List<string> Boxes { get; } = [];
+    /// <summary>The boxes shown, in order: their text and what their confirm button runs.</summary>
+    public List<(string Content, Action? Sure)> Boxes { get; } = [];
 
     public int QuitRequests { get; private set; }
 
@@ -107,7 +107,7 @@ public sealed class LoginWorld : IDisposable
         }
         else if (args is [ConfirmStruct box, ..])
         {
-            Boxes.Add(box.content);
+            Boxes.Add((box.content, args.Length > 2 ? args[2] as Action : null));
         }
     }
 
