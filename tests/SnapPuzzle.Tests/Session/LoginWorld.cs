@@ -51,8 +51,11 @@ public sealed class LoginWorld : IDisposable
     /// <summary>The texts of the tips shown, in order.</summary>
     public List<string> Tips { get; } = [];
 
-    /// <summary>The boxes shown, in order: their text and what their confirm button runs.</summary>
-    public List<(string Content, Action? Sure)> Boxes { get; } = [];
+    /// <summary>The boxes with only a confirm button shown, in order, with what confirming them does.</summary>
+    public List<(string Text, Action? Sure)> SureBoxes { get; } = [];
+
+    /// <summary>The texts of the boxes shown, in order.</summary>
+    public List<string> Boxes { get; } = [];
 
     public int QuitRequests { get; private set; }
 
@@ -105,9 +108,13 @@ public sealed class LoginWorld : IDisposable
         {
             Tips.Add(tip.content);
         }
-        else if (args is [ConfirmStruct box, ..])
+        else if (args is [ConfirmStruct box, var kind, ..])
         {
-            Boxes.Add((box.content, args.Length > 2 ? args[2] as Action : null));
+            Boxes.Add(box.content);
+            if (kind is WindowDialog.WindowOnlySureBox)
+            {
+                SureBoxes.Add((box.content, args.Length > 2 ? args[2] as Action : null));
+            }
         }
     }
 

@@ -129,13 +129,16 @@ public sealed class DesktopStoreSdk : IStoreSdk
         listener.OnFailed(code, MessageOf(code));
     }
 
-    /// <summary>The stand-in's message for a play-time failure code.</summary>
+    /// <summary>
+    /// The stand-in's message for a play-time failure code, in the store's language: the real-name
+    /// check refused (2003), the check not completed (2004), a minor's play time used up (2005).
+    /// </summary>
     public static string MessageOf(int code) => code switch
     {
-        PlayTimeCodes.kRealNameRefused => "real-name check refused",
-        PlayTimeCodes.kNotPassed => "the play-time check could not be completed",
-        PlayTimeCodes.kTimeUsedUp => "no play time left for a minor today",
-        _ => "play-time check failed",
+        PlayTimeCodes.kRealNameRefused => "实名认证未通过",
+        PlayTimeCodes.kNotPassed => "防沉迷认证暂时无法完成",
+        PlayTimeCodes.kTimeUsedUp => "今日未成年人游戏时间已用完",
+        _ => "防沉迷认证失败",
     };
 
     private static StoreUserFile UserFile() => new(Path.GetDirectoryName(Prefs.store.FilePath)!);

@@ -94,7 +94,7 @@ public sealed class DesktopStoreSdkTests : IDisposable
         LogInAs("Ada");
         m_world.Ui.Game.FinishSceneLoad();
 
-        var (content, sure) = Assert.Single(m_world.Boxes);
+        var (content, sure) = Assert.Single(m_world.SureBoxes);
         Assert.Equal("账号无法保存到本机（磁盘已满或没有写入权限），请腾出空间后再登录", content);
         // The screen's failure tip waits until the box is read, so it never lies over it.
         Assert.Empty(m_world.Tips);
@@ -212,8 +212,10 @@ public sealed class DesktopStoreSdkTests : IDisposable
 
         LogInAs("Ada");
 
-        Assert.True(m_world.Logs.Contains(LogLevel.Error, $"防沉迷认证失败！code: {code} message:{DesktopStoreSdk.MessageOf(int.Parse(code, System.Globalization.CultureInfo.InvariantCulture))}"));
-        Assert.Equal(ends ? 1 : 0, m_world.QuitRequests);
+        var message = DesktopStoreSdk.MessageOf(int.Parse(code, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(m_world.Logs.Contains(LogLevel.Error, $"防沉迷认证失败！code: {code} message:{message}"));
+        Assert.Equal(ends ? [LoginView.EndingBoxText(message)] : [], m_world.SureBoxes.Select(box => box.Text));
+        Assert.Equal(0, m_world.QuitRequests);
         Assert.Equal(ends ? [] : [GameText.Get(LoginView.kPlayTimeNotPassed)], m_world.Tips);
         Assert.Equal(Config.kLoginSceneName, m_world.Scenes.ActiveSceneName);
     }
