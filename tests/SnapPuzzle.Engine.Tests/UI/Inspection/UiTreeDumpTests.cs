@@ -86,7 +86,7 @@ public sealed class UiTreeDumpTests : EngineTest
     }
 
     [Fact]
-    public void EachNodeTellsTheColourItIsDrawnWithItsPlaceInTheDrawingAndWhetherAMaskClipsIt()
+    public void EachNodeTellsTheColourItIsDrawnWithItsPlaceInTheDrawingWhetherAMaskClipsItAndWhetherThePointerCanHitIt()
     {
         var faded = UiScene.Box(m_canvas, "Faded", new Vector2(400f, 400f), new Vector2(50f, 50f));
         faded.GetComponent<Image>()!.color = new Mathematics.Color(1f, 0.5f, 0f, 0.8f);
@@ -104,6 +104,10 @@ public sealed class UiTreeDumpTests : EngineTest
         Assert.True(nodes["Screen/Clip/Clipped"].GetProperty("masked").GetBoolean());
         Assert.True(nodes["Screen/Clip"].GetProperty("masked").GetBoolean());
         Assert.False(nodes["Screen/Faded"].GetProperty("masked").GetBoolean());
+
+        Assert.True(nodes["Screen/Button"].GetProperty("raycast").GetBoolean());
+        faded.GetComponent<CanvasGroup>()!.blocksRaycasts = false;
+        Assert.False(ByPath(UiTreeDump.ToJson(World, s_window))["Screen/Faded"].GetProperty("raycast").GetBoolean());
 
         // Drawn in canvas order, parents first: the later node is seen over the earlier one.
         int Order(string path) => nodes[path].GetProperty("drawOrder").GetInt32();
