@@ -3,19 +3,42 @@ using System.Text.Json;
 
 namespace SnapPuzzle.EndToEnd.Tests.Harness;
 
-/// <summary>One node of the game's inspector dump; the rectangle is in window pixels, top-left origin.</summary>
-public sealed record DumpNode(string Path, float X, float Y, float Width, float Height, string Text, string Sprite)
+/// <summary>
+/// One node of the game's inspector dump; the rectangle is in window pixels, top-left origin.
+/// <paramref name="DrawOrder"/> is its place in the drawing (of two overlapping nodes the higher
+/// is seen; -1 when not drawn), <paramref name="Color"/> the colour its graphic is drawn with as
+/// #rrggbbaa (empty when nothing draws), <paramref name="Masked"/> whether a mask clips it,
+/// <paramref name="Raycast"/> whether the pointer can hit it.
+/// </summary>
+public sealed record DumpNode(
+    string Path, float X, float Y, float Width, float Height, string Text, string Sprite,
+    int DrawOrder = -1, string Color = "", bool Masked = false, bool Raycast = false)
 {
     public (int X, int Y) Centre => ((int)Math.Round(X + (Width / 2)), (int)Math.Round(Y + (Height / 2)));
 
+    /// <summary>The alpha the node is drawn with, 0 to 255; 0 when nothing draws.</summary>
+    public int Alpha => Color.Length == 9 ? Convert.ToInt32(Color[7..], 16) : 0;
+
     /// <summary>True when <paramref name="other"/>'s centre lies on this node: how a child is told from its parent's twins.</summary>
-    public bool HoldsCentreOf(DumpNode other) =>
-        other.Centre.X >= X && other.Centre.X <= X + Width && other.Centre.Y >= Y && other.Centre.Y <= Y + Height;
+    public bool HoldsCentreOf(DumpNode other) => Holds(other.Centre);
+
+    public bool Holds((int X, int Y) point) => point.X >= X && point.X <= X + Width && point.Y >= Y && point.Y <= Y + Height;
+
+    /// <summary>
+    /// Whether a press at this node's centre reaches it: the node drawn last there that the pointer
+    /// can hit is this one or one inside it (a press goes up to the nearest node that takes it).
+    /// Nodes clipped by a mask are left out, since their rectangles may lie outside what they show.
+    /// </summary>
+    public bool IsReachableIn(IReadOnlyList<DumpNode> nodes)
+    {
+        var top = nodes.Where(n => n.Raycast && !n.Masked && n.Holds(Centre)).MaxBy(n => n.DrawOrder);
+        return top is not null && (top == this || top.Path.StartsWith(Path + "/", StringComparison.Ordinal) || (Masked && top.DrawOrder < DrawOrder));
+    }
 }
 
 /// <summary>
-/// Reads the scene tree the running game rewrites at most once a second, and waits for the state a
-/// test expects. The game runs in another process, so waiting is real time.
+/// Reads the scene tree the running game keeps current (soon after a shown rectangle moves, at
+/// most once a second for other changes), and waits for the state a test expects. The game runs in another process, so waiting is real time.
 /// </summary>
 public sealed class InspectorDump(string file, Func<string> output)
 {
@@ -53,7 +76,11 @@ public sealed class InspectorDump(string file, Func<string> output)
                     rect.GetProperty("width").GetSingle(),
                     rect.GetProperty("height").GetSingle(),
                     node.TryGetProperty("text", out var text) ? text.GetString() ?? "" : "",
-                    node.TryGetProperty("sprite", out var sprite) ? sprite.GetString() ?? "" : ""));
+                    node.TryGetProperty("sprite", out var sprite) ? sprite.GetString() ?? "" : "",
+                    node.TryGetProperty("drawOrder", out var order) ? order.GetInt32() : -1,
+                    node.TryGetProperty("color", out var color) ? color.GetString() ?? "" : "",
+                    node.TryGetProperty("masked", out var masked) && masked.GetBoolean(),
+                    node.TryGetProperty("raycast", out var raycast) && raycast.GetBoolean()));
             }
 
             return nodes;
