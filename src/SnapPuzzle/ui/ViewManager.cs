@@ -57,6 +57,15 @@ public sealed class ViewManager : ComponentSingleton<ViewManager>
         if (view is null)
         {
             Log.Error("Don't have view " + viewType);
+            if (viewType == ViewType.MainView)
+            {
+                DamagedFiles.ReportEssential("the main screen");
+            }
+            else if (m_ViewTypePathDic.ContainsKey(viewType))
+            {
+                DamagedFiles.ReportOptional("the view " + viewType);
+            }
+
             return;
         }
 

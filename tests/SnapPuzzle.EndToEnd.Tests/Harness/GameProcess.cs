@@ -51,6 +51,15 @@ public sealed class GameProcess : IDisposable
     public static GameProcess StartIn(string dataDir, params string[] extraArgs) =>
         Launch(DevBuild(), dataDir, ownsDataDir: false, new Dictionary<string, string>(), extraArgs);
 
+    /// <summary>Starts an installed game through its launcher, on a fresh data folder of its own.</summary>
+    public static GameProcess StartInstalled(string launcher) =>
+        Launch(
+            new ProcessStartInfo(launcher) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false },
+            Directory.CreateTempSubdirectory("snappuzzle-e2e-").FullName,
+            ownsDataDir: true,
+            new Dictionary<string, string>(),
+            []);
+
     /// <summary>
     /// Runs the game to its end, for starts that are refused before any window opens, with
     /// <paramref name="environment"/> changed (a null value removes the variable); returns its exit code and standard error.

@@ -254,6 +254,7 @@ public sealed partial class MainView
         if (ids.Count == 0)
         {
             Log.Error("the puzzle table has no picture to play");
+            DamagedFiles.ReportEssential("the puzzle table");
             m_CurTplId = 0;
             return null;
         }
@@ -272,6 +273,7 @@ public sealed partial class MainView
         {
             // The loader has logged the missing atlas; the next start draws another picture.
             Log.Error($"the picture {m_CurTplId} has no atlas {puzzle.atlas}");
+            DamagedFiles.ReportOptional("the picture " + puzzle.atlas);
             Prefs.SetInt(PrefsConfig.kCurTplId, 0);
             return null;
         }
