@@ -59,8 +59,15 @@ public sealed class Orchestrator(BenchOptions options, TextWriter output)
         var limit = options.StartupTimeout + IdleProbe.kSettle + IdleProbe.kSpan + TimeSpan.FromMinutes(1);
         var bare = ChildProcess.Run(BareIdleGame.kMode, options.ForChild(), limit).Find(IdleMarks.kCpu)
             ?? throw new InvalidOperationException("the bare window reported no CPU share");
-        var game = ChildProcess.Run(IdleStartScreen.kMode, options.ForChild(), limit).Find(IdleMarks.kCpu);
-        return new IdleShares(Share(bare.Line), game is { } found ? Share(found.Line) : null);
+        var child = ChildProcess.Run(IdleStartScreen.kMode, options.ForChild(), limit);
+        var game = child.Find(IdleMarks.kCpu);
+        var pacing = child.Find(IdleMarks.kPacing)?.Line[IdleMarks.kPacing.Length..].Split(' ');
+        return new IdleShares(
+            Share(bare.Line),
+            game is { } found ? Share(found.Line) : null,
+            pacing is [var frames, var late, var mean]
+                ? new MovingFrames(int.Parse(frames, System.Globalization.CultureInfo.InvariantCulture), int.Parse(late, System.Globalization.CultureInfo.InvariantCulture), double.Parse(mean, System.Globalization.CultureInfo.InvariantCulture))
+                : null);
     }
 
     private static double Share(string line) =>
@@ -87,8 +94,11 @@ public sealed class Orchestrator(BenchOptions options, TextWriter output)
     }
 }
 
-/// <summary>One round of idling: percent of a core used by a bare MonoGame window and by the game on its start screen; null where the start screen never came.</summary>
-public sealed record IdleShares(double Bare, double? Game);
+/// <summary>One round of idling: percent of a core used by a bare MonoGame window and by the game on its start screen, and the game's frames while a tween ran; null where the start screen never came.</summary>
+public sealed record IdleShares(double Bare, double? Game, MovingFrames? Moving);
+
+/// <summary>Frames drawn while something moved, how many came more than half a refresh after their slot, and their mean interval.</summary>
+public sealed record MovingFrames(int Frames, int Late, double MeanMilliseconds);
 
 /// <summary>One round of start-up: process start to each frame that counts; the scene where the game stopped when the start screen never came.</summary>
 public sealed record StartupTimes(

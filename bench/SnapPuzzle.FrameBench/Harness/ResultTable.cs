@@ -59,6 +59,14 @@ public sealed class ResultTable(BenchOptions options, TextWriter output)
             output.WriteLine(idles.All(idle => idle.Game is not null)
                 ? $"| SnapPuzzle on its start screen | {Number(Median(idles.Select(idle => idle.Game!.Value)), "0.0")} |"
                 : $"| SnapPuzzle on its start screen | not reached in {options.StartupTimeout.TotalSeconds:0} s |");
+            if (idles.All(idle => idle.Moving is not null))
+            {
+                var moving = idles.Select(idle => idle.Moving!).ToList();
+                output.WriteLine();
+                output.WriteLine($"While a tween runs on the start screen for {IdleProbe.kMovingSpan.TotalSeconds:0} s: {Number(Median(moving.Select(m => (double)m.Frames)), "0")} frames, "
+                    + $"mean interval {Number(Median(moving.Select(m => m.MeanMilliseconds)), "0.00")} ms, "
+                    + $"{Number(Median(moving.Select(m => (double)m.Late)), "0")} later than half a refresh after their slot (median of {moving.Count} rounds).");
+            }
         }
     }
 

@@ -200,6 +200,9 @@ public sealed class GameProcess : IDisposable
         throw new TimeoutException("no game window after " + timeout + ":\n" + Output);
     }
 
+    /// <summary>Waits for the game to end by itself.</summary>
+    public bool WaitForExit(TimeSpan timeout) => m_process.WaitForExit(timeout);
+
     /// <summary>Asks the game to quit the way a desktop session does at log-out, and waits for it.</summary>
     public bool Terminate(TimeSpan timeout)
     {

@@ -213,7 +213,7 @@ public sealed class NoticeMessage : ScriptComponent
 
         box.content = confirm.content ?? "";
         SetText(box.m_Tips, box.content);
-        SetText(box.m_SureText, string.IsNullOrEmpty(confirm.yesText) ? kDefaultYesText : confirm.yesText);
+        SetText(box.m_SureText, string.IsNullOrEmpty(confirm.yesText) ? GameText.Get(kDefaultYesText) : confirm.yesText);
         box.m_Force = m_OnlySureBoxForce;
         box.sureAction = sure;
         box.onBoxClose = CloseOnlySureBox;
