@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using SnapPuzzle.EndToEnd.Tests.Harness;
 
 namespace SnapPuzzle.EndToEnd.Tests;
@@ -7,6 +8,9 @@ public sealed class DragTests
 {
     /// <summary>How unlike two pictures of the same piece may be: a fraction of a pixel apart, they are resampled a little differently.</summary>
     private const double kSameLook = 12;
+
+    /// <summary>How long the window may take to show a frame the dump already tells of.</summary>
+    private static readonly TimeSpan s_drawn = TimeSpan.FromSeconds(5);
 
     /// <summary>
     /// Guards against a held piece that stays in its slot until the release, one made transparent
@@ -51,12 +55,24 @@ public sealed class DragTests
             var others = seen.Where(n => n.Sprite != held.Sprite && (n.Path == PlayerSteps.BoardPieces || PlayerSteps.TrayPieces(seen).Contains(n)));
             Assert.All(others.Append(board), below => Assert.True(piece.DrawOrder > below.DrawOrder, $"{below.Path} ({below.Sprite}) is drawn over the held piece"));
 
-            var now = window.Picture();
+            // The dump is written before the frame is drawn: on a busy machine the window may show it a moment later.
+            var (now, likeItself, likeBeneath) = Look(window, before, held, piece);
+            var shown = Stopwatch.StartNew();
+            while (!LooksHeld(likeItself, likeBeneath) && shown.Elapsed < s_drawn)
+            {
+                Thread.Sleep(100);
+                (now, likeItself, likeBeneath) = Look(window, before, held, piece);
+            }
+
             window.Screenshot(beneath == otherSlot ? "e2e-drag-over-slot" : "e2e-drag-over-board");
-            var likeItself = now.Difference(piece, before, held);
-            var likeBeneath = now.Difference(piece, before, piece);
-            Assert.True(likeItself < kSameLook, $"the window shows something else than the held piece at the pointer ({likeItself:0.0} from its look in the slot)");
-            Assert.True(likeBeneath > likeItself, $"the window shows what lies beneath the held piece ({likeBeneath:0.0} from it, {likeItself:0.0} from the piece)");
+            if (!LooksHeld(likeItself, likeBeneath))
+            {
+                var folder = Path.Combine(game.DataDir, "..", Path.GetFileName(game.DataDir) + "-pictures");
+                Assert.Fail(
+                    $"the window shows {(likeItself >= kSameLook ? "something else than the held piece" : "what lies beneath the held piece")} at the pointer: "
+                    + $"{likeItself:0.0} from the piece's look in its slot at {held}, {likeBeneath:0.0} from what lay beneath it at {piece}; "
+                    + $"pictures {before.Save(folder, "before")} and {now.Save(folder, "held")}");
+            }
         }
 
         window.MoveInSteps(from, home, steps: 8);
@@ -64,6 +80,15 @@ public sealed class DragTests
         player.Dump.WaitFor($"the piece {held.Sprite} home on the board", found => !PlayerSteps.TrayPieces(found).Any(n => n.Sprite == held.Sprite), PlayerSteps.Patience);
         Assert.Empty(game.Problems);
     }
+
+    /// <summary>The window now, and how unlike the held piece's place in it is to the piece's look in its slot and to what lay there before.</summary>
+    private static (WindowPicture Now, double LikeItself, double LikeBeneath) Look(GameWindow window, WindowPicture before, DumpNode inSlot, DumpNode held)
+    {
+        var now = window.Picture();
+        return (now, now.Difference(held, before, inSlot), now.Difference(held, before, held));
+    }
+
+    private static bool LooksHeld(double likeItself, double likeBeneath) => likeItself < kSameLook && likeBeneath > likeItself;
 
     private static DumpNode? Piece(IReadOnlyList<DumpNode> nodes, DumpNode held) =>
         PlayerSteps.TrayPieces(nodes).FirstOrDefault(n => n.Sprite == held.Sprite);

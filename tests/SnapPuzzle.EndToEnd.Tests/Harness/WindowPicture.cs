@@ -15,12 +15,14 @@ public sealed class WindowPicture
     private const int kGrid = 24;
 
     private readonly byte[] m_rgb;
+    private readonly byte[] m_ppm;
 
-    private WindowPicture(int width, int height, byte[] rgb)
+    private WindowPicture(int width, int height, byte[] rgb, byte[] ppm)
     {
         Width = width;
         Height = height;
         m_rgb = rgb;
+        m_ppm = ppm;
     }
 
     public int Width { get; }
@@ -65,6 +67,15 @@ public sealed class WindowPicture
         }
 
         return total / (3.0 * kGrid * kGrid);
+    }
+
+    /// <summary>Keeps the picture as <paramref name="name"/>.ppm in <paramref name="folder"/>, for a person to look at when a check fails; returns its path.</summary>
+    public string Save(string folder, string name)
+    {
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, name + ".ppm");
+        File.WriteAllBytes(path, m_ppm);
+        return path;
     }
 
     private int At(float x, float y)
@@ -113,6 +124,6 @@ public sealed class WindowPicture
             throw new InvalidDataException($"the window picture holds {rgb.Length} bytes for {width} × {height} pixels");
         }
 
-        return new WindowPicture(width, height, rgb);
+        return new WindowPicture(width, height, rgb, ppm);
     }
 }
