@@ -165,6 +165,7 @@ public sealed class NoticeMessage : ScriptComponent
             return;
         }
 
+        tip.origin = TipSpot.Find(tip);
         tip.ShowWindowTips(confirm);
         tip.onShowTipsEnd = CloseTip;
     }

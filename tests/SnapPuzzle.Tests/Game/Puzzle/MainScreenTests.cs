@@ -242,7 +242,11 @@ public sealed class MainScreenTests : IDisposable
 
         Assert.Equal(0, Main.levelShowAdType);
         Assert.Equal(2, Main.mainShowAdType);
-        Assert.Equal(["show banner b1", "hide banner", "show native n1"], display.Calls);
+
+        // The start screen's placement is kept for the start screen: while the level is in front it stays off.
+        Assert.Equal(["show banner b1", "hide banner", "show native n1", "hide native"], display.Calls);
+        m_world.Driver.Click(PuzzleWorld.kBackButton);
+        Assert.True(display.nativeAdShown);
     }
 
     [Fact]

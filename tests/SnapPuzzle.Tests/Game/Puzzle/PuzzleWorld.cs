@@ -126,6 +126,8 @@ public sealed class PuzzleWorld : IDisposable
         user.bannerAdId = null;
         user.nativeAdId = null;
         user.redPacketSysList.Clear();
+        user.redPacketDailyNums.Clear();
+        user.redPacketTotalNums.Clear();
         Utility.adPlacementDisplay = null;
         UResources.Reset();
         ConfigManager.instance.Clear();
