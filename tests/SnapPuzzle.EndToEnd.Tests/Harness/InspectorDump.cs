@@ -8,11 +8,12 @@ namespace SnapPuzzle.EndToEnd.Tests.Harness;
 /// <paramref name="DrawOrder"/> is its place in the drawing (of two overlapping nodes the higher
 /// is seen; -1 when not drawn), <paramref name="Color"/> the colour its graphic is drawn with as
 /// #rrggbbaa (empty when nothing draws), <paramref name="Masked"/> whether a mask clips it,
-/// <paramref name="Raycast"/> whether the pointer can hit it.
+/// <paramref name="Reachable"/> whether the node takes presses and a press at its centre would
+/// land on it now rather than on something in front of it.
 /// </summary>
 public sealed record DumpNode(
     string Path, float X, float Y, float Width, float Height, string Text, string Sprite,
-    int DrawOrder = -1, string Color = "", bool Masked = false, bool Raycast = false)
+    int DrawOrder = -1, string Color = "", bool Masked = false, bool Reachable = false)
 {
     public (int X, int Y) Centre => ((int)Math.Round(X + (Width / 2)), (int)Math.Round(Y + (Height / 2)));
 
@@ -20,25 +21,14 @@ public sealed record DumpNode(
     public int Alpha => Color.Length == 9 ? Convert.ToInt32(Color[7..], 16) : 0;
 
     /// <summary>True when <paramref name="other"/>'s centre lies on this node: how a child is told from its parent's twins.</summary>
-    public bool HoldsCentreOf(DumpNode other) => Holds(other.Centre);
-
-    public bool Holds((int X, int Y) point) => point.X >= X && point.X <= X + Width && point.Y >= Y && point.Y <= Y + Height;
-
-    /// <summary>
-    /// Whether a press at this node's centre reaches it: the node drawn last there that the pointer
-    /// can hit is this one or one inside it (a press goes up to the nearest node that takes it).
-    /// Nodes clipped by a mask are left out, since their rectangles may lie outside what they show.
-    /// </summary>
-    public bool IsReachableIn(IReadOnlyList<DumpNode> nodes)
-    {
-        var top = nodes.Where(n => n.Raycast && !n.Masked && n.Holds(Centre)).MaxBy(n => n.DrawOrder);
-        return top is not null && (top == this || top.Path.StartsWith(Path + "/", StringComparison.Ordinal) || (Masked && top.DrawOrder < DrawOrder));
-    }
+    public bool HoldsCentreOf(DumpNode other) =>
+        other.Centre.X >= X && other.Centre.X <= X + Width && other.Centre.Y >= Y && other.Centre.Y <= Y + Height;
 }
 
 /// <summary>
 /// Reads the scene tree the running game keeps current (soon after a shown rectangle moves, at
-/// most once a second for other changes), and waits for the state a test expects. The game runs in another process, so waiting is real time.
+/// most once a second for other changes), and waits for the state a test expects. The game runs
+/// in another process, so waiting is real time.
 /// </summary>
 public sealed class InspectorDump(string file, Func<string> output)
 {
@@ -80,7 +70,7 @@ public sealed class InspectorDump(string file, Func<string> output)
                     node.TryGetProperty("drawOrder", out var order) ? order.GetInt32() : -1,
                     node.TryGetProperty("color", out var color) ? color.GetString() ?? "" : "",
                     node.TryGetProperty("masked", out var masked) && masked.GetBoolean(),
-                    node.TryGetProperty("raycast", out var raycast) && raycast.GetBoolean()));
+                    node.TryGetProperty("reachable", out var reachable) && reachable.GetBoolean()));
             }
 
             return nodes;

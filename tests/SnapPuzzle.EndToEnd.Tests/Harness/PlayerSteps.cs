@@ -80,7 +80,7 @@ public sealed class PlayerSteps(GameProcess game, GameWindow window)
                 return [];
             }
 
-            return find(nodes) is { } node && node.IsReachableIn(nodes) ? [node] : null;
+            return find(nodes) is { } node && node.Reachable ? [node] : null;
         });
         return ready is [var node] ? node.Centre : null;
     }
@@ -168,7 +168,7 @@ public sealed class PlayerSteps(GameProcess game, GameWindow window)
     public bool DragOnePieceHome()
     {
         var nodes = WaitForStill("the board and the tray to hold still, uncovered", found =>
-            TrayPieces(found).Any(piece => !piece.IsReachableIn(found)) ? null : [.. found.Where(n => n.Path == StartPos || n.Path == BoardPieces), .. TrayPieces(found)]);
+            TrayPieces(found).Any(piece => !piece.Reachable) ? null : [.. found.Where(n => n.Path == StartPos || n.Path == BoardPieces), .. TrayPieces(found)]);
         if (TrayPieces(nodes) is not [var piece, ..])
         {
             return false;

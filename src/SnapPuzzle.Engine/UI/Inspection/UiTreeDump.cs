@@ -17,7 +17,7 @@ namespace SnapPuzzle.Engine.UI.Inspection;
 ///   "nodes": [ { "path": "NoticeMessage/BoxRoot/WindowsBoxs/Panel/SureBtn", "sibling": 3,
 ///                "active": true, "activeInHierarchy": true,
 ///                "rect": { "x": 305, "y": 540, "width": 183, "height": 69 },
-///                "drawOrder": 212, "masked": false, "color": "#ffffffff", "raycast": true,
+///                "drawOrder": 212, "masked": false, "color": "#ffffffff",
 ///                "components": ["Image", "Button"], "text": "确定", "sprite": "ui|button" } ] }
 /// </code>
 /// Nodes come parents first, siblings in order; a path is what <see cref="EngineWorld.Find"/>
@@ -27,12 +27,12 @@ namespace SnapPuzzle.Engine.UI.Inspection;
 /// two overlapping nodes the higher is seen), present while the node is drawn at all; "masked"
 /// tells whether a rectangle mask on it or above it clips it. "color" is the colour its graphic
 /// is drawn with, as #rrggbbaa, its alpha times the opacity of the groups above it; it is
-/// missing where no enabled graphic draws. "raycast" tells whether the pointer can hit the node
-/// (an enabled raycast-target graphic no group hides from the pointer), so a tool can tell what
-/// a press at a point reaches: the hit node drawn last. "text" and "sprite" ("&lt;atlas tag&gt;|&lt;sprite&gt;")
+/// missing where no enabled graphic draws. "text" and "sprite" ("&lt;atlas tag&gt;|&lt;sprite&gt;")
 /// appear only where the node shows them. A text also gives "textSize": the width of its widest
 /// line and the height of all its lines as laid out in its rectangle, in window pixels, so a
-/// tool can tell a text that does not fit.
+/// tool can tell a text that does not fit. A shown node that takes presses (a button, a piece,
+/// a scroll list) is "pressable", and "reachable" says whether a press at its centre would land
+/// on it now rather than on something in front of it (<see cref="Events.UiReach"/>).
 /// </summary>
 public static class UiTreeDump
 {
@@ -156,7 +156,12 @@ public static class UiTreeDump
             if (DrawnColor(gameObject, node) is { } color)
             {
                 json.WriteString("color", Hex(color));
-                json.WriteBoolean("raycast", TakesThePointer(gameObject, node));
+            }
+
+            if (gameObject.ActiveInHierarchy && Events.UiReach.TakesPresses(gameObject))
+            {
+                json.WriteBoolean("pressable", true);
+                json.WriteBoolean("reachable", Events.UiReach.IsReachable(UiSystem.Of(node.World), rect));
             }
         }
 
@@ -204,33 +209,6 @@ public static class UiTreeDump
         }
 
         return false;
-    }
-
-    /// <summary>Whether the event system's raycast can hit the node's graphic: a raycast target no group above keeps from the pointer.</summary>
-    private static bool TakesThePointer(GameObject gameObject, Transform node)
-    {
-        if (!gameObject.Components.Any(component => component is Graphic { IsActiveAndEnabled: true, raycastTarget: true }))
-        {
-            return false;
-        }
-
-        for (var current = node; current is not null; current = current.Parent)
-        {
-            if (current.GameObject.GetComponent<CanvasGroup>() is { } group)
-            {
-                if (!group.blocksRaycasts)
-                {
-                    return false;
-                }
-
-                if (group.ignoreParentGroups)
-                {
-                    return true;
-                }
-            }
-        }
-
-        return true;
     }
 
     /// <summary>The colour the host draws the node's graphic with, or null when no enabled graphic draws.</summary>

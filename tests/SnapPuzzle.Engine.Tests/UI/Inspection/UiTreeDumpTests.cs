@@ -86,7 +86,7 @@ public sealed class UiTreeDumpTests : EngineTest
     }
 
     [Fact]
-    public void EachNodeTellsTheColourItIsDrawnWithItsPlaceInTheDrawingWhetherAMaskClipsItAndWhetherThePointerCanHitIt()
+    public void EachNodeTellsTheColourItIsDrawnWithItsPlaceInTheDrawingAndWhetherAMaskClipsIt()
     {
         var faded = UiScene.Box(m_canvas, "Faded", new Vector2(400f, 400f), new Vector2(50f, 50f));
         faded.GetComponent<Image>()!.color = new Mathematics.Color(1f, 0.5f, 0f, 0.8f);
@@ -105,10 +105,6 @@ public sealed class UiTreeDumpTests : EngineTest
         Assert.True(nodes["Screen/Clip"].GetProperty("masked").GetBoolean());
         Assert.False(nodes["Screen/Faded"].GetProperty("masked").GetBoolean());
 
-        Assert.True(nodes["Screen/Button"].GetProperty("raycast").GetBoolean());
-        faded.GetComponent<CanvasGroup>()!.blocksRaycasts = false;
-        Assert.False(ByPath(UiTreeDump.ToJson(World, s_window))["Screen/Faded"].GetProperty("raycast").GetBoolean());
-
         // Drawn in canvas order, parents first: the later node is seen over the earlier one.
         int Order(string path) => nodes[path].GetProperty("drawOrder").GetInt32();
         Assert.True(Order("Screen") < Order("Screen/Button/Label"));
@@ -117,6 +113,24 @@ public sealed class UiTreeDumpTests : EngineTest
         m_canvas.Transform.GetChild(2).SetAsFirstSibling();
         var reordered = ByPath(UiTreeDump.ToJson(World, s_window));
         Assert.True(reordered["Screen/Faded"].GetProperty("drawOrder").GetInt32() < reordered["Screen/Button/Label"].GetProperty("drawOrder").GetInt32());
+    }
+
+    [Fact]
+    public void A_control_tells_whether_a_press_at_its_centre_reaches_it_past_what_is_drawn_in_front()
+    {
+        var button = m_canvas.Transform.GetChild(0).GameObject;
+        button.AddComponent<Button>();
+        bool Reachable() => ByPath(UiTreeDump.ToJson(World, s_window))["Screen/Button"].GetProperty("reachable").GetBoolean();
+
+        Assert.True(ByPath(UiTreeDump.ToJson(World, s_window))["Screen/Button"].GetProperty("pressable").GetBoolean());
+        Assert.False(ByPath(UiTreeDump.ToJson(World, s_window))["Screen"].TryGetProperty("pressable", out _));
+        Assert.True(Reachable());
+
+        // A picture drawn over it that lets presses through leaves it reachable; a backdrop does not.
+        UiScene.Box(m_canvas, "Glass", new Vector2(200f, 300f), new Vector2(300f, 300f), raycastTarget: false);
+        Assert.True(Reachable());
+        UiScene.Box(m_canvas, "Backdrop", new Vector2(360f, 640f), new Vector2(720f, 1280f));
+        Assert.False(Reachable());
     }
 
     [Fact]
