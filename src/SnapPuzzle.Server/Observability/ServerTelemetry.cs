@@ -20,7 +20,7 @@ internal static class ServerTelemetry
     {
         var telemetry = builder.Configuration.GetSection($"{GameServerSettings.Section}:Telemetry").Get<TelemetrySettings>() ?? new TelemetrySettings();
         var otlp = telemetry.OtlpEndpoint.Length > 0 && Uri.TryCreate(telemetry.OtlpEndpoint, UriKind.Absolute, out var endpoint) ? endpoint : null;
-        builder.Services.AddOpenTelemetry()
+        var telemetryBuilder = builder.Services.AddOpenTelemetry()
             .ConfigureResource(resource => resource.AddService("snappuzzle-server"))
             .WithMetrics(metrics =>
             {
@@ -29,15 +29,14 @@ internal static class ServerTelemetry
                 {
                     metrics.AddOtlpExporter(o => o.Endpoint = otlp);
                 }
-            })
-            .WithTracing(tracing =>
-            {
-                tracing.AddSource(ServerTracing.SourceName, "Npgsql").AddAspNetCoreInstrumentation();
-                if (otlp is not null)
-                {
-                    tracing.AddOtlpExporter(o => o.Endpoint = otlp);
-                }
             });
+        // Traces only go to a collector: recording spans that nobody reads would cost every request and every database command.
+        if (otlp is not null)
+        {
+            telemetryBuilder.WithTracing(tracing => tracing
+                .AddSource(ServerTracing.SourceName, "Npgsql").AddAspNetCoreInstrumentation()
+                .AddOtlpExporter(o => o.Endpoint = otlp));
+        }
         builder.Services.AddHealthChecks().AddCheck<DatabaseHealthCheck>("database", tags: [ReadyTag]);
         return builder;
     }
