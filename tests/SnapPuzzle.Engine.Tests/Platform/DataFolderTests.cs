@@ -4,7 +4,7 @@ namespace SnapPuzzle.Engine.Tests.Platform;
 
 public sealed class DataFolderTests
 {
-    [Theory]
+    [UnixTheory]
     [InlineData("/opt/given", "/env/dir", "/xdg", "/home/p", "/opt/given")]
     [InlineData(null, "/env/dir", "/xdg", "/home/p", "/env/dir")]
     [InlineData("", "/env/dir", "/xdg", "/home/p", "/env/dir")]
@@ -17,11 +17,6 @@ public sealed class DataFolderTests
     public void TheOptionWinsOverTheVariableWhichWinsOverTheXdgRule(
         string? option, string? dataDirVariable, string? xdgDataHome, string home, string expected)
     {
-        if (OperatingSystem.IsWindows())
-        {
-            return;
-        }
-
         var environment = new Dictionary<string, string?>
         {
             [DataFolder.kEnvironmentVariable] = dataDirVariable,
