@@ -53,17 +53,12 @@ public sealed class DataFolderTests
         }
     }
 
-    [Theory]
+    [LinuxTheory]
     [InlineData("file", "it is a file, not a folder")]
     [InlineData("file/save", "{0}/file is a file, not a folder")]
     [InlineData("/proc/snappuzzle-test/save", "a folder cannot be made there")]
     public void AFolderThatCannotBeUsedIsExplainedInAFewWords(string folder, string reason)
     {
-        if (!OperatingSystem.IsLinux())
-        {
-            return;
-        }
-
         using var temp = new TempFolder();
         File.WriteAllText(temp.File("file"), "");
         var path = Path.Combine(temp.Path, folder);
