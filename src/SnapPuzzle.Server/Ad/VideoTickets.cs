@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Options;
 using SnapPuzzle.Protocol.Envelope;
+using SnapPuzzle.Server.Observability;
 using SnapPuzzle.Server.Players;
 using SnapPuzzle.Server.SavingPot;
 using SnapPuzzle.Server.Settings;
@@ -18,29 +19,40 @@ namespace SnapPuzzle.Server.Ad;
 /// prizes, and feeds the saving pot.
 /// </summary>
 internal sealed class VideoTickets(
-    GameStore store, GameClock clock, TicketCounter counter, PotBook pot, OperationReplies operations, IOptions<GameServerSettings> options)
+    GameStore store, GameClock clock, TicketCounter counter, PotBook pot, OperationReplies operations, ServerMetrics metrics,
+    IOptions<GameServerSettings> options)
 {
     private readonly GameServerSettings m_Settings = options.Value;
 
-    public async Task<GameReply> StartVideoAsync(long player, CancellationToken ct) =>
-        await store.WriteAsync(player, async s =>
+    public async Task<GameReply> StartVideoAsync(long player, CancellationToken ct)
+    {
+        var reply = await store.WriteAsync(player, async s =>
         {
             await RequireVideoLeftAsync(s, player, ct);
             var (key, key2) = await IssueAsync(s, player, TicketKind.Video, ct);
             return new VideoTicketReply(key, key2, null);
         }, ct);
+        metrics.TicketIssued(TicketKind.Video);
+        return reply;
+    }
 
-    public async Task<GameReply> LuckyDrawAsync(long player, CancellationToken ct) =>
-        await store.WriteAsync(player, async s =>
+    public async Task<GameReply> LuckyDrawAsync(long player, CancellationToken ct)
+    {
+        var reply = await store.WriteAsync(player, async s =>
         {
             var left = await RequireSpinLeftAsync(s, player, ct);
             var (key, key2) = await IssueAsync(s, player, TicketKind.Wheel, ct);
             // What the wheel shows once this spin's video is watched.
             return new VideoTicketReply(key, key2, left - 1);
         }, ct);
+        metrics.TicketIssued(TicketKind.Wheel);
+        return reply;
+    }
 
-    public async Task<GameReply> CompleteAsync(long player, OperationKey? operation, VideoCompleteRequest request, CancellationToken ct) =>
-        await operations.WriteOnceAsync(player, operation, async s =>
+    public async Task<GameReply> CompleteAsync(long player, OperationKey? operation, VideoCompleteRequest request, CancellationToken ct)
+    {
+        var kind = "";
+        var reply = await operations.WriteOnceAsync(player, operation, async s =>
         {
             // The ticket, and how many of its kind the player was paid for today.
             var rows = await s.QueryAsync(
@@ -79,6 +91,7 @@ internal sealed class VideoTickets(
                 throw new GameError(ResultCode.VideoTooShort, ErrorText.VideoTooShort, "redeemed before the minimum watch time");
             }
             var wheel = ticket.Kind == TicketKind.Wheel;
+            kind = ticket.Kind;
             if (wheel)
             {
                 RequireSpinLeft(ticket.PaidToday);
@@ -99,6 +112,13 @@ internal sealed class VideoTickets(
             var (potAdded, state) = await pot.DepositAsync(s, player, amount, ticket.Id, ct);
             return new VideoCompleteReply(balance, amount, state.TodayCollect, state.UsableNum, state.CollectStatus, potAdded);
         }, ct);
+        if (reply is VideoCompleteReply paid)
+        {
+            metrics.TicketRedeemed(kind);
+            metrics.CoinsPaid(kind == TicketKind.Wheel ? LedgerReason.Wheel : LedgerReason.Video, paid.AddMoney);
+        }
+        return reply;
+    }
 
     private async Task RequireVideoLeftAsync(SqlSession s, long player, CancellationToken ct)
     {
