@@ -12,6 +12,7 @@ using SnapPuzzle.Engine.Hosting;
 using SnapPuzzle.Engine.Platform;
 using SnapPuzzle.Engine.Time;
 using SnapPuzzle.Engine.UI;
+using SnapPuzzle.Game.Pictures;
 using SnapPuzzle.Platform;
 using EngineApplication = SnapPuzzle.Engine.Platform.Application;
 
@@ -60,6 +61,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.Title = "SnapPuzzle";
         m_title = new WindowTitle(Window);
+        Window.FileDrop += OnFileDrop;
         IsMouseVisible = true;
         EngineApplication.QuitRequested += Exit;
         EngineApplication.OpenUrlRequested += BrowserLauncher.Open;
@@ -150,11 +152,21 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private double SecondsUntilDue() =>
         m_boot is null ? FrameDue.Now : Math.Min(m_boot.World.SecondsUntilNextFrame(), m_inspector.SecondsUntilDue(m_boot.World));
 
+    /// <summary>Files dropped on the window become the player's own pictures.</summary>
+    private static void OnFileDrop(object? sender, FileDropEventArgs drop)
+    {
+        foreach (var file in drop.Files)
+        {
+            PlayerPictureLibrary.instance.Add(file);
+        }
+    }
+
     protected override void Dispose(bool disposing)
     {
         if (disposing)
         {
             FrameWakeup.Requested -= m_events.Wake;
+            Window.FileDrop -= OnFileDrop;
             EngineApplication.QuitRequested -= Exit;
             EngineApplication.OpenUrlRequested -= BrowserLauncher.Open;
             m_raiseRequests.Dispose();

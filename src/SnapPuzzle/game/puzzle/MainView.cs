@@ -8,6 +8,7 @@ using SnapPuzzle.Engine.UI;
 using SnapPuzzle.Engine.UI.Events;
 using SnapPuzzle.Engine.UI.Widgets;
 using SnapPuzzle.Game.Ads;
+using SnapPuzzle.Game.Pictures;
 using SnapPuzzle.Res;
 using SnapPuzzle.Session;
 using SnapPuzzle.UI;
@@ -38,6 +39,13 @@ public sealed partial class MainView : ViewBase
     public GameObject m_MoneyBtn = null!;
     public Text m_MoneyText = null!;
     public GameObject m_BackBtn = null!;
+    public GameObject m_MyPicturesBtn = null!;
+
+    /// <summary>The cut of a player's picture under way, with its progress; empty while there is none.</summary>
+    public Text m_PictureStatus = null!;
+
+    [NotCopied]
+    private string m_pictureStatus = string.Empty;
 
     private int m_mainShowAdType;
 
@@ -85,6 +93,7 @@ public sealed partial class MainView : ViewBase
         bus.RegisterActionByMsgType(MsgType.MainViewMsg.kEnterGameViewMsg, EnterGameView);
         StartTask(nameof(StartKeepTime));
         StartTask(FullVideoPacing.PlayFullVideo());
+        PlayerPictureLibrary.instance.Open(UPlatform.instance.WriteablePath, World.Clock);
         AudioMgr.instance?.PlayGameMusic(UiConfig.sBgViewSoundPath);
     }
 
@@ -103,6 +112,7 @@ public sealed partial class MainView : ViewBase
     /// <summary>The back key on the start screen, while no other view covers it, asks whether to quit.</summary>
     protected override void LateUpdate()
     {
+        ShowPictureStatus();
         if (m_StartRoot.ActiveInHierarchy
             && ViewManager.instance?.GetCurrentView() == ViewType.MainView
             && UiSystem.Of(World).Input.GetKeyDown(InputKey.Back))
@@ -131,6 +141,7 @@ public sealed partial class MainView : ViewBase
         BindOpen(m_BankBtn, ViewType.BankView);
         BindOpen(m_ShareBtn, ViewType.SharePopView);
         BindOpen(m_SettingBtn, ViewType.SettingView);
+        BindOpen(m_MyPicturesBtn, ViewType.MyPicturesView);
         Bind(m_JoinQQGroupBtn, () => { });
         Bind(m_BackBtn, BackToStart);
     }
@@ -158,6 +169,25 @@ public sealed partial class MainView : ViewBase
         Utility.HideViewAd(m_showAdType);
         m_showAdType = 0;
         m_mainShowAdType = Utility.PlayViewAd(Config.kMainAdIndex);
+    }
+
+    /// <summary>Starts a level of the player's picture <paramref name="id"/>, as "My pictures" asks when a card is tapped.</summary>
+    public void PlayPicture(int id)
+    {
+        Prefs.SetInt(PrefsConfig.kCurTplId, id);
+        HideMainAd();
+        StartLevel();
+    }
+
+    private void ShowPictureStatus()
+    {
+        var library = PlayerPictureLibrary.instance;
+        var status = library.cutting is { } name ? GameText.Format("pictures.cutting", name, (int)(library.progress * 100)) : string.Empty;
+        if (!string.Equals(status, m_pictureStatus, StringComparison.Ordinal))
+        {
+            m_pictureStatus = status;
+            m_PictureStatus.text = status;
+        }
     }
 
     private void UpdateMoney(object?[] args) =>
