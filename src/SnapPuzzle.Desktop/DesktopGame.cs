@@ -26,7 +26,6 @@ namespace SnapPuzzle.Desktop;
 public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 {
     private readonly GraphicsDeviceManager m_graphics;
-    private readonly KeyEdge m_fullscreenKey = new();
     private readonly QuitSignal m_quitSignal = new();
     private readonly string m_dataFolder;
     private readonly DesktopInspector m_inspector;
@@ -79,6 +78,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         ui.Metrics = m_fonts;
         m_renderer = new CanvasRenderer(GraphicsDevice, m_fonts);
         m_input = new DesktopInput(Window, ui.Input);
+        m_input.KeyPressed += OnKeyPressed;
         ScreenCapture.Of(m_boot.World).Source = new DesktopScreenCapture(GraphicsDevice, m_renderer, m_boot.World);
         m_audio = DesktopAudio.CreateBackend(m_boot.World.Clock);
         AudioSystem.Of(m_boot.World).Backend = m_audio;
@@ -107,11 +107,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             SdlVideo.Raise(Window.Handle);
         }
 
-        if (m_fullscreenKey.WasPressed(Keyboard.GetState(), Keys.F11))
-        {
-            m_graphics.ToggleFullScreen();
-        }
-
         if (m_renderer is not null)
         {
             m_input?.Poll(m_renderer.Letterbox, IsActive);
@@ -123,11 +118,25 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             m_title.Update();
             if (m_renderer is not null)
             {
-                m_inspector.Update(m_boot.World, m_renderer.Letterbox, Keyboard.GetState());
+                m_inspector.Update(m_boot.World, m_renderer.Letterbox);
             }
         }
 
         base.Update(gameTime);
+    }
+
+    /// <summary>The window's own keys: F11 toggles fullscreen, F12 writes the UI tree.</summary>
+    private void OnKeyPressed(Keys key)
+    {
+        switch (key)
+        {
+            case Keys.F11:
+                m_graphics.ToggleFullScreen();
+                break;
+            case Keys.F12:
+                m_inspector.RequestDump();
+                break;
+        }
     }
 
     protected override void Draw(GameTime gameTime)

@@ -1,134 +1,74 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
-using Microsoft.Xna.Framework.Input.Touch;
 using SnapPuzzle.Engine.UI;
 using SnapPuzzle.Engine.UI.Events;
 
 namespace SnapPuzzle.Desktop.Input;
 
 /// <summary>
-/// Turns the window's mouse, touch and keyboard into the UI's input events. Window pixels are
-/// mapped through the letterbox to canvas reference pixels; Escape is the back key; typed text
-/// arrives through the window's text event, so key repeat and keyboard layouts come for free.
-/// The mouse is pointer 0, each touch its own pointer from 1 up.
+/// The one place the window's devices become events: the mouse as SDL queues its events, keys
+/// and typed text as the window reports them (typed text through the window's text event, so
+/// key repeat and keyboard layouts come for free). Nothing is polled, so a press and release or
+/// a key stroke inside one frame counts once. The frame takes everything that arrived since
+/// the last one, in order, through <see cref="WindowInputTranslator"/>; the host's own keys
+/// listen to <see cref="KeyPressed"/>.
 /// </summary>
 public sealed class DesktopInput : IDisposable
 {
-    private static readonly (Keys Key, InputKey Input)[] s_keys =
-    [
-        (Keys.Escape, InputKey.Back),
-        (Keys.Delete, InputKey.Delete),
-        (Keys.Left, InputKey.Left),
-        (Keys.Right, InputKey.Right),
-        (Keys.Home, InputKey.Home),
-        (Keys.End, InputKey.End),
-    ];
-
     private readonly GameWindow m_window;
-    private readonly UiInput m_input;
-    private readonly KeyEdge[] m_edges = new KeyEdge[s_keys.Length];
-    private Point m_lastMouse = new(int.MinValue, int.MinValue);
-    private bool m_mouseDown;
-    private int m_lastWheel;
+    private readonly WindowInputQueue m_queue = new();
+    private readonly SdlMouseWatch m_mouse;
+    private readonly WindowInputTranslator m_translator;
+    private readonly List<WindowInput> m_frame = [];
 
     public DesktopInput(GameWindow window, UiInput input)
     {
         m_window = window;
-        m_input = input;
-        for (var i = 0; i < m_edges.Length; i++)
-        {
-            m_edges[i] = new KeyEdge();
-        }
-
-        m_lastWheel = Mouse.GetState().ScrollWheelValue;
+        m_translator = new WindowInputTranslator(input);
+        m_mouse = new SdlMouseWatch(window.Handle, m_queue);
+        window.KeyDown += OnKeyDown;
+        window.KeyUp += OnKeyUp;
         window.TextInput += OnTextInput;
     }
 
-    /// <summary>Reads this frame's devices; the game calls it at the start of its Update.</summary>
+    /// <summary>Every key stroke, once, in the frame that takes it.</summary>
+    public event Action<Keys>? KeyPressed
+    {
+        add => m_translator.KeyPressed += value;
+        remove => m_translator.KeyPressed -= value;
+    }
+
+    /// <summary>
+    /// Hands this frame's input to the UI; the game calls it at the start of its Update. Until
+    /// the window has been drawn there is no letterbox to map the pointer through, so input waits.
+    /// </summary>
     public void Poll(Letterbox letterbox, bool isActive)
     {
-        var keyboard = Keyboard.GetState();
-        for (var i = 0; i < s_keys.Length; i++)
+        if (letterbox.Scale <= 0f)
         {
-            if (m_edges[i].WasPressed(keyboard, s_keys[i].Key))
-            {
-                m_input.KeyPress(s_keys[i].Input);
-            }
+            return;
         }
 
-        PollMouse(letterbox, isActive);
-        PollTouch(letterbox);
+        m_queue.TakeAll(m_frame);
+        foreach (var happened in m_frame)
+        {
+            m_translator.Apply(happened, letterbox, isActive);
+        }
+
+        m_frame.Clear();
     }
 
-    private void PollMouse(Letterbox letterbox, bool isActive)
+    private void OnKeyDown(object? sender, InputKeyEventArgs e) => m_queue.Add(WindowInput.KeyDown(e.Key));
+
+    private void OnKeyUp(object? sender, InputKeyEventArgs e) => m_queue.Add(WindowInput.KeyUp(e.Key));
+
+    private void OnTextInput(object? sender, TextInputEventArgs e) => m_queue.Add(WindowInput.Typed(e.Character, e.Key));
+
+    public void Dispose()
     {
-        var mouse = Mouse.GetState(m_window);
-        var position = letterbox.WindowToCanvas(new System.Numerics.Vector2(mouse.X, mouse.Y));
-        if (mouse.Position != m_lastMouse)
-        {
-            m_lastMouse = mouse.Position;
-            m_input.PointerMove(position);
-        }
-
-        // A press only starts inside the focused window; a release is always delivered so no press is left hanging.
-        var down = mouse.LeftButton == ButtonState.Pressed;
-        if (down && !m_mouseDown && isActive)
-        {
-            m_mouseDown = true;
-            m_input.PointerDown(position);
-        }
-        else if (!down && m_mouseDown)
-        {
-            m_mouseDown = false;
-            m_input.PointerUp(position);
-        }
-
-        var wheel = mouse.ScrollWheelValue;
-        if (wheel != m_lastWheel)
-        {
-            m_input.Scroll(position, new System.Numerics.Vector2(0f, (wheel - m_lastWheel) / 120f));
-            m_lastWheel = wheel;
-        }
+        m_window.KeyDown -= OnKeyDown;
+        m_window.KeyUp -= OnKeyUp;
+        m_window.TextInput -= OnTextInput;
+        m_mouse.Dispose();
     }
-
-    private void PollTouch(Letterbox letterbox)
-    {
-        foreach (var touch in TouchPanel.GetState())
-        {
-            var position = letterbox.WindowToCanvas(new System.Numerics.Vector2(touch.Position.X, touch.Position.Y));
-            var pointer = touch.Id + 1;
-            switch (touch.State)
-            {
-                case TouchLocationState.Pressed:
-                    m_input.PointerDown(position, pointer);
-                    break;
-                case TouchLocationState.Moved:
-                    m_input.PointerMove(position, pointer);
-                    break;
-                case TouchLocationState.Released:
-                    m_input.PointerUp(position, pointer);
-                    break;
-                case TouchLocationState.Invalid:
-                    break;
-            }
-        }
-    }
-
-    private void OnTextInput(object? sender, TextInputEventArgs e)
-    {
-        switch (e.Key)
-        {
-            case Keys.Back:
-                m_input.KeyPress(InputKey.Backspace);
-                break;
-            case Keys.Enter:
-                m_input.KeyPress(InputKey.Enter);
-                break;
-            default:
-                m_input.Character(e.Character);
-                break;
-        }
-    }
-
-    public void Dispose() => m_window.TextInput -= OnTextInput;
 }

@@ -214,6 +214,70 @@ public sealed class NoticeMessageTests : IDisposable
         Assert.Equal(staysOpen, box.GameObject.ActiveSelf);
     }
 
+    /// <summary>
+    /// The back key dismisses a box that can be dismissed without a choice, as its backdrop or a
+    /// cancel button with nothing to do would, and runs no action; a box whose cancel does
+    /// something (the stalled-request box's offline play), a forced confirm box and the video
+    /// box stay up and keep the key from what lies beneath.
+    /// </summary>
+    [Theory]
+    [InlineData("exit", false)]
+    [InlineData("backdrop", false)]
+    [InlineData("choice", true)]
+    [InlineData("soft-confirm", false)]
+    [InlineData("forced-confirm", true)]
+    [InlineData("video", true)]
+    public void TheBackKeyClosesTheTopBoxOnlyWhenItCanBeDismissed(string box, bool staysOpen)
+    {
+        var calls = 0;
+        switch (box)
+        {
+            case "exit":
+                m_screen.ShowDialog("quit?", () => calls++, null);
+                break;
+            case "backdrop":
+                m_screen.ShowDialog(new ConfirmStruct { content = "mask", canClickMask = true }, () => calls++, () => calls++);
+                break;
+            case "choice":
+                m_screen.ShowDialog("retry?", () => calls++, () => calls++);
+                break;
+            case "soft-confirm":
+                m_screen.ShowOnlySureBoxs("soft", () => calls++);
+                break;
+            case "forced-confirm":
+                m_screen.ShowConfirm("forced", () => calls++, true);
+                break;
+            case "video":
+                m_screen.ShowVideoEnterBox("v1", _ => calls++);
+                break;
+        }
+
+        m_ui.Host.Step();
+        var shown = m_notice.m_BoxRoot!.Children.Single(child => child.GameObject.ActiveSelf).GameObject;
+
+        m_ui.Driver.Back();
+
+        Assert.Equal(staysOpen, shown.ActiveSelf);
+        Assert.Equal(0, calls);
+        Assert.False(UiSystem.Of(m_ui.Host.World).Input.GetKeyDown(Engine.UI.Events.InputKey.Back));
+    }
+
+    [Fact]
+    public void TheBackKeyClosesTheFrontBoxFirst()
+    {
+        m_screen.ShowDialog("first", null, null);
+        m_screen.ShowDialog("second", null, null);
+        m_ui.Host.Step();
+        var (first, second) = (m_notice.m_WindowBoxsList[0], m_notice.m_WindowBoxsList[1]);
+
+        m_ui.Driver.Back();
+        Assert.True(first.GameObject.ActiveSelf);
+        Assert.False(second.GameObject.ActiveSelf);
+
+        m_ui.Driver.Back();
+        Assert.False(first.GameObject.ActiveSelf);
+    }
+
     [Fact]
     public void AConfirmOnlyBoxRunsItsActionAndCloses()
     {

@@ -24,11 +24,13 @@ namespace SnapPuzzle.Engine.UI.Events;
 /// the drag ends without further events to it.</item>
 /// </list>
 /// Typed characters and keys go to the focused text input. A press outside it takes focus away.
+/// The back key goes first to the topmost shown back handler (<see cref="IBackHandler"/>).
 /// </summary>
 public sealed class EventSystem : ScriptComponent
 {
     private readonly Dictionary<int, PointerEventData> m_pointers = [];
     private readonly List<InputEvent> m_events = [];
+    private readonly List<Transform> m_painted = [];
     private UiSystem? m_ui;
 
     /// <summary>How far, in reference pixels, a press must move before it becomes a drag.</summary>
@@ -122,10 +124,31 @@ public sealed class EventSystem : ScriptComponent
             case InputEventKind.Character:
                 FocusedInput()?.ProcessCharacter(input.Character);
                 break;
+            case InputEventKind.Key when input.Key == InputKey.Back && DeliverBack():
+                break;
             case InputEventKind.Key:
+                m_ui!.Input.MarkPressed(input.Key);
                 FocusedInput()?.ProcessKey(input.Key);
                 break;
         }
+    }
+
+    /// <summary>Hands the back key to the topmost shown object with a back handler; false when there is none.</summary>
+    private bool DeliverBack()
+    {
+        m_painted.Clear();
+        UiPaintOrder.Collect(m_ui!, m_painted);
+        for (var i = m_painted.Count - 1; i >= 0; i--)
+        {
+            if (ExecuteEvents.Execute<IBackHandler, object?>(m_painted[i].GameObject, null, ExecuteEvents.backHandler))
+            {
+                m_painted.Clear();
+                return true;
+            }
+        }
+
+        m_painted.Clear();
+        return false;
     }
 
     private Widgets.InputField? FocusedInput()

@@ -55,6 +55,10 @@ public static class ExecuteEvents
 
     /// <summary>Calls every component of <paramref name="target"/> taking <typeparamref name="T"/>; false when none did.</summary>
     public static bool Execute<T>(GameObject? target, PointerEventData data, Action<T, PointerEventData> call)
+        where T : class, IEventSystemHandler => Execute<T, PointerEventData>(target, data, call);
+
+    /// <summary>The same for an event that carries <paramref name="argument"/> instead of a pointer's data.</summary>
+    public static bool Execute<T, TArgument>(GameObject? target, TArgument argument, Action<T, TArgument> call)
         where T : class, IEventSystemHandler
     {
         if (!EngineObject.IsAlive(target))
@@ -85,7 +89,7 @@ public static class ExecuteEvents
 
                 try
                 {
-                    call((T)(object)receiver, data);
+                    call((T)(object)receiver, argument);
                 }
                 catch (Exception exception)
                 {
@@ -121,4 +125,5 @@ public static class ExecuteEvents
     public static readonly Action<IEndDragHandler, PointerEventData> endDragHandler = static (h, d) => h.OnEndDrag(d);
     public static readonly Action<IDropHandler, PointerEventData> dropHandler = static (h, d) => h.OnDrop(d);
     public static readonly Action<IScrollHandler, PointerEventData> scrollHandler = static (h, d) => h.OnScroll(d);
+    public static readonly Action<IBackHandler, object?> backHandler = static (h, _) => h.OnBack();
 }

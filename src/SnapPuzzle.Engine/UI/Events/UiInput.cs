@@ -6,7 +6,8 @@ namespace SnapPuzzle.Engine.UI.Events;
 /// The one way input enters the UI. The Desktop host and test drivers post the same events
 /// here; the event system takes them at its step of the frame, in the order they were posted,
 /// so input is handled at one fixed point of the frame whatever thread of the host saw it.
-/// Keys pressed during a frame can be asked for until the next frame's step.
+/// Keys pressed during a frame can be asked for until the next frame's step, except a back key
+/// that a back handler took (<see cref="IBackHandler"/>).
 /// </summary>
 public sealed class UiInput
 {
@@ -37,7 +38,7 @@ public sealed class UiInput
     public void KeyPress(InputKey key) =>
         Post(new InputEvent(InputEventKind.Key, 0, Vector2.Zero, Vector2.Zero, '\0', key));
 
-    /// <summary>Whether the key was pressed in the events taken at this frame's step.</summary>
+    /// <summary>Whether the key was pressed in the events taken at this frame's step and left for anyone to read.</summary>
     public bool GetKeyDown(InputKey key) => m_pressedThisFrame.Contains(key);
 
     /// <summary>Whether events wait for the event system's next step.</summary>
@@ -49,15 +50,10 @@ public sealed class UiInput
     internal void Take(List<InputEvent> into)
     {
         m_pressedThisFrame.Clear();
-        foreach (var input in m_pending)
-        {
-            if (input.Kind == InputEventKind.Key)
-            {
-                m_pressedThisFrame.Add(input.Key);
-            }
-        }
-
         into.AddRange(m_pending);
         m_pending.Clear();
     }
+
+    /// <summary>The event system's word that a key of this frame is there for <see cref="GetKeyDown"/>.</summary>
+    internal void MarkPressed(InputKey key) => m_pressedThisFrame.Add(key);
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
@@ -9,27 +10,42 @@ namespace SnapPuzzle.Engine.UI.Inspection;
 
 /// <summary>
 /// The live scene hierarchy as JSON, for tools and end-to-end tests outside the process that
-/// need to find a node and click it:
+/// need to find a node, click it and check what the player sees of it:
 /// <code>
 /// { "window": { "width": 540, "height": 960 },
 ///   "canvas": { "scale": 0.75, "offsetX": 0, "offsetY": 0 },
 ///   "nodes": [ { "path": "NoticeMessage/BoxRoot/WindowsBoxs/Panel/SureBtn", "sibling": 3,
 ///                "active": true, "activeInHierarchy": true,
 ///                "rect": { "x": 305, "y": 540, "width": 183, "height": 69 },
+///                "drawOrder": 212, "masked": false, "color": "#ffffffff",
 ///                "components": ["Image", "Button"], "text": "确定", "sprite": "ui|button" } ] }
 /// </code>
 /// Nodes come parents first, siblings in order; a path is what <see cref="EngineWorld.Find"/>
-/// takes, and siblings of the same name are told apart by "sibling", their index. "rect" is the
-/// node's screen rectangle in window pixels (origin top left), present for UI nodes under a
-/// canvas; "text" and "sprite" ("&lt;atlas tag&gt;|&lt;sprite&gt;") only where the node shows them.
-/// A text also gives "textSize": the width of its widest line and the height of all its lines as
-/// laid out in its rectangle, in window pixels, so a tool can tell a text that does not fit.
+/// takes, and siblings of the same name are told apart by "sibling", their index. For UI nodes
+/// under a canvas: "rect" is the screen rectangle in window pixels (origin top left);
+/// "drawOrder" is the node's place in the order the host draws (<see cref="UiPaintOrder"/>; of
+/// two overlapping nodes the higher is seen), present while the node is drawn at all; "masked"
+/// tells whether a rectangle mask on it or above it clips it. "color" is the colour its graphic
+/// is drawn with, as #rrggbbaa, its alpha times the opacity of the groups above it; it is
+/// missing where no enabled graphic draws. "text" and "sprite" ("&lt;atlas tag&gt;|&lt;sprite&gt;")
+/// appear only where the node shows them. A text also gives "textSize": the width of its widest
+/// line and the height of all its lines as laid out in its rectangle, in window pixels, so a
+/// tool can tell a text that does not fit.
 /// </summary>
 public static class UiTreeDump
 {
     public static string ToJson(EngineWorld world, Letterbox letterbox)
     {
-        UiSystem.Of(world).DriveCanvases();
+        var ui = UiSystem.Of(world);
+        ui.DriveCanvases();
+        var painted = new List<Transform>();
+        UiPaintOrder.Collect(ui, painted);
+        var drawOrder = new Dictionary<Transform, int>(painted.Count, ReferenceEqualityComparer.Instance);
+        for (var i = 0; i < painted.Count; i++)
+        {
+            drawOrder[painted[i]] = i;
+        }
+
         using var stream = new MemoryStream();
         using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
@@ -48,7 +64,7 @@ public static class UiTreeDump
             {
                 if (EngineObject.IsAlive(root) && !root.IsTemplate)
                 {
-                    WriteNode(json, root.Transform, root.Name, letterbox);
+                    WriteNode(json, root.Transform, root.Name, letterbox, drawOrder);
                 }
             }
 
@@ -59,7 +75,60 @@ public static class UiTreeDump
         return Encoding.UTF8.GetString(stream.ToArray());
     }
 
-    private static void WriteNode(Utf8JsonWriter json, Transform node, string path, Letterbox letterbox)
+    /// <summary>
+    /// A fingerprint of where the shown UI rectangles are in the window, cheap enough for every
+    /// frame: it changes when one of them moves, appears or goes.
+    /// </summary>
+    public static int ShownRectangles(EngineWorld world, Letterbox letterbox)
+    {
+        var ui = UiSystem.Of(world);
+        ui.DriveCanvases();
+        var hash = new HashCode();
+        var canvases = ui.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            if (canvases[i].IsActiveAndEnabled)
+            {
+                AddShown(ref hash, canvases[i].Transform, letterbox);
+            }
+        }
+
+        return hash.ToHashCode();
+    }
+
+    private static void AddShown(ref HashCode hash, Transform node, Letterbox letterbox)
+    {
+        if (!node.GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (node is RectTransform rect)
+        {
+            var (x, y, width, height) = WindowRect(rect, letterbox);
+            hash.Add(x);
+            hash.Add(y);
+            hash.Add(width);
+            hash.Add(height);
+        }
+
+        var children = node.Children;
+        hash.Add(children.Count);
+        for (var i = 0; i < children.Count; i++)
+        {
+            AddShown(ref hash, children[i], letterbox);
+        }
+    }
+
+    private static (float X, float Y, float Width, float Height) WindowRect(RectTransform rect, Letterbox letterbox)
+    {
+        var bounds = UiGeometry.WorldBounds(rect);
+        var topLeft = letterbox.CanvasToWindow(new Vector2(bounds.XMin, bounds.YMax));
+        var bottomRight = letterbox.CanvasToWindow(new Vector2(bounds.XMax, bounds.YMin));
+        return (MathF.Round(topLeft.X, 1), MathF.Round(topLeft.Y, 1), MathF.Round(bottomRight.X - topLeft.X, 1), MathF.Round(bottomRight.Y - topLeft.Y, 1));
+    }
+
+    private static void WriteNode(Utf8JsonWriter json, Transform node, string path, Letterbox letterbox, Dictionary<Transform, int> drawOrder)
     {
         var gameObject = node.GameObject;
         json.WriteStartObject();
@@ -69,15 +138,23 @@ public static class UiTreeDump
         json.WriteBoolean("activeInHierarchy", gameObject.ActiveInHierarchy);
         if (node is RectTransform rect && gameObject.GetComponentInParent<Canvas>(includeInactive: true) is not null)
         {
-            var bounds = UiGeometry.WorldBounds(rect);
-            var topLeft = letterbox.CanvasToWindow(new Vector2(bounds.XMin, bounds.YMax));
-            var bottomRight = letterbox.CanvasToWindow(new Vector2(bounds.XMax, bounds.YMin));
+            var (x, y, width, height) = WindowRect(rect, letterbox);
             json.WriteStartObject("rect");
-            json.WriteNumber("x", MathF.Round(topLeft.X, 1));
-            json.WriteNumber("y", MathF.Round(topLeft.Y, 1));
-            json.WriteNumber("width", MathF.Round(bottomRight.X - topLeft.X, 1));
-            json.WriteNumber("height", MathF.Round(bottomRight.Y - topLeft.Y, 1));
+            json.WriteNumber("x", x);
+            json.WriteNumber("y", y);
+            json.WriteNumber("width", width);
+            json.WriteNumber("height", height);
             json.WriteEndObject();
+            if (drawOrder.TryGetValue(node, out var order))
+            {
+                json.WriteNumber("drawOrder", order);
+            }
+
+            json.WriteBoolean("masked", IsMasked(node));
+            if (DrawnColor(gameObject, node) is { } color)
+            {
+                json.WriteString("color", Hex(color));
+            }
         }
 
         json.WriteStartArray("components");
@@ -109,7 +186,39 @@ public static class UiTreeDump
         json.WriteEndObject();
         foreach (var child in node.Children)
         {
-            WriteNode(json, child, path + "/" + child.GameObject.Name, letterbox);
+            WriteNode(json, child, path + "/" + child.GameObject.Name, letterbox, drawOrder);
         }
     }
+
+    private static bool IsMasked(Transform node)
+    {
+        for (var current = node; current is not null; current = current.Parent)
+        {
+            if (current.GameObject.GetComponent<RectMask>() is { enabled: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The colour the host draws the node's graphic with, or null when no enabled graphic draws.</summary>
+    private static Mathematics.Color? DrawnColor(GameObject gameObject, Transform node)
+    {
+        foreach (var component in gameObject.Components)
+        {
+            if (component is Graphic { IsActiveAndEnabled: true } graphic)
+            {
+                return graphic.color.WithAlpha(graphic.color.A * UiOpacity.Of(node));
+            }
+        }
+
+        return null;
+    }
+
+    private static string Hex(Mathematics.Color color) =>
+        string.Create(CultureInfo.InvariantCulture, $"#{Channel(color.R):x2}{Channel(color.G):x2}{Channel(color.B):x2}{Channel(color.A):x2}");
+
+    private static int Channel(float value) => (int)MathF.Round(Math.Clamp(value, 0f, 1f) * 255f);
 }

@@ -42,6 +42,9 @@ public sealed class CashRecordView : ViewBase
         UiPointClickEventListener.Get(m_BackBtn).onClick = (_, _) => HideView();
     }
 
+    /// <summary>The back key closes the records as its back button does.</summary>
+    public override void OnBack() => HideView();
+
     private void GetCashRecordInfosResultHander(string error, string result, ProtocolBase protocol)
     {
         if (CashRecords.TryReadList(error, result, m_RecordDatas))

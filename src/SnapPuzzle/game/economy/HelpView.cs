@@ -15,4 +15,7 @@ public sealed class HelpView : ViewBase
         base.Start();
         UiPointClickEventListener.Get(m_BackBtn).onClick = (_, _) => HideView();
     }
+
+    /// <summary>The back key closes the rules page as its back button does.</summary>
+    public override void OnBack() => HideView();
 }

@@ -62,6 +62,19 @@ public sealed class SettingView : ViewBase
         MessageManager.Dispatch(MsgType.MainViewMsg.kOtherViewClose);
     }
 
+    /// <summary>The back key closes the appeal panel when it is open, else the settings, as their buttons do.</summary>
+    public override void OnBack()
+    {
+        if (m_AppealPanel.ActiveSelf)
+        {
+            m_AppealPanel.SetActive(false);
+        }
+        else
+        {
+            HideView();
+        }
+    }
+
     /// <summary>Flips a switch, stores it and applies it to the audio manager at once.</summary>
     public void ToggleSwitch(string key)
     {

@@ -128,7 +128,19 @@ public sealed partial class MainView
         m_TimeSlider.value = 1.0f;
     }
 
-    public void IconBeginDrag(GameObject go, PointerEventData data) => FollowPointer(go, data);
+    /// <summary>
+    /// Takes a piece up: its slot goes in front of the other slots (the tray already draws over
+    /// the board), so the held piece passes over every other piece, then it follows the pointer.
+    /// </summary>
+    public void IconBeginDrag(GameObject go, PointerEventData data)
+    {
+        if (GetImageData(go) is { isFinish: false } piece)
+        {
+            piece.rectTran.Parent?.SetAsLastSibling();
+        }
+
+        FollowPointer(go, data);
+    }
 
     public void IconDrag(GameObject go, PointerEventData data) => FollowPointer(go, data);
 

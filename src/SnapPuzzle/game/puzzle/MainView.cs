@@ -4,8 +4,6 @@ using SnapPuzzle.Core;
 using SnapPuzzle.Data;
 using SnapPuzzle.Engine.Objects;
 using SnapPuzzle.Engine.Tasks;
-using SnapPuzzle.Engine.UI;
-using SnapPuzzle.Engine.UI.Events;
 using SnapPuzzle.Engine.UI.Widgets;
 using SnapPuzzle.Game.Ads;
 using SnapPuzzle.Game.Pictures;
@@ -109,13 +107,16 @@ public sealed partial class MainView : ViewBase
         StopTask(nameof(StartKeepTime));
     }
 
-    /// <summary>The back key on the start screen, while no other view covers it, asks whether to quit.</summary>
-    protected override void LateUpdate()
+    /// <summary>Follows the cut of a player's picture on the start screen.</summary>
+    protected override void LateUpdate() => ShowPictureStatus();
+
+    /// <summary>
+    /// The back key on the start screen asks whether to quit; during a level it does nothing. It
+    /// reaches the main view only while no other view, dialog or panel covers it.
+    /// </summary>
+    public override void OnBack()
     {
-        ShowPictureStatus();
-        if (m_StartRoot.ActiveInHierarchy
-            && ViewManager.instance?.GetCurrentView() == ViewType.MainView
-            && UiSystem.Of(World).Input.GetKeyDown(InputKey.Back))
+        if (m_StartRoot.ActiveInHierarchy)
         {
             s_quitGame ??= EngineApplication.Quit;
             ScreenManager.instance.ShowDialog(GameText.Get(kExitQuestion), s_quitGame, null);

@@ -16,7 +16,7 @@ namespace SnapPuzzle.Platform.Store;
 /// answers its opener once and then destroys itself; a dialog swept away by a scene change
 /// answers nothing.
 /// </summary>
-public sealed class StoreLoginDialog : ScriptComponent
+public sealed class StoreLoginDialog : ScriptComponent, IBackHandler
 {
     public const string kTemplatePath = AssetPaths.UI_View_LoginView_StoreLoginDialog;
     public const string kSuggestionPrefix = "store.suggestion";
@@ -55,28 +55,20 @@ public sealed class StoreLoginDialog : ScriptComponent
 
     public void OnClickCloseBtn() => Close(null);
 
+    public void OnBack() => OnClickCloseBtn();
+
     protected override void Start()
     {
         UiPointClickEventListener.Get(m_SureBtn).onClick = (_, _) => OnClickSureBtn();
         UiPointClickEventListener.Get(m_CloseBtn).onClick = (_, _) => OnClickCloseBtn();
     }
 
-    /// <summary>Enter confirms and the back key closes, as the two buttons do.</summary>
+    /// <summary>Enter confirms, as the button does.</summary>
     protected override void Update()
     {
-        if (m_onClosed is null)
-        {
-            return;
-        }
-
-        var input = UiSystem.Of(World).Input;
-        if (input.GetKeyDown(InputKey.Enter))
+        if (m_onClosed is not null && UiSystem.Of(World).Input.GetKeyDown(InputKey.Enter))
         {
             OnClickSureBtn();
-        }
-        else if (input.GetKeyDown(InputKey.Back))
-        {
-            OnClickCloseBtn();
         }
     }
 

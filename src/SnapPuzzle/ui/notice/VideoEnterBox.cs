@@ -1,13 +1,15 @@
 using SnapPuzzle.Engine.Objects;
+using SnapPuzzle.Engine.UI.Events;
 using SnapPuzzle.Engine.UI.Widgets;
 
 namespace SnapPuzzle.UI.Notice;
 
 /// <summary>
 /// A box asking for a video id: the start button takes the typed id, or the default one when
-/// nothing was typed, closes the box and hands the id to the callback.
+/// nothing was typed, closes the box and hands the id to the callback. It has no way out but
+/// the start button, so the back key does nothing while it is up.
 /// </summary>
-public sealed class VideoEnterBox : ScriptComponent
+public sealed class VideoEnterBox : ScriptComponent, IBackHandler
 {
     public InputField? videoIdField;
     public GameObject? startVideoBtn;
@@ -25,6 +27,10 @@ public sealed class VideoEnterBox : ScriptComponent
         {
             UiPointClickEventListener.Get(startVideoBtn).onClick = (_, _) => StartVideo();
         }
+    }
+
+    public void OnBack()
+    {
     }
 
     private void StartVideo()

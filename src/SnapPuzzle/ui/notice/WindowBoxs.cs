@@ -1,4 +1,5 @@
 using SnapPuzzle.Engine.Objects;
+using SnapPuzzle.Engine.UI.Events;
 using SnapPuzzle.Engine.UI.Widgets;
 
 namespace SnapPuzzle.UI.Notice;
@@ -6,8 +7,10 @@ namespace SnapPuzzle.UI.Notice;
 /// <summary>
 /// A box with a confirm and a cancel button over a backdrop. Each button runs its action, if
 /// any, then closes the box; the backdrop closes it only when <see cref="m_canClickMask"/>.
+/// The back key dismisses a box that can be dismissed without a choice (its backdrop closes it,
+/// or its cancel button only closes it); a box whose cancel does something waits for a button.
 /// </summary>
-public sealed class WindowBoxs : ScriptComponent
+public sealed class WindowBoxs : ScriptComponent, IBackHandler
 {
     public Text? m_Tips;
     public GameObject? m_SureBtn;
@@ -26,6 +29,14 @@ public sealed class WindowBoxs : ScriptComponent
     public bool m_canClickMask;
     [NotCopied]
     public string content = "";
+
+    public void OnBack()
+    {
+        if (m_canClickMask || cancelAction is null)
+        {
+            onBoxClose?.Invoke(this);
+        }
+    }
 
     protected override void Start()
     {

@@ -1,13 +1,14 @@
 using SnapPuzzle.Engine.Objects;
+using SnapPuzzle.Engine.UI.Events;
 using SnapPuzzle.Engine.UI.Widgets;
 
 namespace SnapPuzzle.UI.Notice;
 
 /// <summary>
 /// A box with a confirm button only. Confirming runs the action, if any, then closes the box;
-/// the backdrop closes it unless the box is forced.
+/// the backdrop closes it unless the box is forced, and so does the back key.
 /// </summary>
-public sealed class WindowOnlySureBoxs : ScriptComponent
+public sealed class WindowOnlySureBoxs : ScriptComponent, IBackHandler
 {
     public Text? m_Tips;
     public GameObject? m_SureBtn;
@@ -22,6 +23,14 @@ public sealed class WindowOnlySureBoxs : ScriptComponent
     public bool m_Force = true;
     [NotCopied]
     public string content = "";
+
+    public void OnBack()
+    {
+        if (!m_Force)
+        {
+            onBoxClose?.Invoke(this);
+        }
+    }
 
     protected override void Start()
     {

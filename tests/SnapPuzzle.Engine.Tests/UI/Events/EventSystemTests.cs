@@ -284,6 +284,88 @@ public sealed class EventSystemTests : EngineTest
         Assert.Equal(["Box down", "Box up", "Box click"], Journal);
     }
 
+    /// <summary>
+    /// Where the back key goes, by what is shown: the topmost back handler in drawing order takes
+    /// it (a later sibling, a child over its parent, a canvas of a higher order), hidden and
+    /// disabled handlers are passed over, and a key no handler takes is left for anyone to read.
+    /// </summary>
+    [Theory]
+    [InlineData("siblings", "Second")]
+    [InlineData("child", "Child")]
+    [InlineData("hidden-top", "First")]
+    [InlineData("disabled-top", "First")]
+    [InlineData("higher-canvas", "Over")]
+    [InlineData("none", null)]
+    public void The_back_key_goes_to_the_topmost_shown_back_handler(string setup, string? expected)
+    {
+        var first = UiScene.Node(m_canvas, "First", s_onBox, new Vector2(10f, 10f));
+        switch (setup)
+        {
+            case "siblings":
+                first.AddComponent<BackLog>();
+                UiScene.Node(m_canvas, "Second", s_offBox, new Vector2(10f, 10f)).AddComponent<BackLog>();
+                break;
+            case "child":
+                first.AddComponent<BackLog>();
+                UiScene.Node(first, "Child", s_onBox, new Vector2(10f, 10f)).AddComponent<BackLog>();
+                break;
+            case "hidden-top":
+                first.AddComponent<BackLog>();
+                var hidden = UiScene.Node(m_canvas, "Hidden", s_offBox, new Vector2(10f, 10f));
+                hidden.AddComponent<BackLog>();
+                hidden.SetActive(false);
+                break;
+            case "disabled-top":
+                first.AddComponent<BackLog>();
+                UiScene.Node(m_canvas, "Disabled", s_offBox, new Vector2(10f, 10f)).AddComponent<BackLog>().Enabled = false;
+                break;
+            case "higher-canvas":
+                var over = UiScene.Canvas("Over");
+                over.GetComponent<Canvas>()!.SortingOrder = 5;
+                over.AddComponent<BackLog>();
+                UiScene.Node(m_canvas, "Last", s_offBox, new Vector2(10f, 10f)).AddComponent<BackLog>();
+                break;
+        }
+
+        Host.Step();
+        ClearJournal();
+
+        m_driver.Back();
+
+        Assert.Equal(expected is null ? [] : [expected + " back"], Journal);
+        Assert.Equal(expected is null, Input.GetKeyDown(InputKey.Back));
+    }
+
+    [Fact]
+    public void Two_back_keys_in_one_frame_close_two_layers()
+    {
+        UiScene.Node(m_canvas, "Below", s_onBox, new Vector2(10f, 10f)).AddComponent<BackLog>();
+        UiScene.Node(m_canvas, "Above", s_offBox, new Vector2(10f, 10f)).AddComponent<ClosingBack>();
+        Host.Step();
+        ClearJournal();
+
+        Input.KeyPress(InputKey.Back);
+        Input.KeyPress(InputKey.Back);
+        Host.Step();
+
+        Assert.Equal(["Above back", "Below back"], Journal);
+    }
+
+    private sealed class BackLog : ScriptComponent, IBackHandler
+    {
+        public void OnBack() => Engine.Logging.Log.Info($"{Name} back");
+    }
+
+    /// <summary>A panel that closes on the back key, as a dialog does.</summary>
+    private sealed class ClosingBack : ScriptComponent, IBackHandler
+    {
+        public void OnBack()
+        {
+            Engine.Logging.Log.Info($"{Name} back");
+            GameObject.SetActive(false);
+        }
+    }
+
     private sealed class Throwing : ScriptComponent, IPointerClickHandler
     {
         public void OnPointerClick(PointerEventData eventData) => throw new InvalidOperationException("boom");

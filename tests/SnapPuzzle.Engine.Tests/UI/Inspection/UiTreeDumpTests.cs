@@ -36,6 +36,10 @@ public sealed class UiTreeDumpTests : EngineTest
         return [.. document.RootElement.GetProperty("nodes").EnumerateArray().Select(node => node.Clone())];
     }
 
+    /// <summary>The first node of each path: twins of a name are told apart by their sibling index, not needed here.</summary>
+    private static Dictionary<string, JsonElement> ByPath(string json) =>
+        Nodes(json).GroupBy(node => node.GetProperty("path").GetString()!).ToDictionary(group => group.Key, group => group.First());
+
     [Fact]
     public void EveryNodeIsListedParentsFirstWithItsPathAndPlace()
     {
@@ -82,11 +86,51 @@ public sealed class UiTreeDumpTests : EngineTest
     }
 
     [Fact]
-    public void TheFileIsWrittenOnChangeAndAtMostOncePerSecond()
+    public void EachNodeTellsTheColourItIsDrawnWithItsPlaceInTheDrawingAndWhetherAMaskClipsIt()
+    {
+        var faded = UiScene.Box(m_canvas, "Faded", new Vector2(400f, 400f), new Vector2(50f, 50f));
+        faded.GetComponent<Image>()!.color = new Mathematics.Color(1f, 0.5f, 0f, 0.8f);
+        faded.AddComponent<CanvasGroup>().alpha = 0.5f;
+        var clip = UiScene.Node(m_canvas, "Clip", new Vector2(500f, 500f), new Vector2(50f, 50f));
+        clip.AddComponent<RectMask>();
+        UiScene.Box(clip, "Clipped", new Vector2(25f, 25f), new Vector2(80f, 80f)).GetComponent<Image>()!.Enabled = false;
+
+        var nodes = ByPath(UiTreeDump.ToJson(World, s_window));
+
+        Assert.Equal("#ff800066", nodes["Screen/Faded"].GetProperty("color").GetString());
+        Assert.Equal("#ffffffff", nodes["Screen/Button"].GetProperty("color").GetString());
+        Assert.False(nodes["Screen/Clip"].TryGetProperty("color", out _));
+        Assert.False(nodes["Screen/Clip/Clipped"].TryGetProperty("color", out _));
+        Assert.True(nodes["Screen/Clip/Clipped"].GetProperty("masked").GetBoolean());
+        Assert.True(nodes["Screen/Clip"].GetProperty("masked").GetBoolean());
+        Assert.False(nodes["Screen/Faded"].GetProperty("masked").GetBoolean());
+
+        // Drawn in canvas order, parents first: the later node is seen over the earlier one.
+        int Order(string path) => nodes[path].GetProperty("drawOrder").GetInt32();
+        Assert.True(Order("Screen") < Order("Screen/Button/Label"));
+        Assert.True(Order("Screen/Button/Label") < Order("Screen/Faded"));
+        Assert.True(Order("Screen/Faded") < Order("Screen/Clip/Clipped"));
+        m_canvas.Transform.GetChild(2).SetAsFirstSibling();
+        var reordered = ByPath(UiTreeDump.ToJson(World, s_window));
+        Assert.True(reordered["Screen/Faded"].GetProperty("drawOrder").GetInt32() < reordered["Screen/Button/Label"].GetProperty("drawOrder").GetInt32());
+    }
+
+    [Fact]
+    public void HiddenNodesHaveNoPlaceInTheDrawing()
+    {
+        var nodes = Nodes(UiTreeDump.ToJson(World, s_window));
+
+        Assert.False(nodes[3].TryGetProperty("drawOrder", out _));
+        Assert.True(nodes[1].TryGetProperty("drawOrder", out _));
+    }
+
+    [Fact]
+    public void AMovedRectangleIsWrittenAtOnceAndOtherChangesAtMostOncePerSecond()
     {
         using var folder = new TempFolder();
         var path = folder.File("tree.json");
         var dumper = new InspectorDumper(path);
+        var label = m_canvas.Transform.GetChild(0).GetChild(0).GameObject.GetComponent<Text>()!;
 
         dumper.Update(World, s_window);
         var first = File.ReadAllText(path);
@@ -95,16 +139,38 @@ public sealed class UiTreeDumpTests : EngineTest
         dumper.Update(World, s_window);
         Assert.False(File.Exists(path));
 
-        m_canvas.Transform.GetChild(1).GameObject.SetActive(true);
+        // A text changes no rectangle: it waits for the next check, a second after the last.
+        label.text = "取消";
         dumper.Update(World, s_window);
         Assert.False(File.Exists(path));
         Host.Advance(1);
         dumper.Update(World, s_window);
+        Assert.Contains("取消", File.ReadAllText(path), StringComparison.Ordinal);
+        Assert.NotEqual(first, File.ReadAllText(path));
 
-        var second = File.ReadAllText(path);
-        Assert.NotEqual(first, second);
-        Assert.True(Nodes(second)[3].GetProperty("active").GetBoolean());
+        // A rectangle that moves is written as soon as the short interval since the last write allows.
+        File.Delete(path);
+        ((RectTransform)m_canvas.Transform.GetChild(0)).AnchoredPosition = new Vector2(260f, 300f);
+        dumper.Update(World, s_window);
+        Assert.False(File.Exists(path));
+        Host.Advance(InspectorDumper.kMoveInterval * 2);
+        dumper.Update(World, s_window);
+        var moved = Nodes(File.ReadAllText(path))[1].GetProperty("rect");
+        Assert.Equal(105.0, moved.GetProperty("x").GetDouble());
         Assert.False(File.Exists(path + ".tmp"));
+    }
+
+    [Fact]
+    public void NothingIsWrittenBeforeTheWindowHasBeenDrawn()
+    {
+        using var folder = new TempFolder();
+        var dumper = new InspectorDumper(folder.File("tree.json"));
+
+        dumper.Update(World, default);
+        Assert.False(File.Exists(folder.File("tree.json")));
+
+        dumper.Update(World, s_window);
+        Assert.True(File.Exists(folder.File("tree.json")));
     }
 
     [Fact]
@@ -122,6 +188,16 @@ public sealed class UiTreeDumpTests : EngineTest
         Host.Tick(0.75);
         dumper.Update(World, s_window);
         Assert.Equal(FrameDue.Never, dumper.SecondsUntilDue(World));
+
+        // A rectangle that moves again right after a write owes its write at the short interval after it.
+        var button = (RectTransform)m_canvas.Transform.GetChild(0);
+        button.AnchoredPosition = new Vector2(260f, 300f);
+        dumper.Update(World, s_window);
+        Assert.Equal(FrameDue.Never, dumper.SecondsUntilDue(World));
+        button.AnchoredPosition = new Vector2(270f, 300f);
+        Host.Tick(0.01);
+        dumper.Update(World, s_window);
+        Assert.Equal(InspectorDumper.kMoveInterval - 0.01, dumper.SecondsUntilDue(World), 5);
     }
 
     [Fact]

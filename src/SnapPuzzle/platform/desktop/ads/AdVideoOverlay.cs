@@ -1,6 +1,7 @@
 using System.Globalization;
 using SnapPuzzle.Engine.Objects;
 using SnapPuzzle.Engine.Time;
+using SnapPuzzle.Engine.UI.Events;
 using SnapPuzzle.Engine.UI.Widgets;
 using SnapPuzzle.UI;
 
@@ -9,9 +10,10 @@ namespace SnapPuzzle.Platform.Desktop.Ads;
 /// <summary>
 /// A video ad over the whole screen: an animated creative, the seconds left, and a close
 /// button. Time runs in real seconds, so a paused game does not hold the video. Running out
-/// counts as watched; closing ends it early.
+/// counts as watched; closing ends it early, by its button only: the back key does nothing
+/// while the video covers the screen.
 /// </summary>
-public sealed class AdVideoOverlay : ScriptComponent
+public sealed class AdVideoOverlay : ScriptComponent, IBackHandler
 {
     /// <summary>The creative's id, reported as the played ad.</summary>
     public string m_AdId = "";
@@ -50,6 +52,10 @@ public sealed class AdVideoOverlay : ScriptComponent
 
     /// <summary>Ends the video before its time; nothing is reported as watched.</summary>
     public void Close() => End(watched: false);
+
+    public void OnBack()
+    {
+    }
 
     protected override void Start() => UiPointClickEventListener.Get(m_CloseBtn).onClick = (_, _) => Close();
 

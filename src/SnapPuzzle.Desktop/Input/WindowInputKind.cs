@@ -1,0 +1,12 @@
+namespace SnapPuzzle.Desktop.Input;
+
+public enum WindowInputKind
+{
+    PointerMove,
+    PointerDown,
+    PointerUp,
+    Wheel,
+    KeyDown,
+    KeyUp,
+    Character,
+}
