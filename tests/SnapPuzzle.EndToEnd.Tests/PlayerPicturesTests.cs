@@ -65,7 +65,8 @@ public sealed class PlayerPicturesTests
     private static int Cards(IReadOnlyList<DumpNode> nodes) =>
         nodes.Count(n => n.Path.StartsWith(Panel + "/Panel/Cards/Card", StringComparison.Ordinal) && n.Path.EndsWith("/Thumb", StringComparison.Ordinal));
 
-    private static string ShippedPicture(string name)
+    /// <summary>A picture of the content folder, as a player might have one.</summary>
+    public static string ShippedPicture(string name)
     {
         var folder = new DirectoryInfo(AppContext.BaseDirectory);
         while (folder is not null && !Directory.Exists(Path.Combine(folder.FullName, "content", "Pictures")))

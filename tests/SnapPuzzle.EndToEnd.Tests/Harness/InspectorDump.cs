@@ -6,6 +6,9 @@ namespace SnapPuzzle.EndToEnd.Tests.Harness;
 /// <summary>One node of the game's inspector dump; the rectangle is in window pixels, top-left origin.</summary>
 public sealed record DumpNode(string Path, float X, float Y, float Width, float Height, string Text, string Sprite)
 {
+    /// <summary>The size the node's text takes as laid out, in window pixels, and its lines; zero for a node without text.</summary>
+    public (float Width, float Height, int Lines) TextSize { get; init; }
+
     public (int X, int Y) Centre => ((int)Math.Round(X + (Width / 2)), (int)Math.Round(Y + (Height / 2)));
 
     /// <summary>True when <paramref name="other"/>'s centre lies on this node: how a child is told from its parent's twins.</summary>
@@ -53,7 +56,12 @@ public sealed class InspectorDump(string file, Func<string> output)
                     rect.GetProperty("width").GetSingle(),
                     rect.GetProperty("height").GetSingle(),
                     node.TryGetProperty("text", out var text) ? text.GetString() ?? "" : "",
-                    node.TryGetProperty("sprite", out var sprite) ? sprite.GetString() ?? "" : ""));
+                    node.TryGetProperty("sprite", out var sprite) ? sprite.GetString() ?? "" : "")
+                {
+                    TextSize = node.TryGetProperty("textSize", out var size)
+                        ? (size.GetProperty("width").GetSingle(), size.GetProperty("height").GetSingle(), size.GetProperty("lines").GetInt32())
+                        : default,
+                });
             }
 
             return nodes;

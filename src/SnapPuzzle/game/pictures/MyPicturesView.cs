@@ -36,7 +36,8 @@ public sealed class MyPicturesView : ViewBase
     private Action? m_refresh;
 
     private int m_page;
-    private string m_status = string.Empty;
+    /// <summary>The status text shown, or null when it is to be shown afresh.</summary>
+    private string? m_status;
 
     public override ViewType viewType => ViewType.MyPicturesView;
 
@@ -148,7 +149,7 @@ public sealed class MyPicturesView : ViewBase
         m_PageText.GameObject.SetActive(pages > 1);
         m_PrevBtn.SetActive(m_page > 0);
         m_NextBtn.SetActive(m_page < pages - 1);
-        m_status = string.Empty;
+        m_status = null;
         ShowStatus();
     }
 
@@ -179,7 +180,7 @@ public sealed class MyPicturesView : ViewBase
         var status = library.cutting is { } name
             ? GameText.Format("pictures.cutting", name, (int)(library.progress * 100))
             : string.Empty;
-        if (status != m_status)
+        if (!string.Equals(status, m_status, StringComparison.Ordinal))
         {
             m_status = status;
             m_StatusText.text = status;
