@@ -1,5 +1,6 @@
 using SnapPuzzle.FrameBench.Canvas;
 using SnapPuzzle.FrameBench.Harness;
+using SnapPuzzle.FrameBench.Idle;
 using SnapPuzzle.FrameBench.Level;
 using SnapPuzzle.FrameBench.Startup;
 
@@ -60,6 +61,16 @@ switch (mode)
         break;
     case GameStartup.kMode:
         GameStartup.Run(options.StartupTimeout);
+        break;
+    case BareIdleGame.kMode:
+        using (var game = new BareIdleGame())
+        {
+            game.Run();
+        }
+
+        break;
+    case IdleStartScreen.kMode:
+        IdleStartScreen.Run(options.StartupTimeout);
         break;
     default:
         Console.Error.WriteLine("error: unknown mode " + mode);

@@ -7,6 +7,7 @@ using SnapPuzzle.Desktop.Inspection;
 using SnapPuzzle.Desktop.Pacing;
 using SnapPuzzle.Desktop.Platform;
 using SnapPuzzle.Desktop.Rendering;
+using SnapPuzzle.Desktop.Windowing;
 using SnapPuzzle.Engine.Audio;
 using SnapPuzzle.Engine.Hosting;
 using SnapPuzzle.Engine.Platform;
@@ -34,12 +35,16 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly SdlEvents m_events = new();
     private readonly FramePacer m_pacer;
     private readonly WindowRaiseRequests m_raiseRequests;
+    private readonly WindowFitter m_windowFitter;
     private GameBoot? m_boot;
     private FontSet? m_fonts;
     private CanvasRenderer? m_renderer;
     private DesktopInput? m_input;
     private OpenAlAudioBackend? m_audio;
     private bool m_pacedSinceUpdate;
+
+    // How long the loop keeps drawing after the window changed size, until the window system has caught up.
+    private const double kSettleSeconds = 0.5;
 
     public DesktopGame(DataFolderLock dataFolder, string? inspectDumpPath)
     {
@@ -49,10 +54,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         m_raiseRequests = new WindowRaiseRequests(dataFolder);
         m_graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = 540,
-            PreferredBackBufferHeight = 960,
+            PreferredBackBufferWidth = WindowLayout.kMinimum.X,
+            PreferredBackBufferHeight = WindowLayout.kMinimum.Y,
             SynchronizeWithVerticalRetrace = true,
         };
+        m_windowFitter = new WindowFitter(Window, m_graphics, new WindowPlacementFile(m_dataFolder));
 
         // The pacer times frames itself; MonoGame's fixed step would replay every second slept as catch-up updates.
         IsFixedTimeStep = false;
@@ -70,6 +76,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
+        m_windowFitter.FitFirstWindow();
+        Window.ClientSizeChanged += OnWindowChanged;
+        m_pacer.KeepDrawingFor(kSettleSeconds);
         m_pacer.FrameInterval = 1.0 / (SdlVideo.RefreshRate(Window.Handle) ?? 60);
         Clipboard.current = new SdlClipboard();
         m_boot = GameBoot.Open(m_dataFolder, m_clock);
@@ -131,7 +140,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         switch (key)
         {
             case Keys.F11:
-                m_graphics.ToggleFullScreen();
+                m_windowFitter.ToggleFullscreen();
+                m_pacer.KeepDrawingFor(kSettleSeconds);
                 break;
             case Keys.F12:
                 m_inspector.RequestDump();
@@ -170,12 +180,21 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
     }
 
+    private void OnWindowChanged(object? sender, EventArgs e) => m_pacer.KeepDrawingFor(kSettleSeconds);
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        m_windowFitter.Remember();
+        base.OnExiting(sender, args);
+    }
+
     protected override void Dispose(bool disposing)
     {
         if (disposing)
         {
             FrameWakeup.Requested -= m_events.Wake;
             Window.FileDrop -= OnFileDrop;
+            Window.ClientSizeChanged -= OnWindowChanged;
             EngineApplication.QuitRequested -= Exit;
             EngineApplication.OpenUrlRequested -= BrowserLauncher.Open;
             m_raiseRequests.Dispose();

@@ -44,7 +44,7 @@ native = N('AdNative', (0, 8), (680, 190), [Img('common|panel', '#FFFFFF', True)
 save('AdNative', native)
 
 video = {'name': 'AdVideo', 'rect': {'anchorMin': [0, 0], 'anchorMax': [1, 1], 'sizeDelta': [0, 0]},
-         'components': [Img(color='#0B1026F2'), {'type': 'AdVideoOverlay', 'fields': {
+         'components': [Img(color='#0B1026FF'), {'type': 'AdVideoOverlay', 'fields': {
              'm_AdId': 'desktop-video-puzzle-party', 'm_CountdownText': ref('Countdown/Text', 'Text'),
              'm_CloseBtn': ref('CloseBtn'), 'm_RewardHint': ref('Hint'), 'm_Spin': ref('Stage/Spin'),
              'm_Pulse': ref('Stage/Pulse')}}],

@@ -28,12 +28,17 @@ def N(name, pos=(0, 0), size=(100, 100), comps=(), kids=(), active=True, stretch
     if kids: n['children'] = list(kids)
     return n
 
-def Img(sprite=None, color=None, sliced=False, raycast=None):
+# The pill sprite is drawn 120 high; a lower pill scales its borders down with it, so its ends stay round.
+PILL_HEIGHT = 120
+
+def Img(sprite=None, color=None, sliced=False, raycast=None, height=None):
     f = {}
     if sprite: f['sprite'] = sprite
     if color: f['color'] = color
     if sliced and SLICED_IMAGES: f['type'] = 'Sliced'
     if raycast is not None: f['raycastTarget'] = raycast
+    if sprite == 'common|pill' and sliced and height is not None and height < PILL_HEIGHT - 10:
+        f['pixelsPerUnitMultiplier'] = round(PILL_HEIGHT / height, 3)
     return {'type': 'Image', 'fields': f}
 
 # Fixed captions and the tip-language row (content/Chinese/Config/tipLang.json) each shows, so the
@@ -51,7 +56,7 @@ CAPTIONS = {
     '观看完整视频即可获得奖励': 'ad.video.hint',
     '储钱罐': 'pot.title',
     '存入金币(可领取)': 'pot.caption',
-    '看视频、过关都会往储钱罐里存金币，每天可领取一次': 'pot.hint',
+    '看视频领金币、转转盘时，都会往储钱罐里存金币，每天可领取一次': 'pot.hint',
     '立即领取': 'pot.take',
     '明天再来': 'pot.tomorrow',
     '提现记录': 'records.title',
@@ -70,6 +75,8 @@ CAPTIONS = {
     '语言': 'settings.language',
     '账号申诉': 'settings.appeal',
     '退出登录': 'settings.logout',
+    '用户编号': 'settings.userId',
+    '复制': 'settings.copy',
     '用户协议': 'user.title',
     '隐私政策': 'privacy.title',
     '我知道了': 'common.gotIt',
@@ -123,7 +130,7 @@ def button(name, path, pos, size, label=None, color='#3DC45A', sprite='common|pi
     if label is not None:
         children.append(N('Label', (0, 4), (size[0] - 20, size[1] - 10), [Txt(label, font)]))
     children += list(kids)
-    return N(name, pos, size, [Img(sprite, color, sliced), Comp('Button', targetGraphic=ref(path, 'Image'))], children, active=active)
+    return N(name, pos, size, [Img(sprite, color, sliced, height=size[1]), Comp('Button', targetGraphic=ref(path, 'Image'))], children, active=active)
 
 def close(path, pos):
     return button('BackBtn', path, pos, (84, 84), None, '#FF6B5A', 'common|circle', False, icon=('common|icon_close', (40, 40)))
@@ -161,10 +168,10 @@ save('BankView', 'BankView', view('BankView', {
             N('Coin', (-180, -18), (56, 56), [Img('common|icon_coin', raycast=False)]),
             N('MoneyNumText', (40, -18), (340, 70), [Txt('0(0)', 54, ORANGE, 'MiddleLeft')]),
         ]),
-        N('Hint', (0, -140), (520, 70), [Txt('看视频、过关都会往储钱罐里存金币，每天可领取一次', 24, INK, wrap=True)]),
+        N('Hint', (0, -140), (520, 70), [Txt('看视频领金币、转转盘时，都会往储钱罐里存金币，每天可领取一次', 24, INK, wrap=True)]),
         button('GetBtn', 'Panel/GetBtn', (0, -260), (400, 116), '立即领取'),
         button('TipBtn', 'Panel/TipBtn', (0, -260), (400, 116), '明天再来', '#A0AEC0', active=False),
-        close('Panel/BackBtn', (262, 340)),
+        close('Panel/BackBtn', (284, 340)),
     ]),
 ]))
 
@@ -219,10 +226,10 @@ row = {'name': 'CashRecordItem', 'active': False, 'rect': rect(pos=(0, 0), size=
            N('WithdrawNum', (-120, 18), (180, 50), [Txt('0.3元', 36, ORANGE, 'MiddleLeft')]),
            N('Time', (-60, -26), (300, 36), [Txt('2026-01-01 12:00', 22, INK, 'MiddleLeft')]),
            N('FinishSign', (220, 0), (130, 52), [Img('common|panel', '#3DC45A', True, raycast=False)], [N('Label', (0, 2), (120, 44), [Txt('已到账', 26)])]),
-           N('IngSign', (220, 18), (130, 52), [Img('common|pill', '#FF9F1C', True, raycast=False)], [N('Label', (0, 2), (120, 44), [Txt('审核中', 26)])]),
+           N('IngSign', (220, 18), (130, 52), [Img('common|pill', '#FF9F1C', True, raycast=False, height=52)], [N('Label', (0, 2), (120, 44), [Txt('审核中', 26)])]),
            N('CheckTimeSign', (220, -32), (170, 36), kids=[
-               N('Clock', (-64, 0), (30, 30), [Img('common|icon_clock', '#FF9F1C', raycast=False)]),
-               N('CheckTimeText', (14, 0), (130, 36), [Txt('00:00:00', 24, ORANGE, 'MiddleLeft')]),
+               N('Clock', (-70, 0), (30, 30), [Img('common|icon_clock', '#FF9F1C', raycast=False)]),
+               N('CheckTimeText', (20, 0), (130, 36), [Txt('00:00:00', 24, ORANGE, 'MiddleLeft')]),
            ]),
        ]}
 save('CashView', 'CashRecordView', view('CashRecordView', {
@@ -277,7 +284,7 @@ save('SharePopView', 'SharePopView', view('SharePopView', {
         ]),
         N('Scan', (0, -170), (520, 44), [Txt('长按识别或扫描二维码', 26, INK)]),
         button('ShareBtn', 'Panel/ShareBtn', (0, -290), (420, 116), '分享给好友', icon=None),
-        close('Panel/BackBtn', (262, 400)),
+        close('Panel/BackBtn', (284, 400)),
     ]),
 ]))
 
@@ -292,7 +299,7 @@ save('HelpView', 'HelpView', view('HelpView', {'m_BackBtn': ref('Panel/BackBtn')
     N('Panel', (0, 0), (620, 620), [Img('common|panel', sliced=True)], [
         ribbon('提现说明', 298),
         N('Rules', (0, -30), (540, 460), [spaced(Txt(rules, 30, INK, 'UpperLeft', wrap=True, key='help.rules'), 1.4)]),
-        close('Panel/BackBtn', (272, 280)),
+        close('Panel/BackBtn', (292, 280)),
     ]),
 ]))
 
@@ -325,6 +332,14 @@ def agreement(name, y, label):
         # The back arrow turned round points into the agreement.
         N('Arrow', (200, 0), (40, 40), [Img('common|icon_back', '#8A97C2', raycast=False)], rotation=180),
     ])
+def user_id(y):
+    path = 'Panel/UserIdRow/CopyUserIdBtn'
+    return N('UserIdRow', (0, y), (520, 100), [Img('common|panel', '#E8EEFF', True, raycast=False)], [
+        N('Label', (-150, 0), (180, 60), [Txt('用户编号', 34, INK, 'MiddleLeft')]),
+        # The id itself is the view's to fill: the server's, once logged in.
+        N('UserIdText', (25, 0), (170, 60), [Txt('', 30, ORANGE, 'MiddleLeft', key='')]),
+        button('CopyUserIdBtn', path, (185, 0), (120, 64), '复制', '#4B6CF0', font=28),
+    ])
 save('SettingView', 'SettingView', view('SettingView', {
     'm_BackBtn': ref('Panel/BackBtn'), 'm_UserAgreementBtn': ref('Panel/UserAgreementBtn'),
     'm_PrivacyAgreementBtn': ref('Panel/PrivacyAgreementBtn'), 'm_AppealBtn': ref('Panel/AppealBtn'), 'm_LogoutBtn': ref('Panel/LogoutBtn'),
@@ -333,19 +348,21 @@ save('SettingView', 'SettingView', view('SettingView', {
     'm_MusicOnSign': ref('Panel/MusicRow/MusicBtn/OnSign'), 'm_SoundOnSign': ref('Panel/SoundRow/SoundBtn/OnSign'),
     'm_MusicStateText': ref('Panel/MusicRow/MusicBtn/StateText', 'Text'), 'm_SoundStateText': ref('Panel/SoundRow/SoundBtn/StateText', 'Text'),
     'm_ChineseBtn': ref('Panel/LanguageRow/ChineseBtn'), 'm_EnglishBtn': ref('Panel/LanguageRow/EnglishBtn'),
-    'm_ChineseOnSign': ref('Panel/LanguageRow/ChineseBtn/OnSign'), 'm_EnglishOnSign': ref('Panel/LanguageRow/EnglishBtn/OnSign')}, [
+    'm_ChineseOnSign': ref('Panel/LanguageRow/ChineseBtn/OnSign'), 'm_EnglishOnSign': ref('Panel/LanguageRow/EnglishBtn/OnSign'),
+    'm_UserIdText': ref('Panel/UserIdRow/UserIdText', 'Text'), 'm_CopyUserIdBtn': ref('Panel/UserIdRow/CopyUserIdBtn')}, [
     mask(),
     N('Panel', (0, 0), (600, 1100), [Img('common|panel', sliced=True)], [
         ribbon('设置', 538),
-        switch('Music', 374, '背景音乐'),
-        switch('Sound', 254, '游戏音效'),
-        language(134),
-        agreement('UserAgreement', 14, '用户协议'),
-        agreement('PrivacyAgreement', -106, '隐私政策'),
-        button('AppealBtn', 'Panel/AppealBtn', (0, -250), (420, 100), '账号申诉', '#4B6CF0', font=36),
-        button('LogoutBtn', 'Panel/LogoutBtn', (0, -380), (420, 100), '退出登录', '#FF6B5A', font=36),
-        N('Version', (0, -490), (520, 40), [Txt('SnapPuzzle 1.0.0', 24, '#A0AEC0')]),
-        close('Panel/BackBtn', (262, 510)),
+        switch('Music', 384, '背景音乐'),
+        switch('Sound', 274, '游戏音效'),
+        language(164),
+        agreement('UserAgreement', 54, '用户协议'),
+        agreement('PrivacyAgreement', -56, '隐私政策'),
+        user_id(-166),
+        button('AppealBtn', 'Panel/AppealBtn', (0, -296), (420, 100), '账号申诉', '#4B6CF0', font=36),
+        button('LogoutBtn', 'Panel/LogoutBtn', (0, -416), (420, 100), '退出登录', '#FF6B5A', font=36),
+        N('Version', (0, -505), (520, 40), [Txt('SnapPuzzle 1.0.0', 24, '#A0AEC0')]),
+        close('Panel/BackBtn', (284, 510)),
     ]),
     N('AppealPanel', stretch=True, active=False, comps=[Img(color='#0B1A4DCC')], kids=[
         N('Box', (0, 0), (560, 520), [Img('common|panel', sliced=True)], [

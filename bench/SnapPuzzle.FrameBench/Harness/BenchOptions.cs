@@ -8,17 +8,18 @@ public sealed record BenchOptions(int Warmup, int Frames, int Rounds, IReadOnlyS
     public const string kCanvas = "canvas";
     public const string kLevel = "level";
     public const string kStartup = "startup";
+    public const string kIdle = "idle";
 
     public const string kUsage = """
         SnapPuzzle frame benchmark: needs a display (under Xvfb: DISPLAY=:99).
           --warmup N             frames run before measuring (default 600)
           --frames N             frames measured per run (default 1200)
           --rounds N             runs of each part, alternated; the table shows medians (default 3)
-          --only LIST            comma-separated parts: canvas, level, startup (default all)
+          --only LIST            comma-separated parts: canvas, level, startup, idle (default all)
           --startup-timeout S    seconds to wait for the start screen (default 20)
         """;
 
-    public static BenchOptions Default { get; } = new(600, 1200, 3, new HashSet<string> { kCanvas, kLevel, kStartup }, TimeSpan.FromSeconds(20));
+    public static BenchOptions Default { get; } = new(600, 1200, 3, new HashSet<string> { kCanvas, kLevel, kStartup, kIdle }, TimeSpan.FromSeconds(20));
 
     /// <summary>The options, or null with <paramref name="error"/> set when the command line is wrong.</summary>
     public static BenchOptions? Parse(IReadOnlyList<string> args, out string? error)

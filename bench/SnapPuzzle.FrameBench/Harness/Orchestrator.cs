@@ -1,4 +1,5 @@
 using SnapPuzzle.FrameBench.Canvas;
+using SnapPuzzle.FrameBench.Idle;
 using SnapPuzzle.FrameBench.Level;
 using SnapPuzzle.FrameBench.Startup;
 
@@ -18,6 +19,7 @@ public sealed class Orchestrator(BenchOptions options, TextWriter output)
         var bare = new List<FrameReport>();
         var level = new List<FrameReport>();
         var startups = new List<StartupTimes>();
+        var idles = new List<IdleShares>();
         for (var round = 1; round <= options.Rounds; round++)
         {
             output.WriteLine($"round {round} of {options.Rounds}");
@@ -36,9 +38,14 @@ public sealed class Orchestrator(BenchOptions options, TextWriter output)
             {
                 startups.Add(RunStartup());
             }
+
+            if (options.Parts.Contains(BenchOptions.kIdle))
+            {
+                idles.Add(RunIdle());
+            }
         }
 
-        new ResultTable(options, output).Print(canvas, bare, level, startups);
+        new ResultTable(options, output).Print(canvas, bare, level, startups, idles);
     }
 
     private FrameReport RunFrames(string mode)
@@ -46,6 +53,25 @@ public sealed class Orchestrator(BenchOptions options, TextWriter output)
         var child = ChildProcess.Run(mode, options.ForChild(), s_frameRunLimit);
         return child.Report();
     }
+
+    private IdleShares RunIdle()
+    {
+        var limit = options.StartupTimeout + IdleProbe.kSettle + IdleProbe.kSpan + TimeSpan.FromMinutes(1);
+        var bare = ChildProcess.Run(BareIdleGame.kMode, options.ForChild(), limit).Find(IdleMarks.kCpu)
+            ?? throw new InvalidOperationException("the bare window reported no CPU share");
+        var child = ChildProcess.Run(IdleStartScreen.kMode, options.ForChild(), limit);
+        var game = child.Find(IdleMarks.kCpu);
+        var pacing = child.Find(IdleMarks.kPacing)?.Line[IdleMarks.kPacing.Length..].Split(' ');
+        return new IdleShares(
+            Share(bare.Line),
+            game is { } found ? Share(found.Line) : null,
+            pacing is [var frames, var late, var mean]
+                ? new MovingFrames(int.Parse(frames, System.Globalization.CultureInfo.InvariantCulture), int.Parse(late, System.Globalization.CultureInfo.InvariantCulture), double.Parse(mean, System.Globalization.CultureInfo.InvariantCulture))
+                : null);
+    }
+
+    private static double Share(string line) =>
+        double.Parse(line[IdleMarks.kCpu.Length..], System.Globalization.CultureInfo.InvariantCulture);
 
     private StartupTimes RunStartup()
     {
@@ -67,6 +93,12 @@ public sealed class Orchestrator(BenchOptions options, TextWriter output)
             notReached?.Line[StartupMarks.kNotReached.Length..]);
     }
 }
+
+/// <summary>One round of idling: percent of a core used by a bare MonoGame window and by the game on its start screen, and the game's frames while a tween ran; null where the start screen never came.</summary>
+public sealed record IdleShares(double Bare, double? Game, MovingFrames? Moving);
+
+/// <summary>Frames drawn while something moved, how many came more than half a refresh after their slot, and their mean interval.</summary>
+public sealed record MovingFrames(int Frames, int Late, double MeanMilliseconds);
 
 /// <summary>One round of start-up: process start to each frame that counts; the scene where the game stopped when the start screen never came.</summary>
 public sealed record StartupTimes(

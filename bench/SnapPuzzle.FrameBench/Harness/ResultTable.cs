@@ -1,11 +1,14 @@
 using System.Globalization;
 
+using SnapPuzzle.FrameBench.Idle;
+
 namespace SnapPuzzle.FrameBench.Harness;
 
 /// <summary>The results as Markdown tables: medians over the rounds, ratios taken within each round.</summary>
 public sealed class ResultTable(BenchOptions options, TextWriter output)
 {
-    public void Print(IReadOnlyList<FrameReport> canvas, IReadOnlyList<FrameReport> bare, IReadOnlyList<FrameReport> level, IReadOnlyList<StartupTimes> startups)
+    public void Print(
+        IReadOnlyList<FrameReport> canvas, IReadOnlyList<FrameReport> bare, IReadOnlyList<FrameReport> level, IReadOnlyList<StartupTimes> startups, IReadOnlyList<IdleShares> idles)
     {
         var adapter = canvas.Concat(bare).Concat(level).Select(report => report.Adapter).FirstOrDefault() ?? "?";
         if (canvas.Count + level.Count > 0)
@@ -43,6 +46,27 @@ public sealed class ResultTable(BenchOptions options, TextWriter output)
             output.WriteLine($"| SnapPuzzle, first frame (loading screen) | {Number(firstMs, "0")} | {Number(firstRatio, "0.00")} |");
             StartupRow("SnapPuzzle, first frame of the login screen", startups, times => times.LoginScreen);
             StartupRow("SnapPuzzle, first frame of the start screen (login tapped as soon as it showed)", startups, times => times.StartScreen);
+        }
+
+        if (idles.Count > 0)
+        {
+            output.WriteLine();
+            output.WriteLine($"Idle: CPU of the process from /proc over {IdleProbe.kSpan.TotalSeconds:0} s with nothing moving, after {IdleProbe.kSettle.TotalSeconds:0} s to settle, median of {idles.Count} rounds");
+            output.WriteLine();
+            output.WriteLine("| Idle | % of a core |");
+            output.WriteLine("|---|--:|");
+            output.WriteLine($"| Bare MonoGame window, clearing each frame at its default 60 Hz step | {Number(Median(idles.Select(idle => idle.Bare)), "0.0")} |");
+            output.WriteLine(idles.All(idle => idle.Game is not null)
+                ? $"| SnapPuzzle on its start screen | {Number(Median(idles.Select(idle => idle.Game!.Value)), "0.0")} |"
+                : $"| SnapPuzzle on its start screen | not reached in {options.StartupTimeout.TotalSeconds:0} s |");
+            if (idles.All(idle => idle.Moving is not null))
+            {
+                var moving = idles.Select(idle => idle.Moving!).ToList();
+                output.WriteLine();
+                output.WriteLine($"While a tween runs on the start screen for {IdleProbe.kMovingSpan.TotalSeconds:0} s: {Number(Median(moving.Select(m => (double)m.Frames)), "0")} frames, "
+                    + $"mean interval {Number(Median(moving.Select(m => m.MeanMilliseconds)), "0.00")} ms, "
+                    + $"{Number(Median(moving.Select(m => (double)m.Late)), "0")} later than half a refresh after their slot (median of {moving.Count} rounds).");
+            }
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using SnapPuzzle.Desktop.Platform;
+using SnapPuzzle.Engine.Time;
 
 namespace SnapPuzzle.Desktop.Pacing;
 
@@ -14,9 +15,14 @@ internal sealed class FramePacer(SdlEvents events)
     // Plain sleeps may run this long; the rest of a slot is spun, so a moving frame is never late.
     private const double kSleepOvershoot = 0.0015;
 
+    // SDL applies a window's focus 200 ms after the window system reports it.
+    private const double kAfterEvents = 0.3;
+
     private readonly Stopwatch m_clock = Stopwatch.StartNew();
     private double m_frameStart;
     private double m_idle;
+
+    private double m_keepDrawingUntil;
 
     /// <summary>Seconds between display refreshes; 1/60 until the display says otherwise.</summary>
     public double FrameInterval { get; set; } = 1.0 / 60.0;
@@ -37,10 +43,18 @@ internal sealed class FramePacer(SdlEvents events)
         return (elapsed, idle);
     }
 
+    /// <summary>
+    /// Draws every frame for the next <paramref name="seconds"/> whatever the world says: a window
+    /// just made, resized or put on another screen may show a frame drawn for its old size until it
+    /// has settled, and no input would come to replace it.
+    /// </summary>
+    public void KeepDrawingFor(double seconds) => m_keepDrawingUntil = Math.Max(m_keepDrawingUntil, Now + seconds);
+
     /// <summary>After the frame is presented: waits as <see cref="FramePlan"/> says, with the world next needing a frame in <paramref name="secondsUntilDue"/>.</summary>
     public void WaitForNextFrame(double secondsUntilDue)
     {
-        var plan = FramePlan.After(Now, m_frameStart, FrameInterval, secondsUntilDue);
+        var now = Now;
+        var plan = FramePlan.After(now, m_frameStart, FrameInterval, now < m_keepDrawingUntil ? FrameDue.Now : secondsUntilDue);
         SleepUntil(plan.PaceUntil);
         if (!plan.WaitsForEvents)
         {
@@ -57,6 +71,12 @@ internal sealed class FramePacer(SdlEvents events)
         if (events.CanWait)
         {
             events.WaitForEvent(TimeSpan.FromSeconds(remaining));
+            if (Now < plan.WaitUntil)
+            {
+                // Woken by the window system: SDL finishes some of its work (a focus change, say)
+                // only in the event pumps of the moments after, so frames run on a little.
+                KeepDrawingFor(kAfterEvents);
+            }
         }
         else
         {

@@ -1,3 +1,5 @@
+using Microsoft.Data.Sqlite;
+using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Server.Hosting;
 
 namespace SnapPuzzle.Desktop.Server;
@@ -28,10 +30,41 @@ public static class ServerChoice
             : $"--server {server}: give an http or https address, or \"{kEmbedded}\"";
     }
 
-    /// <summary>Starts the embedded server, whose address the caller hands to the game.</summary>
-    public static GameServerHost StartEmbedded(string dataFolder, Flavour flavour) =>
-        GameServerHost.StartAsync(
-            dataFolder,
-            [new("GameServer:ClientParam:ClientVersion", ((int)flavour).ToString(System.Globalization.CultureInfo.InvariantCulture))])
-        .GetAwaiter().GetResult();
+    /// <summary>
+    /// Starts the embedded server, whose address the caller hands to the game; null, with what
+    /// went wrong in <paramref name="problem"/> (the name of the game's text for it), when it
+    /// cannot start: a full disk or a data folder it cannot write must not crash the game.
+    /// </summary>
+    public static GameServerHost? TryStartEmbedded(string dataFolder, Flavour flavour, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            return GameServerHost.StartAsync(
+                dataFolder,
+                [new("GameServer:ClientParam:ClientVersion", ((int)flavour).ToString(System.Globalization.CultureInfo.InvariantCulture))])
+            .GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"the embedded game server cannot start in {dataFolder}: {e.Message}");
+            problem = ReasonOf(e);
+            return null;
+        }
+    }
+
+    public const string kDiskFull = "net.diskFull";
+    public const string kNotWritable = "net.folderNotWritable";
+
+    private static string ReasonOf(Exception e) => e switch
+    {
+        SqliteException { SqliteErrorCode: kSqliteFull } => kDiskFull,
+        IOException io when io.HResult == kNoSpaceHResult => kDiskFull,
+        _ => kNotWritable,
+    };
+
+    private const int kSqliteFull = 13;
+
+    // ENOSPC as the runtime reports it in an IOException's HResult on Unix.
+    private const int kNoSpaceHResult = 28;
 }

@@ -2,6 +2,8 @@ using SnapPuzzle.Core;
 using SnapPuzzle.Desktop.Platform;
 using SnapPuzzle.Desktop.Server;
 using SnapPuzzle.Engine.Platform;
+using SnapPuzzle.Net;
+using SnapPuzzle.Server.Hosting;
 
 namespace SnapPuzzle.Desktop.Startup;
 
@@ -71,10 +73,19 @@ public static class GameStart
 
     private static int RunWindow(GameStartOptions options, DataFolderLock held)
     {
-        var embedded = options.Server == ServerChoice.kEmbedded ? ServerChoice.StartEmbedded(held.Folder, options.Flavour ?? Flavour.Ad) : null;
+        var server = options.Server;
+        GameServerHost? embedded = null;
+        if (server == ServerChoice.kEmbedded)
+        {
+            // Without its server the game still plays offline, and says why at the start.
+            embedded = ServerChoice.TryStartEmbedded(held.Folder, options.Flavour ?? Flavour.Ad, out var startProblem);
+            GameServer.startProblem = startProblem;
+            server = embedded?.BaseUrl.ToString();
+        }
+
         try
         {
-            Config.serverUrlOverride = embedded?.BaseUrl.ToString() ?? options.Server;
+            Config.serverUrlOverride = server;
             using var window = new DesktopGame(held, options.InspectDump);
             window.Run();
             return ExitCode.kOk;

@@ -6,7 +6,9 @@ namespace SnapPuzzle.Engine.Logging;
 /// Writes lines to a log file in the data folder, flushing each line to the operating system so
 /// the last lines before a crash are kept. When the next line would take the file past
 /// <see cref="MaxBytes"/>, the file becomes "&lt;name&gt;.1" (the old ".1" becomes ".2", and so on up
-/// to <see cref="KeepOld"/>) and a new file starts. Lines may come from any thread.
+/// to <see cref="KeepOld"/>) and a new file starts. Lines may come from any thread. Nothing is
+/// held back in memory, so on a full disk a line that cannot be written is lost on its own (the
+/// log loses those lines, the game goes on) and closing the file never fails.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -64,7 +66,15 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         lock (m_gate)
         {
-            m_stream?.Dispose();
+            try
+            {
+                m_stream?.Dispose();
+            }
+            catch (IOException)
+            {
+                // A file that cannot take its last bytes must not end the game as it quits.
+            }
+
             m_stream = null;
         }
     }
@@ -117,7 +127,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private static FileStream Open(string path)
     {
-        var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.Read };
+        // Unbuffered: each line is one write that reaches the system or fails at once, never later at closing.
+        var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.Read, BufferSize = 0 };
         if (!OperatingSystem.IsWindows())
         {
             options.UnixCreateMode = kOwnerReadWrite;

@@ -7,38 +7,41 @@ using SnapPuzzle.Engine.Platform;
 namespace SnapPuzzle.Engine.Storage;
 
 /// <summary>
-/// The persistent store of int and string preferences: one JSON object in the data folder.
-/// A write is visible to the next read at once and reaches the file before the call returns,
-/// through a temp file that is flushed to disk and renamed over the old file, so a crash at any
-/// moment leaves either the old file or the new one. The files are owner-only from creation.
-/// A file that cannot be parsed is moved aside with a warning and the store starts empty.
-/// Used on the main thread only.
+/// The persistent store of int and string preferences: one JSON object in the data folder, kept
+/// as a <see cref="KeptFile"/>. A write is visible to the next read at once and reaches the file
+/// before the call returns; a crash at any moment leaves either the old file or the new one, and a
+/// file damaged from outside is recovered from its last good copy with a warning (the store
+/// starts empty only when that copy is unusable too). Used on the main thread only.
 /// </summary>
 public sealed class PreferenceStore
 {
     public const string kFileName = "prefs.json";
-    public const string kTempSuffix = ".tmp";
-    public const string kDamagedInfix = ".damaged-";
-
-    private const UnixFileMode kOwnerReadWrite = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    public const string kTempSuffix = KeptFile.kTempSuffix;
+    public const string kCopySuffix = KeptFile.kCopySuffix;
+    public const string kDamagedInfix = KeptFile.kDamagedInfix;
 
     // Each value is a boxed int or a string; the kind is the one last written under the key.
     private readonly Dictionary<string, object> m_values = new(StringComparer.Ordinal);
-    private readonly string m_path;
+    private readonly KeptFile m_file;
 
     // Set while the file lags behind memory after a failed save, so rewriting an equal value retries it.
     private bool m_unsaved;
 
     /// <summary>Opens (or starts) the store in <paramref name="folder"/>, creating the folder when missing.</summary>
     public PreferenceStore(string folder)
+        : this(folder, null)
+    {
+    }
+
+    /// <summary>A store whose writer reports each of its steps to <paramref name="onSaveStep"/>, so a test can look at the files between them.</summary>
+    public PreferenceStore(string folder, Action<KeptFileStep>? onSaveStep)
     {
         DataFolder.EnsureExists(folder);
-        m_path = Path.Combine(Path.GetFullPath(folder), kFileName);
+        m_file = new KeptFile(Path.Combine(Path.GetFullPath(folder), kFileName), "Preferences file", onSaveStep);
         Load();
     }
 
-    public string FilePath => m_path;
-
+    public string FilePath => m_file.FilePath;
     /// <summary>The int stored under <paramref name="key"/>, or the default when absent or a string.</summary>
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -95,26 +98,18 @@ public sealed class PreferenceStore
 
     private void Load()
     {
-        if (!File.Exists(m_path))
+        // The file's test fills a scratch map, so a damaged file leaves nothing behind in the store.
+        var parsed = new Dictionary<string, object>(StringComparer.Ordinal);
+        if (m_file.Read(bytes =>
+            {
+                parsed.Clear();
+                return Parse(bytes, parsed);
+            }) is not null)
         {
-            return;
-        }
-
-        string? problem;
-        try
-        {
-            problem = Parse(File.ReadAllBytes(m_path), m_values);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Moved aside like a damaged file, so the next save cannot overwrite what may be fine.
-            problem = "it could not be read: " + e.Message;
-        }
-
-        if (problem is not null)
-        {
-            m_values.Clear();
-            MoveAside(problem);
+            foreach (var (key, value) in parsed)
+            {
+                m_values[key] = value;
+            }
         }
     }
 
@@ -155,70 +150,23 @@ public sealed class PreferenceStore
         }
         catch (JsonException e)
         {
-            return e.Message;
-        }
-    }
-
-    private void MoveAside(string problem)
-    {
-        var number = 1;
-        while (File.Exists(m_path + kDamagedInfix + number))
-        {
-            number++;
-        }
-
-        var aside = m_path + kDamagedInfix + number;
-        try
-        {
-            File.Move(m_path, aside);
-            Log.Warning($"Preferences file {m_path} is damaged ({problem}); moved it to {aside} and started empty");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Preferences file {m_path} is damaged ({problem}) and could not be moved aside ({e.Message}); started empty");
+            // The position only: the text around it may be the login's device id.
+            return $"not valid JSON (line {e.LineNumber}, byte {e.BytePositionInLine})";
         }
     }
 
     private void Save()
     {
-        var tempPath = m_path + kTempSuffix;
         try
         {
-            // A temp file left by a crash is removed first, so the new one is created with our mode.
-            File.Delete(tempPath);
-            using (var stream = new FileStream(tempPath, CreateOptions()))
-            {
-                stream.Write(Serialize(m_values));
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(tempPath, m_path, overwrite: true);
+            m_file.Write(Serialize(m_values));
             m_unsaved = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             m_unsaved = true;
-            Log.Error($"Preferences could not be saved to {m_path}: {e.Message}");
-            try
-            {
-                File.Delete(tempPath);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-                // The next save removes it.
-            }
+            Log.Error($"Preferences could not be saved to {FilePath}: {e.Message}");
         }
-    }
-
-    private static FileStreamOptions CreateOptions()
-    {
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
-        if (!OperatingSystem.IsWindows())
-        {
-            options.UnixCreateMode = kOwnerReadWrite;
-        }
-
-        return options;
     }
 
     private static ReadOnlySpan<byte> Serialize(Dictionary<string, object> values)

@@ -17,6 +17,12 @@ public static class GameServer
 
     public static bool isAvailable => isNamed && !isOffline;
 
+    /// <summary>
+    /// Why the server this run was meant to play against could not be started (the name of the
+    /// text that says so), or null; the start-up tells the player once and plays offline.
+    /// </summary>
+    public static string? startProblem { get; set; }
+
     public static bool IsServerAddress(string? url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var address) && (address.Scheme == Uri.UriSchemeHttps || address.Scheme == Uri.UriSchemeHttp);
 

@@ -20,6 +20,12 @@ public class ProtocolBase
 
     public ProtocolResultHandler? ResultHander { get; set; }
 
+    /// <summary>
+    /// Runs instead of the queue's tip when the answer cannot be deciphered (the result handler
+    /// is not called then), for a caller that must offer its own way on.
+    /// </summary>
+    public Action? UnreadableHander { get; set; }
+
     /// <summary>The posted form; its only field, "param", is written by <see cref="Send"/>.</summary>
     public WwwForm wwwForm { get; private set; } = new();
 

@@ -19,7 +19,9 @@ namespace SnapPuzzle.Net;
 /// <see cref="Dispose"/>; each exchange runs as a frame task on <see cref="Client"/>, and the HTTP
 /// client's completion is only read there, on the main thread. Every accepted <see cref="Send"/>
 /// locks the screen once; an accepted answer, every cancel, the third time-out and
-/// <see cref="StopSendProtocol"/> each release one lock.
+/// <see cref="StopSendProtocol"/> each release one lock. A failed exchange, an empty answer among
+/// them, is sent again after a wait that doubles each time (game time), until the third failure
+/// in a row stops the queue and the player is asked.
 /// </summary>
 public sealed class ProtocolManager : Singleton<ProtocolManager>
 {
@@ -29,9 +31,18 @@ public sealed class ProtocolManager : Singleton<ProtocolManager>
     /// <summary>Failed exchanges in a row after which the head is no longer sent by itself.</summary>
     public const int kNetworkErrorTimes = 3;
 
+    /// <summary>Wait before the first automatic resend, in seconds of game time; it doubles with each failure.</summary>
+    public const float kFirstRetryWaitSeconds = 1f;
+
+    /// <summary>The longest wait before an automatic resend.</summary>
+    public const float kMaxRetryWaitSeconds = 30f;
+
     public const string kStalledText = "net.stalled";
     public const string kRetryText = "net.retry";
     public const string kOfflineText = "net.offline";
+
+    /// <summary>Shown when an answer arrived but cannot be read: not deciphered, not an envelope, or missing what it should hold.</summary>
+    public const string kUnreadableText = "net.unreadable";
 
     private readonly Queue<ProtocolBase> m_ProtocolQueue = new();
     private State m_State = State.Invalid;
@@ -40,6 +51,7 @@ public sealed class ProtocolManager : Singleton<ProtocolManager>
     private ProtocolBase? m_CurProtocol;
     private int m_TimeOutTimes;
     private int m_NetworkErrorTimes;
+    private float m_RetryWait;
     private IHttpTransport? m_transport;
 
     public enum State
@@ -69,6 +81,9 @@ public sealed class ProtocolManager : Singleton<ProtocolManager>
 
     public int networkErrorTimes => m_NetworkErrorTimes;
 
+    /// <summary>Game time left before the head is sent again after a failure; 0 when it goes on the next frame.</summary>
+    public float retryWait => m_RetryWait;
+
     /// <summary>How exchanges reach the server; the HTTP client unless a test puts in another.</summary>
     public IHttpTransport transport
     {
@@ -77,8 +92,9 @@ public sealed class ProtocolManager : Singleton<ProtocolManager>
     }
 
     /// <summary>
-    /// While set, a stalled queue offers this way on without the server next to the retry. The
-    /// start-up sequence sets it for its server steps; the return to login clears it.
+    /// While set, a stalled queue (and the start-up's refusal box) offers this way on without the
+    /// server next to the retry. The start-up sequence sets it for its server steps; the return to
+    /// login clears it.
     /// </summary>
     public Action? offlineFallback { get; set; }
 
@@ -102,6 +118,7 @@ public sealed class ProtocolManager : Singleton<ProtocolManager>
             task.Stop();
         }
 
+        m_RetryWait = 0;
         m_State = State.Start;
     }
 
@@ -169,12 +186,10 @@ public sealed class ProtocolManager : Singleton<ProtocolManager>
         Log.Error("Server ErrorCode : " + code);
         if (showTip)
         {
-            var text = resultJson.TryGetProperty(Members.ErrorMsg, out var message) && message.ValueKind == JsonValueKind.String
-                ? message.GetString()!
-                : "";
+            var text = ErrorMessageOf(resultJson);
             if (text.Length > 0)
             {
-                ScreenManager.instance.ShowTip(GameText.Translate(text), false, true);
+                ScreenManager.instance.ShowTip(text, false, true);
             }
 
             Log.Error("Server ErrorMsg : " + text);
@@ -187,6 +202,37 @@ public sealed class ProtocolManager : Singleton<ProtocolManager>
 
         return false;
     }
+
+    /// <summary>
+    /// The reply's "errorMsg" as it may be shown: in the player's language when the text table
+    /// knows the server's wording, and made fit for a tip (<see cref="ServerText"/>); "" when there is none.
+    /// </summary>
+    public static string ErrorMessageOf(JsonElement resultJson) =>
+        resultJson.ValueKind == JsonValueKind.Object && resultJson.TryGetProperty(Members.ErrorMsg, out var message) && message.ValueKind == JsonValueKind.String
+            ? ServerText.ForDisplay(GameText.Translate(message.GetString()!))
+            : "";
+
+    /// <summary>
+    /// A box with <paramref name="message"/> whose retry runs <paramref name="retry"/>; while
+    /// <see cref="offlineFallback"/> is set it also offers to play offline. It cannot be closed
+    /// any other way, so the player is never left without a way on.
+    /// </summary>
+    public void ShowRetryBox(string message, Action retry)
+    {
+        ArgumentNullException.ThrowIfNull(retry);
+        if (offlineFallback is { } offline)
+        {
+            var box = new ConfirmStruct { content = message, yesText = GameText.Get(kRetryText), noText = GameText.Get(kOfflineText) };
+            ScreenManager.instance.ShowDialog(box, retry, offline);
+        }
+        else
+        {
+            ScreenManager.instance.ShowConfirm(message, retry, true);
+        }
+    }
+
+    /// <summary>The tip for an answer that arrived but cannot be read, so a press never ends in silence.</summary>
+    public void ShowUnreadableReply() => ScreenManager.instance.ShowTip(GameText.Get(kUnreadableText), false, true);
 
     /// <summary>Drops pooled notices and every request, then loads the login scene; the queue starts again once it is there.</summary>
     public void BackToLogin()
@@ -209,6 +255,7 @@ public sealed class ProtocolManager : Singleton<ProtocolManager>
         m_CurProtocol = null;
         m_TimeOutTimes = 0;
         m_NetworkErrorTimes = 0;
+        m_RetryWait = 0;
         m_transport = null;
         offlineFallback = null;
     }
@@ -231,12 +278,24 @@ public sealed class ProtocolManager : Singleton<ProtocolManager>
                 }
 
                 break;
-            case State.Start when m_ProtocolQueue.Count > 0 && Client.instance is { } host:
+            case State.Start when WaitedOutRetry() && m_ProtocolQueue.Count > 0 && Client.instance is { } host:
                 m_State = State.Runing;
                 m_RespondTime = 0;
                 m_SendHttpReqTask = host.StartTask(SendHttpRequest(m_ProtocolQueue.Peek()));
                 break;
         }
+    }
+
+    /// <summary>Counts this frame's game time off the wait after a failure; true once nothing is left of it.</summary>
+    private bool WaitedOutRetry()
+    {
+        if (m_RetryWait <= 0)
+        {
+            return true;
+        }
+
+        m_RetryWait = Math.Max(0, m_RetryWait - (Client.instance?.World.Clock.DeltaTime ?? 0f));
+        return m_RetryWait == 0;
     }
 
     private IEnumerator SendHttpRequest(ProtocolBase pb)
@@ -266,7 +325,6 @@ public sealed class ProtocolManager : Singleton<ProtocolManager>
 
         if (exchange.error.Length == 0 && exchange.responseCode == 200)
         {
-            m_NetworkErrorTimes = 0;
             OnContent(exchange.text);
         }
         else
@@ -281,10 +339,13 @@ public sealed class ProtocolManager : Singleton<ProtocolManager>
         m_State = State.Wait;
         if (string.IsNullOrEmpty(body))
         {
+            // An empty answer is a failure like any other: counted, and sent again only after a wait.
+            Log.Info("protocol:" + m_CurProtocol?.Url + " error:empty answer code:200");
             ReSendData();
             return;
         }
 
+        m_NetworkErrorTimes = 0;
         m_State = State.End;
         ScreenManager.instance.UnLock();
         if (m_ProtocolQueue.Count > 0)
@@ -304,6 +365,15 @@ public sealed class ProtocolManager : Singleton<ProtocolManager>
             catch (PayloadCipherException e)
             {
                 Log.Error("protocol:" + pb.Url + " reply cannot be deciphered: " + e.Message);
+                if (pb.UnreadableHander is { } unreadable)
+                {
+                    unreadable();
+                }
+                else
+                {
+                    ShowUnreadableReply();
+                }
+
                 return;
             }
         }
@@ -334,6 +404,7 @@ public sealed class ProtocolManager : Singleton<ProtocolManager>
         }
         else
         {
+            m_RetryWait = RetryWaitAfter(m_NetworkErrorTimes);
             m_State = State.Start;
         }
     }
@@ -363,17 +434,10 @@ public sealed class ProtocolManager : Singleton<ProtocolManager>
         m_SendHttpReqTask?.Stop();
     }
 
+    /// <summary>1, 2, 4 … seconds after the first, second, third … failure in a row, at most <see cref="kMaxRetryWaitSeconds"/>.</summary>
+    private static float RetryWaitAfter(int failures) =>
+        Math.Min(kMaxRetryWaitSeconds, kFirstRetryWaitSeconds * MathF.Pow(2, Math.Min(failures, 16) - 1));
+
     /// <summary>The queue no longer sends by itself: the player chooses to retry (or, during start-up, to go on offline).</summary>
-    private void OfferRetry()
-    {
-        if (offlineFallback is { } offline)
-        {
-            var box = new ConfirmStruct { content = GameText.Get(kStalledText), yesText = GameText.Get(kRetryText), noText = GameText.Get(kOfflineText) };
-            ScreenManager.instance.ShowDialog(box, SendProtocolAgain, offline);
-        }
-        else
-        {
-            ScreenManager.instance.ShowConfirm(GameText.Get(kStalledText), SendProtocolAgain, true);
-        }
-    }
+    private void OfferRetry() => ShowRetryBox(GameText.Get(kStalledText), SendProtocolAgain);
 }

@@ -56,6 +56,21 @@ public static partial class Utility
         }
     }
 
+    /// <summary>Whether a placement of <paramref name="adSign"/> would be put on screen: a banner or native ad in the ad flavour with its ad unit named.</summary>
+    public static bool ViewAdShows(int adSign) => adSign switch
+    {
+        kBannerAdSign => BannerAllowed(out _),
+        kNativeAdSign => NativeAdAllowed(out _),
+        _ => false,
+    };
+
+    /// <summary>
+    /// The height, in reference pixels from the bottom of the screen, that a placement of
+    /// <paramref name="adSign"/> takes, which its view leaves free; 0 when it would not show.
+    /// </summary>
+    public static float ViewAdStrip(int adSign) =>
+        ViewAdShows(adSign) && adPlacementDisplay is { } display ? display.StripHeight(adSign) : 0f;
+
     public static void ShowBanner()
     {
         if (BannerAllowed(out var adId))

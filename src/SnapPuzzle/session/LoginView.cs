@@ -23,6 +23,9 @@ public sealed class LoginView : ScriptComponent
     public const string kPlayTimeError = "login.playTimeError";
     public const string kPlayTimeNotPassed = "login.playTimeNotPassed";
 
+    /// <summary>The last line of the box that ends the game after a refused play-time check.</summary>
+    public const string kGameWillEnd = "login.gameWillEnd";
+
     /// <summary>The tip shown while the agreement box is not ticked.</summary>
     public const int kAgreeFirstTipId = (int)TiplangEnum.tipLang1;
 
@@ -103,7 +106,7 @@ public sealed class LoginView : ScriptComponent
         UserInfoManager.instance.userId = user.userId;
         if (GameServer.isAvailable)
         {
-            ServerLogin.WechatOpenIdLogin(user.userId, "", user.nickName, EnterGame);
+            ServerLogin.WechatOpenIdLogin(user.userId, "", user.nickName, EnterGame, user.storeSecret);
         }
         else
         {
@@ -116,13 +119,20 @@ public sealed class LoginView : ScriptComponent
         Log.Error("防沉迷认证失败！code: " + code + " message:" + message);
         if (PlayTimeCodes.EndsTheGame(code))
         {
-            Client.instance?.ExitGame();
+            // The player learns why before the window goes; only the box's button leads on, to the end.
+            ScreenManager.instance.ShowConfirm(EndingBoxText(message), () => Client.instance?.ExitGame(), isForce: true);
             return;
         }
 
         Log.Error("防沉迷认证失败！");
         ScreenManager.instance.ShowTip(GameText.Get(kPlayTimeNotPassed), false, true);
     }
+
+    /// <summary>What the box that ends the game says: that the check refused play, the store's reason (translated where the table knows it), and what the button does.</summary>
+    public static string EndingBoxText(string reason) =>
+        string.IsNullOrWhiteSpace(reason)
+            ? GameText.Get(kPlayTimeNotPassed) + "\n" + GameText.Get(kGameWillEnd)
+            : GameText.Get(kPlayTimeNotPassed) + "\n" + GameText.Translate(reason.Trim()) + "\n" + GameText.Get(kGameWillEnd);
 
     /// <summary>Shows the loading screen and changes to the game scene; the change's end closes the loading screen.</summary>
     public void EnterGame()

@@ -18,10 +18,12 @@ public static class ServerLogin
     public const string kEnMac = "en0";
 
     /// <summary>
-    /// Sends the login for the store account <paramref name="objectId"/>; once its reply has been
-    /// copied whole, <paramref name="enterGame"/> runs (the screen's own way into the game).
+    /// Sends the login for the store account <paramref name="objectId"/>, with the secret the store
+    /// keeps beside it as the extra member "storeSecret" when there is one (a server that binds
+    /// accounts refuses the id without it); once its reply has been copied whole,
+    /// <paramref name="enterGame"/> runs (the screen's own way into the game).
     /// </summary>
-    public static ProtocolBase WechatOpenIdLogin(string objectId, string avatarStr, string nickName, Action enterGame)
+    public static ProtocolBase WechatOpenIdLogin(string objectId, string avatarStr, string nickName, Action enterGame, string storeSecret = "")
     {
         ArgumentNullException.ThrowIfNull(enterGame);
         var request = new ProtocolBase(Config.kGameUrl + Endpoints.TapLogin);
@@ -31,6 +33,10 @@ public static class ServerLogin
         request.AddField(Members.ObjectId, objectId);
         request.AddField(Members.Avatar, avatarStr);
         request.AddField(Members.Nickname, nickName);
+        if (!string.IsNullOrEmpty(storeSecret))
+        {
+            request.AddField(Members.StoreSecret, storeSecret);
+        }
         request.ResultHander += (error, result, _) =>
         {
             if (WechatOpenIdLoginResultHander(error, result))

@@ -48,7 +48,11 @@ public sealed class ScreenManager : Singleton<ScreenManager>
         MessageManager.Dispatch(MsgType.NoticeMsg.ShowWindowDialog, confirmStruct, WindowDialog.WindowBox, sureCallBack, cancelCallback);
 
     public void ShowConfirm(string msg, Action? sureCallBack, bool isForce) =>
-        MessageManager.Dispatch(MsgType.NoticeMsg.ShowWindowDialog, GetConfirmStruct(msg), WindowDialog.WindowOnlySureBox, sureCallBack, isForce);
+        ShowConfirm(GetConfirmStruct(msg), sureCallBack, isForce);
+
+    /// <summary>A box with one button, captioned <see cref="ConfirmStruct.yesText"/> ("确定" when empty); forced, only that button closes it.</summary>
+    public void ShowConfirm(ConfirmStruct confirmStruct, Action? sureCallBack, bool isForce) =>
+        MessageManager.Dispatch(MsgType.NoticeMsg.ShowWindowDialog, confirmStruct, WindowDialog.WindowOnlySureBox, sureCallBack, isForce);
 
     public void ShowOnlySureBoxs(string msg, Action? sureCallBack) =>
         MessageManager.Dispatch(MsgType.NoticeMsg.ShowWindowDialog, GetConfirmStruct(msg), WindowDialog.WindowOnlySureBox, sureCallBack, false);

@@ -16,6 +16,12 @@ public abstract class ViewBase : ScriptComponent, IBackHandler
 
     public abstract ViewType viewType { get; }
 
+    /// <summary>
+    /// The ad sign of the placement the view holds while it is shown; the view manager puts on
+    /// screen that of the frontmost view (<see cref="ViewAdPlacement"/>).
+    /// </summary>
+    public virtual int shownAdSign => m_showAdType;
+
     /// <summary>Called each time the view is shown, after it was brought to the front and switched on.</summary>
     public virtual void BeginShow(object?[] args)
     {

@@ -9,7 +9,8 @@ namespace SnapPuzzle.UI;
 /// <summary>
 /// Opens the game scene's views by type. A view is created from its template the first time it
 /// is shown, kept for the life of the scene and reused; showing a view brings it in front of the
-/// others. On its first frame the manager shows the main view.
+/// others. On its first frame the manager shows the main view. It keeps the ad placement of the
+/// frontmost view on screen.
 /// </summary>
 public sealed class ViewManager : ComponentSingleton<ViewManager>
 {
@@ -58,6 +59,15 @@ public sealed class ViewManager : ComponentSingleton<ViewManager>
         if (view is null)
         {
             Log.Error("Don't have view " + viewType);
+            if (viewType == ViewType.MainView)
+            {
+                DamagedFiles.ReportEssential("the main screen");
+            }
+            else if (m_ViewTypePathDic.ContainsKey(viewType))
+            {
+                DamagedFiles.ReportOptional("the view " + viewType);
+            }
+
             return;
         }
 
@@ -96,6 +106,18 @@ public sealed class ViewManager : ComponentSingleton<ViewManager>
     {
         m_Transform = Transform;
         ShowView(ViewType.MainView);
+    }
+
+    /// <summary>After every view's updates, the placement on screen is the one of the frontmost view that has one.</summary>
+    protected override void LateUpdate() => ViewAdPlacement.Keep(m_ExistView);
+
+    /// <summary>The placements are drawn with the views; with the views gone they are drawn with none.</summary>
+    protected override void OnOnDestroy()
+    {
+        if (Utility.adPlacementDisplay is { } display && display.owner is { } owner && owner.IsChildOf(Transform))
+        {
+            display.owner = null;
+        }
     }
 
     private static void ShowAgreement(AgreementView? panel)

@@ -58,7 +58,8 @@ public sealed class FrameBenchSceneTests(ShippedBundles bundles) : IClassFixture
     }
 
     [Theory]
-    [InlineData(new string[0], 600, 1200, "canvas,level,startup")]
+    [InlineData(new string[0], 600, 1200, "canvas,idle,level,startup")]
+    [InlineData(new[] { "--only", "idle" }, 600, 1200, "idle")]
     [InlineData(new[] { "--frames", "10", "--warmup", "0", "--only", "level, canvas" }, 0, 10, "canvas,level")]
     public void Options_read_counts_and_parts(string[] args, int warmup, int frames, string parts)
     {

@@ -51,6 +51,15 @@ public sealed class GameProcess : IDisposable
     public static GameProcess StartIn(string dataDir, params string[] extraArgs) =>
         Launch(DevBuild(), dataDir, ownsDataDir: false, new Dictionary<string, string>(), extraArgs);
 
+    /// <summary>Starts an installed game through its launcher, on a fresh data folder of its own.</summary>
+    public static GameProcess StartInstalled(string launcher) =>
+        Launch(
+            new ProcessStartInfo(launcher) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false },
+            Directory.CreateTempSubdirectory("snappuzzle-e2e-").FullName,
+            ownsDataDir: true,
+            new Dictionary<string, string>(),
+            []);
+
     /// <summary>
     /// Runs the game to its end, for starts that are refused before any window opens, with
     /// <paramref name="environment"/> changed (a null value removes the variable); returns its exit code and standard error.
@@ -190,6 +199,9 @@ public sealed class GameProcess : IDisposable
 
         throw new TimeoutException("no game window after " + timeout + ":\n" + Output);
     }
+
+    /// <summary>Waits for the game to end by itself.</summary>
+    public bool WaitForExit(TimeSpan timeout) => m_process.WaitForExit(timeout);
 
     /// <summary>Asks the game to quit the way a desktop session does at log-out, and waits for it.</summary>
     public bool Terminate(TimeSpan timeout)

@@ -107,7 +107,7 @@ public sealed class PreferenceStoreTests : IDisposable
 
         store.SetInt("b", 2);
 
-        Assert.Equal([PreferenceStore.kFileName], Directory.GetFiles(m_folder.Path).Select(Path.GetFileName));
+        Assert.Equal([PreferenceStore.kFileName, PreferenceStore.kFileName + PreferenceStore.kCopySuffix], Directory.GetFiles(m_folder.Path).Select(Path.GetFileName).Order());
         Assert.Equal(1, store.GetInt("a"));
         Assert.Equal(2, new PreferenceStore(m_folder.Path).GetInt("b"));
     }
@@ -136,6 +136,7 @@ public sealed class PreferenceStoreTests : IDisposable
         new PreferenceStore(m_folder.Path).SetString("Uuid", "device");
 
         Assert.Equal(kOwnerReadWrite, File.GetUnixFileMode(PrefsPath));
+        Assert.Equal(kOwnerReadWrite, File.GetUnixFileMode(PrefsPath + PreferenceStore.kCopySuffix));
     }
 
     public static TheoryData<string, byte[]> DamagedFiles => new()
@@ -166,6 +167,56 @@ public sealed class PreferenceStoreTests : IDisposable
         var warning = Assert.Single(capture.Texts(LogLevel.Warning));
         Assert.Contains(aside, warning);
 
+        store.SetInt("CurLevel", 1);
+        Assert.Equal(1, new PreferenceStore(m_folder.Path).GetInt("CurLevel"));
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void ADamagedFileIsRecoveredFromItsLastGoodCopySoTheLevelProgressIsKept(string what, byte[] content)
+    {
+        var store = new PreferenceStore(m_folder.Path);
+        store.SetInt("CurLevel", 7);
+        store.SetString("Uuid", "device-1");
+        File.WriteAllBytes(PrefsPath, content);
+        using var capture = Log.Capture();
+
+        var reopened = new PreferenceStore(m_folder.Path);
+
+        Assert.True((reopened.GetInt("CurLevel"), reopened.GetString("Uuid")) == (7, "device-1"), what);
+        var warning = Assert.Single(capture.Texts(LogLevel.Warning));
+        Assert.Contains("recovered it from the last good copy", warning, StringComparison.Ordinal);
+        Assert.Equal(content, File.ReadAllBytes(PrefsPath + PreferenceStore.kDamagedInfix + "1"));
+        // The file is whole again at once, so the next start reads it without a word.
+        using var again = Log.Capture();
+        Assert.Equal(7, new PreferenceStore(m_folder.Path).GetInt("CurLevel"));
+        Assert.Empty(again.Lines);
+    }
+
+    [Fact]
+    public void ADeletedFileIsRecoveredFromItsLastGoodCopy()
+    {
+        new PreferenceStore(m_folder.Path).SetInt("CurLevel", 7);
+        File.Delete(PrefsPath);
+        using var capture = Log.Capture();
+
+        Assert.Equal(7, new PreferenceStore(m_folder.Path).GetInt("CurLevel"));
+        Assert.Contains("is missing; recovered it from the last good copy", Assert.Single(capture.Texts(LogLevel.Warning)), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void WithTheCopyDamagedTooTheStoreStartsEmptyWithAWarningAndKeepsBothFilesAside()
+    {
+        new PreferenceStore(m_folder.Path).SetInt("CurLevel", 7);
+        File.WriteAllText(PrefsPath, "{\"CurLevel\":");
+        File.WriteAllText(PrefsPath + PreferenceStore.kCopySuffix, "[]");
+        using var capture = Log.Capture();
+
+        var store = new PreferenceStore(m_folder.Path);
+
+        Assert.False(store.HasKey("CurLevel"));
+        Assert.Contains("no good copy", Assert.Single(capture.Texts(LogLevel.Warning)), StringComparison.Ordinal);
+        Assert.True(File.Exists(PrefsPath + PreferenceStore.kDamagedInfix + "1"));
         store.SetInt("CurLevel", 1);
         Assert.Equal(1, new PreferenceStore(m_folder.Path).GetInt("CurLevel"));
     }

@@ -6,6 +6,7 @@ using SnapPuzzle.Net;
 using SnapPuzzle.Protocol.Cipher;
 using SnapPuzzle.Session;
 using SnapPuzzle.Tests.Core;
+using SnapPuzzle.Tests.Support;
 using SnapPuzzle.UI;
 using State = SnapPuzzle.Net.ProtocolManager.State;
 
@@ -214,9 +215,11 @@ public sealed class ProtocolManagerTests : IDisposable
 
         m_world.Frame();
         m_world.transport.Last.Drop();
-        m_world.Frame(2);
+        m_world.Frame();
+        m_world.FramesUntilPosted(2);
         m_world.transport.Last.Answer("busy", status: 503);
-        m_world.Frame(2);
+        m_world.Frame();
+        m_world.FramesUntilPosted(3);
         m_world.transport.Last.Answer("""{"code":0}""");
         m_world.Frame(2);
 
@@ -277,22 +280,54 @@ public sealed class ProtocolManagerTests : IDisposable
     }
 
     [Fact]
-    public void AnOkAnswerWithAnEmptyBodyIsSentAgainEachTime()
+    public void AFailedExchangeIsSentAgainAfterOneThenTwoSecondsOfGameTimeNotOnTheNextFrame()
+    {
+        m_world.queue.Restart();
+        m_world.queue.Send(m_world.Request("busy", m_replies, encryptDES: false));
+        m_world.Frame();
+
+        m_world.transport.Last.Answer("busy", status: 503);
+        m_world.Frame();
+        var first = m_world.FramesUntilPosted(2);
+        m_world.transport.Last.Answer("busy", status: 503);
+        m_world.Frame();
+        var second = m_world.FramesUntilPosted(3);
+
+        Assert.Equal((1.0, 2.0), (first, second));
+    }
+
+    [Fact]
+    public void AnEmptyOkAnswerCountsAsAFailureSoTheThirdInARowStallsTheQueueInsteadOfResendingForEver()
     {
         m_world.queue.Restart();
         m_world.queue.Send(m_world.Request("empty", m_replies));
 
-        for (var i = 0; i < 5; i++)
+        for (var i = 1; i <= 3; i++)
         {
-            m_world.Frame();
+            m_world.FramesUntilPosted(i);
             m_world.transport.Last.Answer("");
             m_world.Frame();
         }
 
-        Assert.Equal(5, m_world.transport.posts.Count);
-        Assert.Equal(1, m_world.queue.networkErrorTimes);
+        m_world.Frame(400);
+        Assert.Equal(3, m_world.transport.posts.Count);
+        Assert.Equal((State.Error, 3), (m_world.queue.state, m_world.queue.networkErrorTimes));
         Assert.Empty(m_replies);
         Assert.Equal(1, m_world.queue.queueCount);
+        RetryBox();
+    }
+
+    [Fact]
+    public void TheRetryBoxSendsAtOnceWithoutTheWait()
+    {
+        m_world.queue.Restart();
+        var request = m_world.Request("down", m_replies, encryptDES: false);
+
+        FailThreeTimes(request);
+        RetryBox()();
+        m_world.Frame();
+
+        Assert.Equal(4, m_world.transport.posts.Count);
     }
 
     [Fact]
@@ -338,8 +373,9 @@ public sealed class ProtocolManagerTests : IDisposable
     [InlineData("""{"code":0}""")]
     [InlineData("bm90IHRoaXMga2V5IQ==")]
     [InlineData("not base64 at all")]
-    public void AReplyThatCannotBeOpenedIsLoggedAndLeavesTheQueue(string reply)
+    public void AReplyThatCannotBeOpenedIsLoggedTippedAndLeavesTheQueue(string reply)
     {
+        using var texts = new ShippedTexts();
         UserInfoManager.instance.encryptKey = kKey;
         m_world.queue.Restart();
         m_world.queue.Send(m_world.Request("secret", m_replies));
@@ -354,6 +390,7 @@ public sealed class ProtocolManagerTests : IDisposable
         var line = Assert.Single(capture.Texts(LogLevel.Error));
         Assert.StartsWith("protocol:" + m_world.server + "secret reply cannot be deciphered: ", line, StringComparison.Ordinal);
         Assert.DoesNotContain(kKey, line, StringComparison.Ordinal);
+        Assert.Equal(["服务器返回的数据无法识别，请稍后重试"], m_world.tips);
     }
 
     [Fact]
@@ -560,13 +597,15 @@ public sealed class ProtocolManagerTests : IDisposable
     private void FailThreeTimes(ProtocolBase request)
     {
         m_world.queue.Send(request);
-        for (var i = 0; i < 3; i++)
+        var before = m_world.transport.posts.Count;
+        for (var i = 1; i <= 3; i++)
         {
-            m_world.Frame();
+            m_world.FramesUntilPosted(before + i);
             m_world.transport.Last.Drop();
             m_world.Frame();
         }
     }
+
 
     private Action RetryBox()
     {

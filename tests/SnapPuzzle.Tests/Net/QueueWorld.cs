@@ -67,6 +67,23 @@ internal sealed class QueueWorld : IDisposable
         }
     }
 
+    /// <summary>
+    /// Steps frames until <paramref name="posts"/> requests have gone out in all, waiting out the
+    /// queue's pause after a failure; returns the game seconds that took.
+    /// </summary>
+    public double FramesUntilPosted(int posts)
+    {
+        var frames = 0;
+        while (transport.posts.Count < posts)
+        {
+            Assert.True(frames < 400, $"no request {posts} after {frames} frames");
+            Frame();
+            frames++;
+        }
+
+        return frames * kFrame;
+    }
+
     /// <summary>A request to <paramref name="path"/> whose handler calls are recorded in <paramref name="replies"/>.</summary>
     public ProtocolBase Request(string path, List<string> replies, bool encryptDES = true)
     {
@@ -95,6 +112,7 @@ internal sealed class QueueWorld : IDisposable
         Config.serverUrlOverride = null;
         Config.isPangleInit = false;
         GameServer.isOffline = false;
+        GameServer.startProblem = null;
         SnapPuzzle.Platform.Sdk.NativeSdkInterface.bridge = new DesktopJavaBridge();
         m_world.Dispose();
         transport.Dispose();

@@ -5,6 +5,7 @@ using SnapPuzzle.Platform;
 using SnapPuzzle.Platform.Desktop;
 using SnapPuzzle.Platform.Sdk;
 using SnapPuzzle.Tests.Core;
+using SnapPuzzle.Tests.Game.Economy;
 using SnapPuzzle.Tests.Support;
 using MsgType = SnapPuzzle.Platform.Sdk.MsgType;
 
@@ -69,12 +70,28 @@ public sealed class DesktopSdkManagerTests : IDisposable
     }
 
     [Fact]
+    public void TheShareLinkOnTheClipboardIsToldAsATip()
+    {
+        Clipboard.current = new FakeClipboard();
+        using var notices = new NoticeRecorder();
+
+        m_manager.Call("sendMsg", MsgType.SendUrlWxMsg, "share me");
+        m_manager.Call("sendMsg", MsgType.ShowAd, "");
+
+        // The texts table is not loaded here, so the tip shows its text's name.
+        Assert.Equal([DesktopSdkManager.kCopiedText], notices.Tips);
+    }
+
+    [Fact]
     public void WithoutAWorkingClipboardTheShareTextIsKeptAndLogged()
     {
         Clipboard.current = new BrokenClipboard();
         using var capture = Log.Capture();
+        using var notices = new NoticeRecorder();
 
         m_manager.Call("sendMsg", MsgType.SendUrlWxMsg, "share me");
+
+        Assert.Equal([DesktopSdkManager.kNoClipboardText], notices.Tips);
 
         Assert.Equal("share me", Clipboard.lastText);
         Assert.True(capture.Contains(LogLevel.Info, "message kept (no clipboard): share me"));

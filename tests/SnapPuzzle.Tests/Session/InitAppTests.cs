@@ -10,6 +10,7 @@ using SnapPuzzle.Session;
 using SnapPuzzle.Tests.Core;
 using SnapPuzzle.Tests.Net;
 using SnapPuzzle.Tests.Platform;
+using SnapPuzzle.Tests.Support;
 using SnapPuzzle.UI;
 using GameMsg = SnapPuzzle.Core.MsgType;
 
@@ -52,6 +53,26 @@ public sealed class InitAppTests : IDisposable
         Assert.Equal(Config.kLoginSceneName, m_world.scene);
         Assert.Equal(Config.kPureVerison, User.clientVersion);
         Assert.Equal(["StartLoading", "StartLoading", "EndLoading"], m_world.messages);
+    }
+
+    [Fact]
+    public void AGameServerThatCouldNotStartIsToldOnceAndTheRunPlaysOfflineFromTheLoginScene()
+    {
+        using var texts = new ShippedTexts();
+        GameServer.startProblem = "net.diskFull";
+
+        Play();
+
+        Assert.Empty(m_world.transport.posts);
+        Assert.Equal(Config.kLoginSceneName, m_world.scene);
+        Assert.Equal(Config.kPureVerison, User.clientVersion);
+        var box = Assert.Single(m_world.dialogs);
+        Assert.Equal("游戏服务器无法启动（磁盘空间已满），本次为离线游戏，金币和提现暂不可用", ((ConfirmStruct)box[0]!).content);
+        Assert.Equal(WindowDialog.WindowOnlySureBox, box[1]);
+        Assert.Null(GameServer.startProblem);
+
+        m_initApp.Play();
+        Assert.Single(m_world.dialogs);
     }
 
     [Fact]
@@ -253,16 +274,118 @@ public sealed class InitAppTests : IDisposable
         Assert.False(SceneLoadManager.instance.isLoadingScene);
     }
 
-    [Fact]
-    public void ASilentLoginRefusedWithAnotherCodeShowsTheMessageAndStays()
+    [Theory]
+    [InlineData(5, "维护中", "维护中")]
+    [InlineData(13, "", InitApp.kRefusedText)]
+    public void ASilentLoginRefusalShowsItsMessageInARetryBoxInsteadOfLeavingABlackScreen(int code, string errorMsg, string shown)
     {
         User.uuid = "device-1";
 
-        SilentLogin(new JsonObject { ["code"] = 5, ["errorMsg"] = "维护中" });
+        SilentLogin(new JsonObject { ["code"] = code, ["errorMsg"] = errorMsg });
 
-        Assert.Equal(["维护中"], m_world.tips);
+        Assert.Empty(m_world.tips);
+        var (retry, offline) = RefusalBox(shown);
         Assert.False(SceneLoadManager.instance.isLoadingScene);
-        Assert.Equal(ProtocolManager.State.Start, m_world.queue.state);
+
+        retry();
+        m_world.Frame();
+        var again = m_world.transport.Last;
+        Assert.Equal(m_world.server + "login/loginByUuid", again.url);
+        again.Answer(DesProtect.ToDESEncrypt(ServerReplies.UuidLogin().ToJsonString(), ServerReplies.kKey));
+        m_world.Frame();
+        m_world.world.FinishSceneLoad();
+        m_world.Frame();
+
+        Assert.Equal(Config.kGameSceneName, m_world.scene);
+        Assert.Equal("tok-123", User.token);
+        Assert.NotNull(offline);
+    }
+
+    [Fact]
+    public void AConfigurationRefusedForTheWrongGameKeyShowsTheMessageAndItsRetryAsksAgain()
+    {
+        Configure(new JsonObject { ["code"] = 8, ["errorMsg"] = "游戏标识不匹配" });
+
+        var (retry, _) = RefusalBox("游戏标识不匹配");
+        Assert.Null(User.encryptKey);
+
+        retry();
+        m_world.Frame();
+        Assert.Equal(m_world.server + "login/getSystemConfigList", m_world.transport.Last.url);
+        m_world.transport.Last.Answer(ServerReplies.Config().ToJsonString());
+        m_world.Frame();
+        m_world.world.FinishSceneLoad();
+
+        Assert.Equal(ServerReplies.kKey, User.encryptKey);
+        Assert.Equal(Config.kLoginSceneName, m_world.scene);
+    }
+
+    [Fact]
+    public void TheRefusalBoxOffersOfflinePlayThatReachesTheLoginScene()
+    {
+        User.uuid = "device-1";
+        Configure(new JsonObject { ["code"] = 8, ["errorMsg"] = "游戏标识不匹配" });
+
+        var (_, offline) = RefusalBox("游戏标识不匹配");
+        offline!();
+        m_world.world.FinishSceneLoad();
+
+        Assert.True(GameServer.isOffline);
+        Assert.Equal(Config.kLoginSceneName, m_world.scene);
+        Assert.Equal(Config.kPureVerison, User.clientVersion);
+        Assert.Single(m_world.transport.posts);
+    }
+
+    public static TheoryData<string, string> GarbageConfigurations => new()
+    {
+        { "not JSON", "<html><body>502 Bad Gateway</body></html>" },
+        { "a JSON array", "[1,2,3]" },
+        { "no code", """{"cashConfigList":[]}""" },
+        { "client parameters that do not open", ServerReplies.Config(paramKey: "0therKey").ToJsonString() },
+        { "no withdrawal options", """{"code":0,"localMsgSecret":"xAbCdEfGhy"}""" },
+    };
+
+    [Theory]
+    [MemberData(nameof(GarbageConfigurations))]
+    public void AGarbageConfigurationReplyShowsTheRetryBoxInsteadOfABlackScreen(string what, string reply)
+    {
+        m_initApp.Play();
+        m_world.Frame();
+        m_world.transport.Last.Answer(reply);
+        m_world.Frame();
+
+        Assert.False(SceneLoadManager.instance.isLoadingScene, what);
+        var (retry, _) = RefusalBox(ProtocolManager.kUnreadableText);
+        retry();
+        m_world.Frame();
+        Assert.Equal(2, m_world.transport.posts.Count);
+    }
+
+    [Theory]
+    [InlineData("bm90IHRoaXMga2V5IQ==")]
+    [InlineData("{\"code\":0}")]
+    public void ASilentLoginReplyThatCannotBeDecipheredShowsTheRetryBox(string reply)
+    {
+        User.uuid = "device-1";
+        Configure(ServerReplies.Config());
+        m_world.Frame();
+        m_world.transport.Last.Answer(reply);
+        m_world.Frame();
+
+        RefusalBox(ProtocolManager.kUnreadableText);
+        Assert.Empty(m_world.tips);
+    }
+
+    [Fact]
+    public void ALongRefusalIsCutAndItsLineBreaksDoNotReachTheBox()
+    {
+        var page = "<html>\n<body>" + new string('错', 2000) + "</body></html>";
+        Configure(new JsonObject { ["code"] = 13, ["errorMsg"] = page });
+
+        var content = ((ConfirmStruct)Assert.Single(m_world.dialogs)[0]!).content;
+        Assert.Equal(ServerText.kMaxLength + 1, content.Length);
+        Assert.StartsWith("<html> <body>错错", content, StringComparison.Ordinal);
+        Assert.EndsWith("…", content, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -281,9 +404,9 @@ public sealed class InitAppTests : IDisposable
     {
         User.uuid = "device-1";
         m_initApp.Play();
-        for (var i = 0; i < 3; i++)
+        for (var i = 1; i <= 3; i++)
         {
-            m_world.Frame();
+            m_world.FramesUntilPosted(i);
             m_world.transport.Last.Drop();
             m_world.Frame();
         }
@@ -309,13 +432,12 @@ public sealed class InitAppTests : IDisposable
     {
         User.uuid = "device-1";
         Configure(ServerReplies.Config());
-        m_world.Frame();
-        m_world.transport.Last.Answer("timed out", 504);
-        m_world.Frame(2);
-        m_world.transport.Last.Answer("timed out", 504);
-        m_world.Frame(2);
-        m_world.transport.Last.Answer("timed out", 504);
-        m_world.Frame();
+        for (var i = 2; i <= 4; i++)
+        {
+            m_world.FramesUntilPosted(i);
+            m_world.transport.Last.Answer("timed out", 504);
+            m_world.Frame();
+        }
 
         Assert.Equal(WindowDialog.WindowBox, Assert.Single(m_world.dialogs)[1]);
         Assert.NotNull(m_world.queue.offlineFallback);
@@ -394,6 +516,17 @@ public sealed class InitAppTests : IDisposable
         m_world.Frame();
         m_world.transport.Last.Answer(DesProtect.ToDESEncrypt(reply.ToJsonString(), ServerReplies.kKey));
         m_world.Frame();
+    }
+
+    /// <summary>The one box shown: it holds <paramref name="content"/> and offers a retry and, while one is offered, offline play.</summary>
+    private (Action Retry, Action? Offline) RefusalBox(string content)
+    {
+        var box = Assert.Single(m_world.dialogs);
+        Assert.Equal(content, ((ConfirmStruct)box[0]!).content);
+        Assert.Equal(WindowDialog.WindowBox, box[1]);
+        Assert.Equal((ProtocolManager.kRetryText, ProtocolManager.kOfflineText), (((ConfirmStruct)box[0]!).yesText, ((ConfirmStruct)box[0]!).noText));
+        m_world.dialogs.Clear();
+        return ((Action)box[2]!, box[3] as Action);
     }
 
     private void Play()

@@ -177,10 +177,21 @@ public sealed class LoginViewTests : IDisposable
         m_store.playTimeChecks.Single().Listener.OnFailed(code, "refused");
 
         Assert.True(m_world.Logs.Contains(LogLevel.Error, $"防沉迷认证失败！code: {code} message:refused"));
-        Assert.Equal(ends ? 1 : 0, m_world.QuitRequests);
         Assert.Equal(ends ? [] : [GameText.Get(LoginView.kPlayTimeNotPassed)], m_world.Tips);
+        Assert.Equal(
+            ends ? [GameText.Get(LoginView.kPlayTimeNotPassed) + "\nrefused\n" + GameText.Get(LoginView.kGameWillEnd)] : [],
+            m_world.SureBoxes.Select(box => box.Text));
         Assert.False(SceneLoadManager.instance.isLoadingScene);
         Assert.Equal(Config.kLoginSceneName, m_world.Scenes.ActiveSceneName);
+        Assert.Equal(0, m_world.QuitRequests);
+
+        if (ends)
+        {
+            // The game ends only once the player has read the reason and confirmed it.
+            m_world.SureBoxes.Single().Sure!();
+            Assert.Equal(1, m_world.QuitRequests);
+            return;
+        }
 
         m_world.Driver.Click(LoginWorld.kLoginBtn);
         Assert.Equal(2, m_store.playTimeChecks.Count);

@@ -51,6 +51,12 @@ public sealed class LoginWorld : IDisposable
     /// <summary>The texts of the tips shown, in order.</summary>
     public List<string> Tips { get; } = [];
 
+    /// <summary>The boxes with only a confirm button shown, in order, with what confirming them does.</summary>
+    public List<(string Text, Action? Sure)> SureBoxes { get; } = [];
+
+    /// <summary>The texts of the boxes shown, in order.</summary>
+    public List<string> Boxes { get; } = [];
+
     public int QuitRequests { get; private set; }
 
     public Engine.UI.Testing.UiDriver Driver => Ui.Driver;
@@ -101,6 +107,14 @@ public sealed class LoginWorld : IDisposable
         if (args is [ConfirmStruct tip, WindowDialog.WindowTips, ..])
         {
             Tips.Add(tip.content);
+        }
+        else if (args is [ConfirmStruct box, var kind, ..])
+        {
+            Boxes.Add(box.content);
+            if (kind is WindowDialog.WindowOnlySureBox)
+            {
+                SureBoxes.Add((box.content, args.Length > 2 ? args[2] as Action : null));
+            }
         }
     }
 

@@ -46,6 +46,21 @@ public sealed class ServerLoginTests : IDisposable
     }
 
     [Fact]
+    public void TheStoreSecretGoesLastAsTheExtraMemberStoreSecretAndNeverToTheLog()
+    {
+        using var capture = Log.Capture();
+
+        ServerLogin.WechatOpenIdLogin("acc-1", "", "Ada", Enter, "5ecret-5ecret");
+        m_world.Frame();
+
+        var gameId = NativeSdkInterface.gameId;
+        Assert.Equal(
+            $$"""{"imei":"","oaid":"","androidid":"{{gameId}}","objectId":"acc-1","avater":"","nickname":"Ada","storeSecret":"5ecret-5ecret"}""",
+            DesProtect.ToDESDecrypt(WebUtility.UrlDecode(m_world.transport.Last.body["param=".Length..]), ServerReplies.kKey));
+        Assert.DoesNotContain(capture.Lines, line => line.Text.Contains("5ecret", StringComparison.Ordinal) || line.Text.Contains("acc-1", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void TheReplyIsCopiedWithTheDeviceIdForTheNextStart()
     {
         Login(ServerReplies.TapLogin());

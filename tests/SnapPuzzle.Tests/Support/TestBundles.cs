@@ -76,13 +76,23 @@ public sealed class TestBundles : IBundleOpener
         return this;
     }
 
+    /// <summary>Cuts the bundle of <paramref name="folder"/> short, as a broken download or a full disk leaves a file.</summary>
+    public TestBundles Damage(string folder)
+    {
+        var file = Path.Combine(m_folder, BundleNames.ForFolder(folder).Replace('/', '_'));
+        var bytes = File.ReadAllBytes(file);
+        File.WriteAllBytes(file, bytes[..(bytes.Length / 2)]);
+        return this;
+    }
+
+    /// <summary>Opens a bundle as the game's own opener does: a damaged file is logged and yields none.</summary>
     public AssetBundle? Open(string path)
     {
         foreach (var name in m_writers.Keys)
         {
             if (path.EndsWith(name, StringComparison.Ordinal))
             {
-                return AssetBundle.Open(Path.Combine(m_folder, name.Replace('/', '_')));
+                return AssetBundle.LoadFromFile(Path.Combine(m_folder, name.Replace('/', '_')));
             }
         }
 

@@ -11,7 +11,7 @@ public sealed class CaptionTests
     [
         "CashRecordItem/WithdrawNum", "CashItem/CashName", "CashItem/LeftNum", "Balance/MoneyNum", "Ribbon/LevelName",
         "Panel/TotalMoneyText", "SuccessView/Panel/Tip", "MusicBtn/StateText", "SoundBtn/StateText",
-        "CancelBtn/Text", "SureBtn/Text",
+        "CancelBtn/Text", "SureBtn/Text", "FailView/Panel/Message",
     ];
 
     private static readonly Dictionary<string, (string Chinese, string English)> s_texts = ReadTexts();

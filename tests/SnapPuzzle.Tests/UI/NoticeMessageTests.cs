@@ -94,7 +94,8 @@ public sealed class NoticeMessageTests : IDisposable
         var first = m_notice.m_WindowTipsList[0];
         m_ui.Host.Advance(1.5);
         Assert.Equal(30f, first.Transform.LocalPosition.Y, 3);
-        Assert.InRange(m_notice.m_WindowTipsList[1].Transform.LocalPosition.Y, 1f, 29f);
+        var second = m_notice.m_WindowTipsList[1];
+        Assert.InRange(second.Transform.LocalPosition.Y - second.origin.Y, 1f, 29f);
 
         m_ui.Host.Advance(1.6);
         Assert.Equal(["second"], m_notice.m_WindowTipsList.Select(tip => tip.content));

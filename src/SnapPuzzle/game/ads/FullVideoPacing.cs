@@ -10,7 +10,8 @@ namespace SnapPuzzle.Game.Ads;
 /// When a player action arms a full-screen video. Position k is due once the session's pacing
 /// counter has reached the k-th server threshold and the server switched on type k + 1; arming
 /// marks a video as playing and starts the count again. The counter advances by the main view's
-/// one-second tick while no video plays.
+/// one-second tick while no video plays and no level runs, so play time never brings a video on;
+/// the tick's own video starts only where it interrupts nothing.
 /// </summary>
 public static class FullVideoPacing
 {
@@ -68,18 +69,20 @@ public static class FullVideoPacing
     }
 
     /// <summary>
-    /// One pacing second: the counter grows while no video plays; then, playing or not, the
-    /// tick's own position arms a video when it is due. Returns whether it armed one.
+    /// One pacing second: the counter grows while no video plays and no level runs; then, playing
+    /// or not, the tick's own position arms a video when it is due and <paramref name="mayStartVideo"/>
+    /// says nothing would be interrupted. A due video that may not start waits for a later tick.
+    /// Returns whether it armed one.
     /// </summary>
-    public static bool Tick()
+    public static bool Tick(bool levelRunning, bool mayStartVideo)
     {
         var user = UserInfoManager.instance;
-        if (!user.isPlayAd)
+        if (!user.isPlayAd && !levelRunning)
         {
             user.fullVideoCounter++;
         }
 
-        if (!IsDue(kTickPosition))
+        if (!mayStartVideo || !IsDue(kTickPosition))
         {
             return false;
         }
@@ -90,9 +93,10 @@ public static class FullVideoPacing
 
     /// <summary>
     /// The main view's pacing task: a tick every second of game time in the ad and exam
-    /// flavours, each armed video played at once. It runs until its host stops it.
+    /// flavours, each armed video played at once. <paramref name="screen"/> tells whether a level
+    /// runs and whether a video may start now. It runs until its host stops it.
     /// </summary>
-    public static IEnumerator PlayFullVideo()
+    public static IEnumerator PlayFullVideo(IFullVideoScreen screen)
     {
         // One wait for the whole run: it is read when yielded, so the tick allocates nothing.
         var tick = new WaitForSeconds(kTickSeconds);
@@ -100,7 +104,7 @@ public static class FullVideoPacing
         {
             yield return tick;
             var flavour = UserInfoManager.instance.clientVersion;
-            if ((flavour == Config.kAdVerison || flavour == Config.kExamVerison) && Tick())
+            if ((flavour == Config.kAdVerison || flavour == Config.kExamVerison) && Tick(screen.levelRunning, screen.mayStartVideo))
             {
                 VideoAds.PlayFullScreenVideo(null);
             }

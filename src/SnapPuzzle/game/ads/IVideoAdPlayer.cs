@@ -13,6 +13,9 @@ public interface IVideoAdPlayer
     /// </summary>
     void PlayRewarded(Action<string> onWatched, Action onEnded);
 
-    /// <summary>Plays a full-screen video of the ad unit <paramref name="adUnitId"/>; <paramref name="onEnded"/> follows exactly once.</summary>
-    void PlayFullScreen(string adUnitId, Action onEnded);
+    /// <summary>
+    /// Plays a full-screen video of the ad unit <paramref name="adUnitId"/>. <paramref name="onWatched"/>
+    /// runs when it ran to its end; <paramref name="onEnded"/> follows every video exactly once.
+    /// </summary>
+    void PlayFullScreen(string adUnitId, Action onWatched, Action onEnded);
 }

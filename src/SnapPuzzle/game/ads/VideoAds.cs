@@ -10,14 +10,21 @@ namespace SnapPuzzle.Game.Ads;
 /// Closes the video loops. A rewarded video starts once the server handed out a ticket (the
 /// screen is locked and <see cref="UserInfoManager.isPlayAd"/> set by then); watched to the end
 /// it reports the completion through its owner, and however it ends it clears the flag and
-/// releases that lock. An armed full-screen video plays the same way and then lets the action
-/// that armed it complete. Without a player, a full-screen video also in the pure flavour or
-/// without its ad unit, a video ends at once.
+/// releases that lock. An armed full-screen video plays the same way and, watched to the end,
+/// lets the action that armed it complete; closed early it grants nothing. Without a player, a
+/// full-screen video also in the pure flavour or without its ad unit, a video ends at once, and
+/// a full-screen one that could not be shown counts as watched: the player is not held back by
+/// an ad that never came.
 /// </summary>
 public static class VideoAds
 {
-    private static Action? s_pendingFullScreenEnds;
+    private static Action? s_pendingFullScreenGrants;
     private static bool s_fullScreenPlaying;
+    private static bool s_fullScreenWatched;
+
+    // Made once: the paced video plays every minute or two, and each play would allocate these anew.
+    private static readonly Action s_markWatched = () => s_fullScreenWatched = true;
+    private static readonly Action s_endFullScreen = EndFullScreen;
 
     private static IVideoAdPlayer? s_player;
 
@@ -32,7 +39,7 @@ public static class VideoAds
         {
             s_player = value;
             s_fullScreenPlaying = false;
-            s_pendingFullScreenEnds = null;
+            s_pendingFullScreenGrants = null;
         }
     }
 
@@ -54,12 +61,13 @@ public static class VideoAds
     }
 
     /// <summary>
-    /// Plays the full-screen video a pacing site just armed, then runs <paramref name="onEnded"/>.
-    /// A request while a full-screen video is on screen joins it instead of stacking a second one.
+    /// Plays the full-screen video a pacing site just armed; <paramref name="onWatched"/> runs once
+    /// it was watched to the end. A request while a full-screen video is on screen joins it
+    /// instead of stacking a second one.
     /// </summary>
-    public static void PlayFullScreenVideo(Action? onEnded)
+    public static void PlayFullScreenVideo(Action? onWatched)
     {
-        s_pendingFullScreenEnds += onEnded;
+        s_pendingFullScreenGrants += onWatched;
         if (s_fullScreenPlaying)
         {
             return;
@@ -69,12 +77,14 @@ public static class VideoAds
         var adUnitId = user.fullvideoId ?? "";
         if (player is not { } current || user.clientVersion == Config.kPureVerison || adUnitId.Length == 0)
         {
+            s_fullScreenWatched = true;
             EndFullScreen();
             return;
         }
 
         s_fullScreenPlaying = true;
-        current.PlayFullScreen(adUnitId, EndFullScreen);
+        s_fullScreenWatched = false;
+        current.PlayFullScreen(adUnitId, s_markWatched, s_endFullScreen);
     }
 
     /// <summary>The completion's client time: whole UTC seconds since 1970.</summary>
@@ -94,8 +104,11 @@ public static class VideoAds
     {
         s_fullScreenPlaying = false;
         UserInfoManager.instance.isPlayAd = false;
-        var ends = s_pendingFullScreenEnds;
-        s_pendingFullScreenEnds = null;
-        ends?.Invoke();
+        var grants = s_pendingFullScreenGrants;
+        s_pendingFullScreenGrants = null;
+        if (s_fullScreenWatched)
+        {
+            grants?.Invoke();
+        }
     }
 }

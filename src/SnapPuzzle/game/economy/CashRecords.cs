@@ -16,9 +16,14 @@ public static class CashRecords
     /// </summary>
     public static bool TryReadList(string error, string result, List<CashRecordData> records)
     {
-        if (!EconomyJson.TryOpen(error, result, "GetCashRecordInfosResultHander", out var reply) || !reply.TryGetArray(Members.List, out var list))
+        if (!EconomyJson.TryOpen(error, result, "GetCashRecordInfosResultHander", out var reply))
         {
             return false;
+        }
+
+        if (!reply.TryGetArray(Members.List, out var list))
+        {
+            return EconomyJson.Unreadable();
         }
 
         records.Clear();

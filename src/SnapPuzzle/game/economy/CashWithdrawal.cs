@@ -19,11 +19,14 @@ public static class CashWithdrawal
     /// <summary>Stores the balance and rebuilds the use counts; true when the view should refresh.</summary>
     public static bool TryApplyReply(string error, string result, string what)
     {
-        if (!MoneyReply.TryApply(error, result, what, out var reply)
-            || !reply.TryGetObjectOrText(Members.ReceiveMoneyDaily, out var daily)
-            || !reply.TryGetObjectOrText(Members.ReceiveMoneyAll, out var total))
+        if (!MoneyReply.TryApply(error, result, what, out var reply))
         {
             return false;
+        }
+
+        if (!reply.TryGetObjectOrText(Members.ReceiveMoneyDaily, out var daily) || !reply.TryGetObjectOrText(Members.ReceiveMoneyAll, out var total))
+        {
+            return EconomyJson.Unreadable();
         }
 
         CashUseCounts.Rebuild(daily, total);

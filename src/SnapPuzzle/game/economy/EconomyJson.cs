@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Net;
+using SnapPuzzle.Protocol.Envelope;
 
 namespace SnapPuzzle.Game.Economy;
 
@@ -14,15 +15,34 @@ public static class EconomyJson
 {
     /// <summary>
     /// The first step of every economy reply handler: nothing is read after an exchange error, a
-    /// reply that is not a JSON object, or a failure code (which <see cref="ProtocolManager.ProcessResultCode"/>
-    /// has shown and may have answered with the return to login).
+    /// reply that is not an envelope (shown as <see cref="Unreadable"/>), or a failure code (which
+    /// <see cref="ProtocolManager.ProcessResultCode"/> has shown and may have answered with the
+    /// return to login).
     /// </summary>
     public static bool TryOpen(string error, string result, string what, out JsonElement reply)
     {
         reply = default;
-        return string.IsNullOrEmpty(error)
-            && ReplyJson.TryParseObject(result, what, out reply)
-            && ProtocolManager.instance.ProcessResultCode(reply, true);
+        if (!string.IsNullOrEmpty(error))
+        {
+            return false;
+        }
+
+        if (!ReplyJson.TryParseObject(result, what, out reply) || !reply.TryGetInt(Members.Code, out _))
+        {
+            return Unreadable();
+        }
+
+        return ProtocolManager.instance.ProcessResultCode(reply, true);
+    }
+
+    /// <summary>
+    /// For a handler that stops because a reply lacks what it must hold: the player is told, where
+    /// before a press ended in silence. Always false, so a handler can return it.
+    /// </summary>
+    public static bool Unreadable()
+    {
+        ProtocolManager.instance.ShowUnreadableReply();
+        return false;
     }
 
     /// <summary>Calls <paramref name="copy"/> with the int member when it is present; an absent one leaves the target alone.</summary>

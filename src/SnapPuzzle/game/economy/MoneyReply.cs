@@ -16,9 +16,14 @@ public static class MoneyReply
     /// </summary>
     public static bool TryApply(string error, string result, string what, out JsonElement reply)
     {
-        if (!EconomyJson.TryOpen(error, result, what, out reply) || !reply.TryGetInt(Members.Money, out var money))
+        if (!EconomyJson.TryOpen(error, result, what, out reply))
         {
             return false;
+        }
+
+        if (!reply.TryGetInt(Members.Money, out var money))
+        {
+            return EconomyJson.Unreadable();
         }
 
         UserInfoManager.instance.money = money;

@@ -54,7 +54,7 @@ public static class RewardVideo
     {
         if (!reply.TryGetString(Members.VideoKey, out var videoKey))
         {
-            return false;
+            return EconomyJson.Unreadable();
         }
 
         var user = UserInfoManager.instance;
@@ -67,7 +67,7 @@ public static class RewardVideo
 
         if (!reply.TryGetString(Members.VideoKey2, out var videoMid))
         {
-            return false;
+            return EconomyJson.Unreadable();
         }
 
         user.videoMid = videoMid;

@@ -10,8 +10,9 @@ using SnapPuzzle.UI;
 namespace SnapPuzzle.Game.Economy;
 
 /// <summary>
-/// Settings: music and sound switches, the language, the user and privacy agreements, the appeal
-/// panel, and logging out. A switch is stored at once and heard at once; a language is stored and
+/// Settings: music and sound switches, the language, the user and privacy agreements, the
+/// player's user id with a button that copies it (the appeal asks for it), the appeal panel, and
+/// logging out. A switch is stored at once and heard at once; a language is stored and
 /// every shown text changes to it at once; an agreement opens over this view and closes back to
 /// it; logging out forgets the device login and returns to the login scene.
 /// </summary>
@@ -39,6 +40,14 @@ public sealed class SettingView : ViewBase
     public GameObject m_ChineseOnSign = null!;
     public GameObject m_EnglishOnSign = null!;
 
+    /// <summary>The server's user id of the player, or a dash before any server login.</summary>
+    public Text m_UserIdText = null!;
+    public GameObject m_CopyUserIdBtn = null!;
+
+    public const string kNoUserId = "—";
+    public const string kUserIdCopiedText = "settings.userIdCopied";
+    public const string kNoClipboardText = "settings.noClipboard";
+
     /// <summary>The names of the switch captions' texts.</summary>
     public const string kOnText = "settings.on";
     public const string kOffText = "settings.off";
@@ -54,6 +63,21 @@ public sealed class SettingView : ViewBase
     {
         base.BeginShow(args);
         ShowSwitches();
+        var userId = UserInfoManager.instance.userId;
+        m_UserIdText.text = string.IsNullOrEmpty(userId) ? kNoUserId : userId;
+        m_CopyUserIdBtn.SetActive(!string.IsNullOrEmpty(userId));
+    }
+
+    /// <summary>Puts the user id on the clipboard and says whether it got there.</summary>
+    public static void CopyUserId()
+    {
+        if (UserInfoManager.instance.userId is not { Length: > 0 } userId)
+        {
+            return;
+        }
+
+        var copied = Platform.Clipboard.Copy(userId);
+        ScreenManager.instance.ShowTip(GameText.Get(copied ? kUserIdCopiedText : kNoClipboardText));
     }
 
     public override void HideView()
@@ -105,6 +129,7 @@ public sealed class SettingView : ViewBase
         UiPointClickEventListener.Get(m_AppealBtn).onClick = (_, _) => m_AppealPanel.SetActive(true);
         UiPointClickEventListener.Get(m_AppealSureBtn).onClick = (_, _) => m_AppealPanel.SetActive(false);
         UiPointClickEventListener.Get(m_LogoutBtn).onClick = (_, _) => Logout();
+        UiPointClickEventListener.Get(m_CopyUserIdBtn).onClick = (_, _) => CopyUserId();
         UiPointClickEventListener.Get(m_MusicBtn).onClick = (_, _) => ToggleSwitch(PrefsConfig.kMusicSwitch);
         UiPointClickEventListener.Get(m_SoundBtn).onClick = (_, _) => ToggleSwitch(PrefsConfig.kSoundSwitch);
         UiPointClickEventListener.Get(m_ChineseBtn).onClick = (_, _) => LanguageManager.instance.currentLanguage = LanguageTypeEnum.CN;

@@ -136,8 +136,14 @@ public sealed class TurntableView : ViewBase
 
     private void RequestCloseAdResultHander(string error, string result, ProtocolBase protocol)
     {
-        if (!MoneyReply.TryApply(error, result, "RequestCloseAdResultHander", out var reply) || !reply.TryGetInt(Members.AddMoney, out m_AddMoney))
+        if (!MoneyReply.TryApply(error, result, "RequestCloseAdResultHander", out var reply))
         {
+            return;
+        }
+
+        if (!reply.TryGetInt(Members.AddMoney, out m_AddMoney))
+        {
+            EconomyJson.Unreadable();
             return;
         }
 

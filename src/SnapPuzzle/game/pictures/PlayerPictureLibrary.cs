@@ -203,6 +203,15 @@ public sealed class PlayerPictureLibrary : Singleton<PlayerPictureLibrary>
         }
     }
 
+    /// <summary>
+    /// Real seconds until the library next needs a frame, for a host that sleeps while nothing
+    /// moves: at once while a cut waits or runs, else at the next look at the inbox.
+    /// </summary>
+    public double SecondsUntilDue() =>
+        m_clock is null ? FrameDue.Never
+        : m_job is not null || m_waiting.Count > 0 ? FrameDue.Now
+        : FrameDue.AtRealTime(m_clock, m_nextScan);
+
     /// <summary>One frame: hands a finished cut's outcome on, starts the next, and looks at the inbox now and then.</summary>
     public void Update()
     {

@@ -49,6 +49,7 @@ public sealed partial class MainView
     private readonly List<GameObject> m_TempList = [];
 
     private int m_CurLevel;
+    private int m_TakenOut;
     private int m_CurTplId;
     private float m_TimeCounter;
     private bool m_CanKeepTime;
@@ -100,6 +101,8 @@ public sealed partial class MainView
             return;
         }
 
+        // The placement comes first: the board and the tray are laid out above its strip.
+        m_showAdType = Utility.PlayViewAd(Config.kGameAdIndex);
         LayOutPieces(puzzle, atlas);
         TakeOutPieces(puzzle.selectNum);
         foreach (var piece in m_ImageDatas)
@@ -109,8 +112,6 @@ public sealed partial class MainView
             listener.onDrag = IconDrag;
             listener.onUp = IconUp;
         }
-
-        m_showAdType = Utility.PlayViewAd(Config.kGameAdIndex);
     }
 
     /// <summary>"Msg.MainViewMsg.kRestartLevel": the same level again with a newly drawn picture.</summary>
@@ -209,7 +210,7 @@ public sealed partial class MainView
                 {
                     m_TimeCounter = 0f;
                     m_CanKeepTime = false;
-                    ViewManager.instance?.ShowView(ViewType.FailView);
+                    ViewManager.instance?.ShowView(ViewType.FailView, m_TakenOut - OutOfPlace(), m_TakenOut);
                 }
             }
         }
@@ -256,6 +257,7 @@ public sealed partial class MainView
         if (ids.Count == 0)
         {
             Log.Error("the puzzle table has no picture to play");
+            DamagedFiles.ReportEssential("the puzzle table");
             m_CurTplId = 0;
             return null;
         }
@@ -285,6 +287,7 @@ public sealed partial class MainView
         {
             // The loader has logged the missing atlas; the next start draws another picture.
             Log.Error($"the picture {m_CurTplId} has no atlas {puzzle.atlas}");
+            DamagedFiles.ReportOptional("the picture " + puzzle.atlas);
             Prefs.SetInt(PrefsConfig.kCurTplId, 0);
             return null;
         }
@@ -314,6 +317,7 @@ public sealed partial class MainView
         var columns = Math.Max(1, puzzle.column);
         var start = m_StartPosTran.LocalPosition;
         CenterPicture(atlas.GetSprite(PieceName(puzzle.atlas, 0)), start, columns, count);
+        FitLevelAbove(Utility.ViewAdStrip(m_showAdType));
         for (var i = 1; i <= count; i++)
         {
             var row = (i + columns - 1) / columns;
@@ -324,6 +328,7 @@ public sealed partial class MainView
             var image = template.GetComponent<Image>()!;
             var piece = new ImageData { image = image, rectTran = template.Transform, row = row, column = column };
             piece.rectTran.SetParent(m_ImageRoot);
+            piece.rectTran.LocalScale = Vector3.One;
 
             var sprite = atlas.GetSprite(PieceName(puzzle.atlas, i - 1));
             image.sprite = sprite;
@@ -369,6 +374,7 @@ public sealed partial class MainView
             Log.Warning($"the picture {m_CurTplId} asks for {selectNum} pieces out; the board has room for {count}");
         }
 
+        m_TakenOut = count;
         for (var k = 0; k < count; k++)
         {
             ImageData piece;
@@ -399,6 +405,21 @@ public sealed partial class MainView
         var position = new Vector3(data.position.X, data.position.Y, piece.rectTran.Position.Z);
         piece.rectTran.Position = position;
         return position;
+    }
+
+    /// <summary>The pieces of the level not yet home.</summary>
+    private int OutOfPlace()
+    {
+        var count = 0;
+        foreach (var piece in m_ImageDatas)
+        {
+            if (!piece.isFinish)
+            {
+                count++;
+            }
+        }
+
+        return count;
     }
 
     private void CheckFinish()

@@ -4,6 +4,8 @@ using SnapPuzzle.Core;
 using SnapPuzzle.Data;
 using SnapPuzzle.Engine.Objects;
 using SnapPuzzle.Engine.Tasks;
+using SnapPuzzle.Engine.UI;
+using SnapPuzzle.Engine.UI.Events;
 using SnapPuzzle.Engine.UI.Widgets;
 using SnapPuzzle.Game.Ads;
 using SnapPuzzle.Game.Pictures;
@@ -19,7 +21,7 @@ namespace SnapPuzzle.Game.Puzzle;
 /// to the other views, which of them each flavour shows, the money display and the back key's
 /// exit question; and the level screen with the puzzle board (in the board part of this class).
 /// </summary>
-public sealed partial class MainView : ViewBase
+public sealed partial class MainView : ViewBase, IFullVideoScreen
 {
     public const string kExitQuestion = "exit.question";
 
@@ -54,6 +56,9 @@ public sealed partial class MainView : ViewBase
 
     /// <summary>The ad sign of the level screen's placement.</summary>
     public int levelShowAdType => m_showAdType;
+
+    /// <summary>The placement of the screen in front: the level screen's while a level is on, else the start screen's.</summary>
+    public override int shownAdSign => m_LevelRoot.ActiveSelf ? m_showAdType : m_mainShowAdType;
 
     public override void BeginShow(object?[] args)
     {
@@ -90,7 +95,7 @@ public sealed partial class MainView : ViewBase
         bus.RegisterActionByMsgType(MsgType.MainViewMsg.kOtherViewClose, OtherViewClose);
         bus.RegisterActionByMsgType(MsgType.MainViewMsg.kEnterGameViewMsg, EnterGameView);
         StartTask(nameof(StartKeepTime));
-        StartTask(FullVideoPacing.PlayFullVideo());
+        StartTask(FullVideoPacing.PlayFullVideo(this));
         PlayerPictureLibrary.instance.Open(UPlatform.instance.WriteablePath, World.Clock);
         AudioMgr.instance?.PlayGameMusic(UiConfig.sBgViewSoundPath);
     }
@@ -109,6 +114,39 @@ public sealed partial class MainView : ViewBase
 
     /// <summary>Follows the cut of a player's picture on the start screen.</summary>
     protected override void LateUpdate() => ShowPictureStatus();
+
+    bool IFullVideoScreen.levelRunning => m_CanKeepTime;
+
+    /// <summary>
+    /// The paced video may start only over the bare start screen: its start button would take a
+    /// press (no view, dialog, panel, lock screen or video in front of it) and no press is under way.
+    /// </summary>
+    bool IFullVideoScreen.mayStartVideo
+    {
+        get
+        {
+            if (!m_StartBtn.ActiveInHierarchy || m_StartBtn.Transform is not RectTransform button)
+            {
+                return false;
+            }
+
+            var ui = UiSystem.Of(World);
+            if (ui.EventSystem?.GetPointer(0) is { isPressed: true })
+            {
+                return false;
+            }
+
+            for (var hit = UiRaycaster.Raycast(ui, UiGeometry.WorldBounds(button).Center)?.Transform; hit is not null; hit = hit.Parent)
+            {
+                if (ReferenceEquals(hit, button))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
 
     /// <summary>
     /// The back key on the start screen asks whether to quit; during a level it does nothing. It

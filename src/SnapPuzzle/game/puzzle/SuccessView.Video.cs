@@ -28,8 +28,14 @@ public sealed partial class SuccessView
 
     private void RequestCloseAdResultHander(string error, string result, ProtocolBase protocol)
     {
-        if (!MoneyReply.TryApply(error, result, "RequestCloseAdResultHander", out var reply) || !reply.TryGetInt(Members.AddMoney, out var addMoney))
+        if (!MoneyReply.TryApply(error, result, "RequestCloseAdResultHander", out var reply))
         {
+            return;
+        }
+
+        if (!reply.TryGetInt(Members.AddMoney, out var addMoney))
+        {
+            EconomyJson.Unreadable();
             return;
         }
 

@@ -3,6 +3,7 @@ using SnapPuzzle.Data;
 using SnapPuzzle.Engine.Objects;
 using SnapPuzzle.Engine.UI.Widgets;
 using SnapPuzzle.Game.Ads;
+using SnapPuzzle.Game.Economy;
 using SnapPuzzle.Res;
 using SnapPuzzle.Session;
 using SnapPuzzle.UI;
@@ -58,12 +59,16 @@ public sealed partial class SuccessView : ViewBase
         };
     }
 
-    /// <summary>Names the cheapest withdrawal amount the balance has not reached yet, and what is missing; hidden when there is none.</summary>
+    /// <summary>
+    /// Names the cheapest withdrawal amount the balance has not reached yet that can still be
+    /// withdrawn (its uses today and in all are not spent), and what is missing; hidden when there is none.
+    /// </summary>
     private void ShowNextOptionTip()
     {
         var user = UserInfoManager.instance;
         var money = user.money;
-        var next = user.redPacketSysList.Find(option => option.needMoney > money);
+        var next = user.redPacketSysList.Find(option =>
+            option.needMoney > money && CashLimits.LeftResult(option, user.redPacketDailyNums, user.redPacketTotalNums) > 0);
         m_Tip.GameObject.SetActive(next is not null);
         if (next is not null)
         {

@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using SnapPuzzle.Core;
+using SnapPuzzle.Data;
 using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Engine.Platform;
 using SnapPuzzle.Platform.Sdk;
+using SnapPuzzle.UI;
 
 namespace SnapPuzzle.Platform.Desktop;
 
@@ -19,6 +21,10 @@ public sealed class DesktopSdkManager : IJavaObject
     public const string kDisplayFrameRate = "60";
     public const string kNoAccount = "no store account on the desktop";
     public const string kNoPayment = "no payment on the desktop";
+
+    /// <summary>The names of the tips that tell where a sent message went.</summary>
+    public const string kCopiedText = "share.copied";
+    public const string kNoClipboardText = "share.noClipboard";
 
     /// <summary>The language last set; -1 before any.</summary>
     public int language { get; private set; } = -1;
@@ -109,7 +115,10 @@ public sealed class DesktopSdkManager : IJavaObject
         return null;
     }
 
-    /// <summary>Text messages (the share link among them) go to the clipboard; images and ads cannot be sent from here.</summary>
+    /// <summary>
+    /// Text messages (the share link among them) go to the clipboard, and a tip says so, as the
+    /// phone's share sheet would show itself; images and ads cannot be sent from here.
+    /// </summary>
     private static object? SendMsg(int type, string text)
     {
         var sent = type is Sdk.MsgType.SendNormalTextWxMsg or Sdk.MsgType.SendUrlWxMsg or Sdk.MsgType.SendNormalWxLineMsg;
@@ -117,6 +126,7 @@ public sealed class DesktopSdkManager : IJavaObject
         {
             var copied = Clipboard.Copy(text);
             Log.Info((copied ? "message copied to the clipboard: " : "message kept (no clipboard): ") + text);
+            ScreenManager.instance.ShowTip(GameText.Get(copied ? kCopiedText : kNoClipboardText));
         }
         else if (type == Sdk.MsgType.SetUid)
         {

@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using SnapPuzzle.Core;
+using SnapPuzzle.Data;
 using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Engine.Objects;
 using SnapPuzzle.Res;
+using SnapPuzzle.UI;
 
 namespace SnapPuzzle.Platform.Store;
 
@@ -11,7 +13,10 @@ namespace SnapPuzzle.Platform.Store;
 /// The desktop stand-in for the store SDK. Initialisation always succeeds. The account of this
 /// machine lives in <see cref="StoreUserFile"/> in the data folder (the folder of the preference
 /// store); logging in opens <see cref="StoreLoginDialog"/>, where the player picks a nickname,
-/// and the new account gets a random id. The play-time check passes, unless the environment
+/// and the new account gets a random id and a random secret, saved before the login counts: an
+/// account that cannot be saved stops the login with a message instead of going on as one the
+/// next start would not know. An account saved before secrets came gets one the first time it is
+/// used. The play-time check passes, unless the environment
 /// setting <see cref="kPlayTimeCodeVariable"/> names a failure code for it to answer, so the
 /// refusal paths can be played by hand and by tests. Answers arrive within the call.
 /// </summary>
@@ -25,15 +30,21 @@ public sealed class DesktopStoreSdk : IStoreSdk
     /// <summary>Login failure: the dialog's template could not be made.</summary>
     public const int kLoginUnavailable = 1003;
 
+    /// <summary>Login failure: the new account could not be saved on this machine.</summary>
+    public const int kLoginUnsaved = 1004;
+
     public const string kCancelledMessage = "the player closed the login dialog";
     public const string kUnavailableMessage = "the login dialog is not available";
+    public const string kUnsavedMessage = "the account could not be saved";
+
+    /// <summary>What the player reads when the new account cannot be saved.</summary>
+    public const string kUnsavedText = "store.unsaved";
+
+    private const int kSecretBytes = 32;
 
     private readonly Func<string, string?> m_getEnvironmentVariable;
     private IStoreUserListener? m_userListener;
     private StoreLoginDialog? m_dialog;
-
-    // The account logged in during this run, kept in case the file could not be written.
-    private StoreUser? m_loggedIn;
 
     public DesktopStoreSdk()
         : this(Environment.GetEnvironmentVariable)
@@ -53,7 +64,25 @@ public sealed class DesktopStoreSdk : IStoreSdk
         listener.OnInitSuccess();
     }
 
-    public StoreUser? GetCurrentUser() => m_loggedIn ?? UserFile().Read();
+    public StoreUser? GetCurrentUser()
+    {
+        var file = UserFile();
+        var user = file.Read();
+        if (user is null || user.storeSecret.Length > 0)
+        {
+            return user;
+        }
+
+        var secured = new StoreUser(user.nickName, user.userId, NewSecret());
+        if (file.Write(secured))
+        {
+            return secured;
+        }
+
+        // A secret the server binds but this machine forgets would lock the player out for good.
+        Log.Warning("the store account's new secret could not be saved; it logs in without one");
+        return user;
+    }
 
     public void SetUserListener(IStoreUserListener listener) =>
         m_userListener = listener ?? throw new ArgumentNullException(nameof(listener));
@@ -100,16 +129,21 @@ public sealed class DesktopStoreSdk : IStoreSdk
         listener.OnFailed(code, MessageOf(code));
     }
 
-    /// <summary>The stand-in's message for a play-time failure code.</summary>
+    /// <summary>
+    /// The stand-in's message for a play-time failure code, in the store's language: the real-name
+    /// check refused (2003), the check not completed (2004), a minor's play time used up (2005).
+    /// </summary>
     public static string MessageOf(int code) => code switch
     {
-        PlayTimeCodes.kRealNameRefused => "real-name check refused",
-        PlayTimeCodes.kNotPassed => "the play-time check could not be completed",
-        PlayTimeCodes.kTimeUsedUp => "no play time left for a minor today",
-        _ => "play-time check failed",
+        PlayTimeCodes.kRealNameRefused => "实名认证未通过",
+        PlayTimeCodes.kNotPassed => "防沉迷认证暂时无法完成",
+        PlayTimeCodes.kTimeUsedUp => "今日未成年人游戏时间已用完",
+        _ => "防沉迷认证失败",
     };
 
     private static StoreUserFile UserFile() => new(Path.GetDirectoryName(Prefs.store.FilePath)!);
+
+    private static string NewSecret() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(kSecretBytes));
 
     private void OnDialogClosed(string? nickName)
     {
@@ -120,9 +154,14 @@ public sealed class DesktopStoreSdk : IStoreSdk
             return;
         }
 
-        var user = new StoreUser(nickName, "desktop-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)));
-        m_loggedIn = user;
-        UserFile().Write(user);
+        var user = new StoreUser(nickName, "desktop-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)), NewSecret());
+        if (!UserFile().Write(user))
+        {
+            ScreenManager.instance.ShowOnlySureBoxs(GameText.Get(kUnsavedText), null);
+            m_userListener?.OnLoginFailed(kLoginUnsaved, kUnsavedMessage);
+            return;
+        }
+
         m_userListener?.OnLoginSuccess(user);
     }
 }

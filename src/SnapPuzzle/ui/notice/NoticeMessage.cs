@@ -165,6 +165,7 @@ public sealed class NoticeMessage : ScriptComponent
             return;
         }
 
+        tip.origin = TipSpot.Find(tip);
         tip.ShowWindowTips(confirm);
         tip.onShowTipsEnd = CloseTip;
     }
@@ -213,6 +214,7 @@ public sealed class NoticeMessage : ScriptComponent
 
         box.content = confirm.content ?? "";
         SetText(box.m_Tips, box.content);
+        SetText(box.m_SureText, string.IsNullOrEmpty(confirm.yesText) ? GameText.Get(kDefaultYesText) : confirm.yesText);
         box.m_Force = m_OnlySureBoxForce;
         box.sureAction = sure;
         box.onBoxClose = CloseOnlySureBox;

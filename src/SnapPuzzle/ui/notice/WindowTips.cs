@@ -6,13 +6,21 @@ using SnapPuzzle.Engine.UI.Widgets;
 namespace SnapPuzzle.UI.Notice;
 
 /// <summary>
-/// A floating tip: it pops in (fade and grow over 0.2 s), drifts up 30 units over 2 s, fades out
-/// over 2 s and then hands itself back through <see cref="onShowTipsEnd"/>.
+/// A floating tip: it pops in (fade and grow over 0.2 s) at <see cref="origin"/>, drifts up
+/// <see cref="kDrift"/> units over 2 s, fades out over 2 s and then hands itself back through
+/// <see cref="onShowTipsEnd"/>.
 /// </summary>
 public sealed class WindowTips : ScriptComponent
 {
+    /// <summary>How far up a tip drifts while it shows.</summary>
+    public const float kDrift = 30f;
+
     public Text? m_Tips;
     public CanvasGroup? m_Group;
+
+    /// <summary>Where the tip shows, in its parent's space; the presenter picks a spot that hides nothing the player needs.</summary>
+    [NotCopied]
+    public Vector3 origin;
 
     [NotCopied]
     public Action<WindowTips>? onShowTipsEnd;
@@ -37,12 +45,12 @@ public sealed class WindowTips : ScriptComponent
             m_Tips.text = content;
         }
 
-        Transform.LocalPosition = Vector3.Zero;
+        Transform.LocalPosition = origin;
         Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
         SetAlpha(0f);
         m_fadeIn = FadeTo(1f, 0.2f);
         m_scale = Transform.TweenScale(Vector3.One, 0.2f);
-        m_move = Transform.TweenLocalMoveY(30f, 2f).OnComplete(() =>
+        m_move = Transform.TweenLocalMoveY(origin.Y + kDrift, 2f).OnComplete(() =>
         {
             m_fadeOut = FadeTo(0f, 2f);
             if (m_fadeOut is null)
@@ -67,7 +75,7 @@ public sealed class WindowTips : ScriptComponent
 
     private void End()
     {
-        Transform.LocalPosition = Vector3.Zero;
+        Transform.LocalPosition = origin;
         onShowTipsEnd?.Invoke(this);
     }
 

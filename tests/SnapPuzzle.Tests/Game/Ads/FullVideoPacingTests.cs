@@ -65,17 +65,34 @@ public sealed class FullVideoPacingTests : IDisposable
         m_session.User.fullVideoIntervals = [3, 9, 9, 9];
         m_session.User.fullAdTypes = [1];
 
-        Assert.False(FullVideoPacing.Tick());
-        Assert.False(FullVideoPacing.Tick());
+        Assert.False(FullVideoPacing.Tick(levelRunning: false, mayStartVideo: true));
+        Assert.False(FullVideoPacing.Tick(levelRunning: false, mayStartVideo: true));
         Assert.Equal(2, m_session.User.fullVideoCounter);
 
         m_session.User.isPlayAd = true;
-        Assert.False(FullVideoPacing.Tick());
+        Assert.False(FullVideoPacing.Tick(levelRunning: false, mayStartVideo: true));
         Assert.Equal(2, m_session.User.fullVideoCounter);
 
         m_session.User.isPlayAd = false;
-        Assert.True(FullVideoPacing.Tick());
+        Assert.True(FullVideoPacing.Tick(levelRunning: false, mayStartVideo: true));
         Assert.True(m_session.User.isPlayAd);
         Assert.Equal(0, m_session.User.fullVideoCounter);
+    }
+
+    [Theory]
+    [InlineData(true, true, 4, false)]
+    [InlineData(true, false, 4, false)]
+    [InlineData(false, false, 5, false)]
+    [InlineData(false, true, 0, true)]
+    public void Play_time_in_a_level_does_not_count_and_a_due_video_waits_until_it_may_start(bool levelRunning, bool mayStartVideo, int counter, bool armed)
+    {
+        m_session.User.fullVideoIntervals = [5, 9, 9, 9];
+        m_session.User.fullAdTypes = [1];
+        m_session.User.fullVideoCounter = 4;
+
+        Assert.Equal(armed, FullVideoPacing.Tick(levelRunning, mayStartVideo));
+
+        Assert.Equal(armed, m_session.User.isPlayAd);
+        Assert.Equal(counter, m_session.User.fullVideoCounter);
     }
 }

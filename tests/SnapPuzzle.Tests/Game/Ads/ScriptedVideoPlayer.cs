@@ -19,10 +19,10 @@ public sealed class ScriptedVideoPlayer : IVideoAdPlayer
         m_onEnded = onEnded;
     }
 
-    public void PlayFullScreen(string adUnitId, Action onEnded)
+    public void PlayFullScreen(string adUnitId, Action onWatched, Action onEnded)
     {
         Played.Add("full " + adUnitId);
-        m_onWatched = null;
+        m_onWatched = _ => onWatched();
         m_onEnded = onEnded;
     }
 

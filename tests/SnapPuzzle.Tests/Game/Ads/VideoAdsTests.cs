@@ -71,8 +71,10 @@ public sealed class VideoAdsTests : IDisposable
         Assert.Equal(0, ScreenManager.instance.m_lockRef);
     }
 
-    [Fact]
-    public void An_armed_full_screen_video_plays_its_unit_then_completes_the_armed_action()
+    [Theory]
+    [InlineData(true, 2)]
+    [InlineData(false, 0)]
+    public void An_armed_full_screen_video_completes_the_armed_actions_only_when_watched_to_its_end(bool watched, int granted)
     {
         m_session.User.fullvideoId = "fv-1";
         var completed = 0;
@@ -83,10 +85,23 @@ public sealed class VideoAdsTests : IDisposable
         Assert.Equal(["full fv-1"], m_player.Played);
         Assert.Equal(0, completed);
 
-        m_player.Close();
+        if (watched)
+        {
+            m_player.Finish("creative");
+        }
+        else
+        {
+            m_player.Close();
+        }
 
-        Assert.Equal(2, completed);
+        Assert.Equal(granted, completed);
         Assert.False(m_session.User.isPlayAd);
+
+        // The next video starts afresh: nothing of the earlier one's grants is left over.
+        FullVideoPacing.Arm();
+        VideoAds.PlayFullScreenVideo(null);
+        m_player.Finish("creative");
+        Assert.Equal(granted, completed);
     }
 
     [Theory]

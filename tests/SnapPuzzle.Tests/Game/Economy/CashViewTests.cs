@@ -36,6 +36,22 @@ public sealed class CashViewTests : IDisposable
         Assert.Equal(["剩余1次", "剩余0次", "剩余-2次"], m_cash.cashItems.Select(item => item.m_LeftNum.text));
     }
 
+    [Theory]
+    [InlineData("""{"code":0,"money":5000,"receiveMoneyDaily":5}""")]
+    [InlineData("""{"code":0,"money":"5000","receiveMoneyDaily":{},"receiveMoneyAll":{}}""")]
+    [InlineData("""{"money":5000,"receiveMoneyDaily":{},"receiveMoneyAll":{}}""")]
+    [InlineData("[]")]
+    public void A_garbage_withdrawal_info_reply_is_told_as_a_tip_and_keeps_the_cards_shown(string reply)
+    {
+        m_cash.GetWithdrawInfos();
+        m_world.Economy.Posted(2);
+        m_world.Economy.Answer(reply);
+
+        Assert.Equal(["服务器返回的数据无法识别，请稍后重试"], m_world.Economy.queue.tips);
+        Assert.Equal("0.5元", m_cash.m_MoneyNum.text);
+        Assert.Equal(["剩余1次", "剩余0次", "剩余-2次"], m_cash.cashItems.Select(item => item.m_LeftNum.text));
+    }
+
     [Fact]
     public void Withdrawing_without_a_selected_card_does_nothing()
     {

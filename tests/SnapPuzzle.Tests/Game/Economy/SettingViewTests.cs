@@ -16,6 +16,41 @@ public sealed class SettingViewTests : IDisposable
     public void Dispose() => m_world.Dispose();
 
     [Fact]
+    public void The_settings_show_the_user_id_the_appeal_asks_for_and_copy_it()
+    {
+        UserInfoManager.instance.userId = "100042";
+        var clipboard = new TextClipboard();
+        SnapPuzzle.Platform.Clipboard.current = clipboard;
+        using var notices = new NoticeRecorder();
+        try
+        {
+            var settings = m_world.Show<SettingView>(ViewType.SettingView);
+            Assert.Equal("100042", settings.m_UserIdText.text);
+
+            m_world.Click("SettingView", "Panel/UserIdRow/CopyUserIdBtn");
+
+            Assert.Equal(["100042"], clipboard.Texts);
+            Assert.Equal(["用户编号已复制"], notices.Tips);
+        }
+        finally
+        {
+            SnapPuzzle.Platform.Clipboard.current = null;
+            UserInfoManager.instance.userId = null;
+        }
+    }
+
+    [Fact]
+    public void Before_any_server_login_the_user_id_is_a_dash_with_nothing_to_copy()
+    {
+        UserInfoManager.instance.userId = null;
+
+        var settings = m_world.Show<SettingView>(ViewType.SettingView);
+
+        Assert.Equal(SettingView.kNoUserId, settings.m_UserIdText.text);
+        Assert.False(settings.m_CopyUserIdBtn.ActiveSelf);
+    }
+
+    [Fact]
     public void The_appeal_panel_opens_and_closes_without_a_request()
     {
         var settings = m_world.Show<SettingView>(ViewType.SettingView);
@@ -111,5 +146,12 @@ public sealed class SettingViewTests : IDisposable
         Assert.Equal(ProtocolManager.State.Pause, ProtocolManager.instance.state);
         m_world.Economy.queue.Frame(8);
         Assert.Equal(Config.kLoginSceneName, SnapPuzzle.Res.SceneLoadManager.instance.GetCurSceneName());
+    }
+
+    private sealed class TextClipboard : SnapPuzzle.Platform.IClipboard
+    {
+        public List<string> Texts { get; } = [];
+
+        public void SetText(string text) => Texts.Add(text);
     }
 }

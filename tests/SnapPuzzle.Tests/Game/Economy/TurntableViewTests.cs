@@ -93,4 +93,32 @@ public sealed class TurntableViewTests : IDisposable
         Assert.Single(m_world.Economy.transport.posts);
         Assert.Equal(["今日抽奖次数已用完，明天再来吧"], m_world.Economy.queue.tips);
     }
+
+    [Theory]
+    [InlineData("not cipher text", false)]
+    [InlineData("<html>502</html>", true)]
+    [InlineData("""{"code":0,"luckTime":1}""", true)]
+    [InlineData("""{"code":0,"videoKey":"k1","videoKey2":7}""", true)]
+    public void A_garbage_spin_reply_is_told_as_a_tip_instead_of_showing_nothing(string reply, bool enciphered)
+    {
+        m_world.Economy.user.turntableNum = 2;
+        var wheel = m_world.Show<TurntableView>(ViewType.TurntableView);
+        m_world.Click("TurntableView", "RewardBtn");
+        m_world.Economy.Posted();
+
+        if (enciphered)
+        {
+            m_world.Economy.Answer(reply);
+        }
+        else
+        {
+            m_world.Economy.transport.Last.Answer(reply);
+            m_world.Economy.queue.Frame();
+        }
+
+        Assert.Equal(["服务器返回的数据无法识别，请稍后重试"], m_world.Economy.queue.tips);
+        Assert.False(m_world.Economy.user.isPlayAd);
+        Assert.False(wheel.turntabling);
+        Assert.Equal(0, m_world.Economy.queue.locks);
+    }
 }

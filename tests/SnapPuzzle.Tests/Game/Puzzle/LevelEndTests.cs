@@ -42,11 +42,13 @@ public sealed class LevelEndTests : IDisposable
 
     private void OtherViewClosed(object?[] args) => m_messages.Add("other view close");
 
+    /// <summary>Withdrawal options with ids from 1, each usable once a day and five times in all.</summary>
     private static void WithOptions(params (int NeedMoney, string Name)[] options)
     {
         foreach (var (needMoney, name) in options)
         {
-            UserInfoManager.instance.redPacketSysList.Add(new RedPacketSys { needMoney = needMoney, cashName = name });
+            var list = UserInfoManager.instance.redPacketSysList;
+            list.Add(new RedPacketSys { id = list.Count + 1, needMoney = needMoney, cashName = name, dailyCount = 1, allCount = 5 });
         }
     }
 
@@ -104,6 +106,23 @@ public sealed class LevelEndTests : IDisposable
         var view = ShowSuccess();
 
         Assert.True(view.m_Tip.GameObject.ActiveSelf);
+        Assert.Equal(tip, view.m_Tip.text);
+    }
+
+    [Theory]
+    [InlineData(1, 0, "再赚350金币即可提现5元")]
+    [InlineData(0, 5, "再赚350金币即可提现5元")]
+    [InlineData(0, 4, "再赚50金币即可提现2元")]
+    public void The_success_tip_passes_over_an_amount_whose_uses_are_spent_today_or_in_all(int usedToday, int usedInAll, string tip)
+    {
+        WithOptions((100, "1元"), (200, "2元"), (500, "5元"));
+        var user = UserInfoManager.instance;
+        user.money = 150;
+        user.redPacketDailyNums.Add(new RedPacketNum { id = 2, num = usedToday });
+        user.redPacketTotalNums.Add(new RedPacketNum { id = 2, num = usedInAll });
+
+        var view = ShowSuccess();
+
         Assert.Equal(tip, view.m_Tip.text);
     }
 
@@ -197,6 +216,25 @@ public sealed class LevelEndTests : IDisposable
         Assert.True(view.m_SkipBtn.ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData(0, "一块还没拼上，再试一次吧！")]
+    [InlineData(1, "已拼好1块，还差3块")]
+    [InlineData(2, "已拼好2块，还差2块")]
+    [InlineData(3, "差一点就拼好了！")]
+    public void The_failure_view_says_how_far_the_player_got(int placed, string message)
+    {
+        m_world.StartLevel("grid20");
+        var main = m_world.Main;
+        foreach (var piece in main.imageDatas.Where(p => !p.isFinish).Take(placed).ToList())
+        {
+            m_world.Driver.Drag(PuzzleWorld.PointOf(piece), PuzzleWorld.HomeOf(piece));
+        }
+
+        m_world.Host.Advance(31);
+
+        Assert.Equal(message, m_world.View<FailView>(ViewType.FailView).m_Message.text);
+    }
+
     [Fact]
     public void The_pure_retry_restarts_the_level_and_closes()
     {
@@ -228,11 +266,29 @@ public sealed class LevelEndTests : IDisposable
         Assert.Equal(armed, view.GameObject.ActiveSelf);
         Assert.Equal(armed ? [] : ["restart"], m_messages);
 
-        // Once the video has been shown the skip goes on to the restart.
-        m_player.Close();
+        // Once the video has been watched the skip goes on to the restart.
+        m_player.Finish("creative");
         Assert.False(user.isPlayAd);
         Assert.Equal(["restart"], m_messages);
         Assert.False(view.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_skip_video_closed_early_keeps_the_failure_view_open()
+    {
+        var user = UserInfoManager.instance;
+        user.clientVersion = Config.kAdVerison;
+        user.fullVideoIntervals = [9, 5, 9, 9];
+        user.fullAdTypes = [2];
+        user.fullVideoCounter = 5;
+        var view = ShowFail();
+
+        m_world.Driver.Click(kFail + "SkipBtn");
+        m_player.Close();
+
+        Assert.False(user.isPlayAd);
+        Assert.Empty(m_messages);
+        Assert.True(view.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -280,11 +336,18 @@ public sealed class LevelEndTests : IDisposable
         Assert.Equal(MainView.kTime, m_world.Main.timeCounter);
         Assert.Empty(m_messages);
 
-        // The end of the revive video revives the board and closes the failure view.
+        // A revive video closed early revives nothing: the view stays for another try. Watched to
+        // its end, the next one revives the board and closes the failure view.
         var revives = 0;
         Action<object?[]> onRevive = _ => revives++;
         MessageManager.instance.RegisterActionByMsgType(MsgType.MainViewMsg.kReviveLevel, onRevive);
         m_player.Close();
+        Assert.Equal(0, revives);
+        Assert.False(user.isPlayAd);
+        Assert.True(view.GameObject.ActiveSelf);
+
+        m_world.Driver.Click(kFail + "AdPanel/ReviveBtn");
+        m_player.Finish("creative");
         MessageManager.instance.RemoveActionByMsgType(MsgType.MainViewMsg.kReviveLevel, onRevive);
         Assert.Equal(1, revives);
         Assert.False(user.isPlayAd);

@@ -106,6 +106,19 @@ public sealed class MainScreenTests : IDisposable
     }
 
     [Fact]
+    public void With_a_damaged_config_bundle_start_shows_the_box_that_ends_the_game_instead_of_doing_nothing()
+    {
+        m_world.DamageBundle("chinese/config");
+
+        m_world.Driver.Click(PuzzleWorld.kStartButton);
+
+        var box = Assert.Single(m_dialogs, dialog => dialog[1] is WindowDialog.WindowOnlySureBox);
+        // The text table lives in the damaged bundle too, so the box speaks both languages itself.
+        Assert.StartsWith("游戏文件已损坏，请重新安装游戏\nThe game's files are damaged", ((ConfirmStruct)box[0]!).content, StringComparison.Ordinal);
+        Assert.True(Main.m_StartRoot.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void The_main_view_starts_the_background_music_when_it_is_made()
     {
         Assert.Equal(UiConfig.sBgViewSoundPath, AudioMgr.instance!.curMusicName);
@@ -229,7 +242,11 @@ public sealed class MainScreenTests : IDisposable
 
         Assert.Equal(0, Main.levelShowAdType);
         Assert.Equal(2, Main.mainShowAdType);
-        Assert.Equal(["show banner b1", "hide banner", "show native n1"], display.Calls);
+
+        // The start screen's placement is kept for the start screen: while the level is in front it stays off.
+        Assert.Equal(["show banner b1", "hide banner", "show native n1", "hide native"], display.Calls);
+        m_world.Driver.Click(PuzzleWorld.kBackButton);
+        Assert.True(display.nativeAdShown);
     }
 
     [Fact]

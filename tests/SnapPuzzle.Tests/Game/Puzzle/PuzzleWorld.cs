@@ -77,6 +77,14 @@ public sealed class PuzzleWorld : IDisposable
 
     public MainView Main => View<MainView>(ViewType.MainView);
 
+    /// <summary>Overwrites a bundle of this world (such as "chinese/config") with bytes that are no bundle, and forgets what was read from it.</summary>
+    public void DamageBundle(string bundle)
+    {
+        File.WriteAllBytes(BundleNames.Resolve(Path.Combine(m_root, "Bundles"), bundle + BundleNames.kExtension), [0x50, 0x4B, 0x03, 0x04, 0x00, 0x00]);
+        UResources.ClearAllAsset();
+        ConfigManager.instance.Clear();
+    }
+
     /// <summary>The view of that type; a view that was never made fails with the log's errors.</summary>
     public T View<T>(ViewType type) where T : ViewBase =>
         Views.GetView(type) as T ?? throw new InvalidOperationException($"no {type}: " + string.Join("; ", Logs.Texts(LogLevel.Error).Concat(Logs.Texts(LogLevel.Warning))));
@@ -118,6 +126,8 @@ public sealed class PuzzleWorld : IDisposable
         user.bannerAdId = null;
         user.nativeAdId = null;
         user.redPacketSysList.Clear();
+        user.redPacketDailyNums.Clear();
+        user.redPacketTotalNums.Clear();
         Utility.adPlacementDisplay = null;
         UResources.Reset();
         ConfigManager.instance.Clear();

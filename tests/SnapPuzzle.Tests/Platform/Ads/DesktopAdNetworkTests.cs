@@ -51,6 +51,36 @@ public sealed class DesktopAdNetworkTests : IDisposable
         Assert.False(m_network.nativeAd.ActiveSelf);
     }
 
+    [Fact]
+    public void The_banner_and_the_card_each_say_how_tall_a_strip_they_take_along_the_bottom()
+    {
+        Assert.Equal(128f, m_network.StripHeight(Utility.kBannerAdSign));
+        Assert.Equal(198f, m_network.StripHeight(Utility.kNativeAdSign));
+        Assert.Equal(0f, m_network.StripHeight(3));
+    }
+
+    [Fact]
+    public void A_placement_is_drawn_last_in_the_view_that_owns_it_and_comes_back_when_that_view_went_with_its_scene()
+    {
+        m_world.Economy.user.viewAdSigns = [0, 0, 0, 2];
+        var bank = m_world.Show<BankView>(ViewType.BankView);
+        Assert.Same(bank.Transform, m_network.owner);
+        Assert.Same(bank.Transform, m_network.nativeAd!.Transform.Parent);
+        Assert.Equal(bank.Transform.ChildCount - 1, m_network.nativeAd.Transform.SiblingIndex);
+
+        // The view goes, as with its scene, and the card it drew goes with it; the next show makes a new card.
+        var card = m_network.nativeAd;
+        EngineObject.DestroyImmediate(bank.GameObject);
+        Assert.False(EngineObject.IsAlive(card));
+        Assert.Null(m_network.owner);
+        Assert.False(m_network.nativeAdShown);
+
+        m_network.ShowNativeAd("native-1");
+
+        Assert.True(m_network.nativeAdShown);
+        Assert.Equal(DesktopAdNetwork.kPlacementsName, m_network.nativeAd!.Transform.Parent!.Name);
+    }
+
     [Theory]
     [InlineData(Config.kExamVerison, "banner-1")]
     [InlineData(Config.kAdVerison, "")]

@@ -72,6 +72,63 @@ public sealed class DesktopStoreSdkTests : IDisposable
     }
 
     [Fact]
+    public void ANewAccountGetsARandomSecretSavedBesideItThatItsTextFormAndTheLogNeverShow()
+    {
+        LogInAs("Ada");
+        m_world.Ui.Game.FinishSceneLoad();
+
+        var user = Assert.IsType<StoreUser>(UserFile.Read());
+        Assert.Matches("^[0-9a-f]{64}$", user.storeSecret);
+        Assert.Equal("StoreUser(nickName: Ada)", user.ToString());
+        Assert.Contains(m_world.Logs.Lines, line => line.Text == "OnSdkCallBackMsg: StoreUser(nickName: Ada)");
+        Assert.DoesNotContain(m_world.Logs.Lines, line => line.Text.Contains(user.userId, StringComparison.Ordinal) || line.Text.Contains(user.storeSecret, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AnAccountThatCannotBeSavedStopsTheLoginWithAMessageInsteadOfGoingOnUnsaved()
+    {
+        // A folder in the temp file's place fails the save the way a full disk does.
+        Directory.CreateDirectory(UserFile.filePath + ".tmp");
+        File.WriteAllText(Path.Combine(UserFile.filePath + ".tmp", "blocker"), "");
+
+        LogInAs("Ada");
+        m_world.Ui.Game.FinishSceneLoad();
+
+        Assert.Equal(["账号无法保存到本机（磁盘已满或没有写入权限），请腾出空间后再登录"], m_world.Boxes);
+        Assert.True(m_world.Logs.Contains(LogLevel.Error, $"LoginView  OnLoginFailed: {DesktopStoreSdk.kLoginUnsaved} message: {DesktopStoreSdk.kUnsavedMessage}"));
+        Assert.Null(m_store.GetCurrentUser());
+        Assert.Null(UserInfoManager.instance.userId);
+        Assert.Equal(Config.kLoginSceneName, m_world.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void AnAccountSavedBeforeSecretsGetsOneTheFirstTimeItIsUsedAndKeepsIt()
+    {
+        UserFile.Write(new StoreUser("Ada", "desktop-1"));
+
+        var first = m_store.GetCurrentUser();
+        var second = m_store.GetCurrentUser();
+
+        Assert.Equal("desktop-1", first?.userId);
+        Assert.Matches("^[0-9a-f]{64}$", first?.storeSecret);
+        Assert.Equal(first?.storeSecret, second?.storeSecret);
+        Assert.Equal(first?.storeSecret, UserFile.Read()?.storeSecret);
+    }
+
+    [Fact]
+    public void AnOldAccountWhoseSecretCannotBeSavedLogsInWithoutOneRatherThanWithAForgottenOne()
+    {
+        UserFile.Write(new StoreUser("Ada", "desktop-1"));
+        Directory.CreateDirectory(UserFile.filePath + ".tmp");
+        File.WriteAllText(Path.Combine(UserFile.filePath + ".tmp", "blocker"), "");
+
+        var user = m_store.GetCurrentUser();
+
+        Assert.Equal(("desktop-1", ""), (user?.userId, user?.storeSecret));
+        Assert.Contains(m_world.Logs.Texts(LogLevel.Warning), line => line.Contains("logs in without one", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void TheAccountIsKnownToTheNextRunSoItsLoginOpensNoDialog()
     {
         UserFile.Write(new StoreUser("Ada", "desktop-1"));
@@ -150,8 +207,10 @@ public sealed class DesktopStoreSdkTests : IDisposable
 
         LogInAs("Ada");
 
-        Assert.True(m_world.Logs.Contains(LogLevel.Error, $"防沉迷认证失败！code: {code} message:{DesktopStoreSdk.MessageOf(int.Parse(code, System.Globalization.CultureInfo.InvariantCulture))}"));
-        Assert.Equal(ends ? 1 : 0, m_world.QuitRequests);
+        var message = DesktopStoreSdk.MessageOf(int.Parse(code, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(m_world.Logs.Contains(LogLevel.Error, $"防沉迷认证失败！code: {code} message:{message}"));
+        Assert.Equal(ends ? [LoginView.EndingBoxText(message)] : [], m_world.SureBoxes.Select(box => box.Text));
+        Assert.Equal(0, m_world.QuitRequests);
         Assert.Equal(ends ? [] : [GameText.Get(LoginView.kPlayTimeNotPassed)], m_world.Tips);
         Assert.Equal(Config.kLoginSceneName, m_world.Scenes.ActiveSceneName);
     }

@@ -21,7 +21,7 @@ public sealed class StoreUserFileTests : IDisposable
 
         var read = new StoreUserFile(m_folder).Read();
 
-        Assert.Equal(("拼图玩家Ada", "desktop-1"), (read?.nickName, read?.userId));
+        Assert.Equal(("拼图玩家Ada", "desktop-1", ""), (read?.nickName, read?.userId, read?.storeSecret));
         Assert.Contains("拼图玩家Ada", System.IO.File.ReadAllText(File.filePath), StringComparison.Ordinal);
         Assert.False(System.IO.File.Exists(File.filePath + ".tmp"));
     }
@@ -56,6 +56,23 @@ public sealed class StoreUserFileTests : IDisposable
         Assert.Contains(capture.Texts(LogLevel.Warning), line => line.Contains(File.filePath, StringComparison.Ordinal));
         Assert.True(File.Write(new StoreUser("Ada", "desktop-2")));
         Assert.Equal("desktop-2", File.Read()?.userId);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"nickName\": \"Ada\", \"userId\": \"desk")]
+    [InlineData("""{ "nickName": "Ada", "userId": "desktop-1", "secret": 5 }""")]
+    public void ADamagedFileIsRecoveredFromItsLastGoodCopySoTheAccountAndItsCoinsAreNotOrphaned(string damaged)
+    {
+        File.Write(new StoreUser("Ada", "desktop-1", "s3cret"));
+        System.IO.File.WriteAllText(File.filePath, damaged);
+        using var capture = Log.Capture();
+
+        var read = File.Read();
+
+        Assert.Equal(("Ada", "desktop-1", "s3cret"), (read?.nickName, read?.userId, read?.storeSecret));
+        Assert.Contains(capture.Texts(LogLevel.Warning), line => line.Contains("recovered it from the last good copy", StringComparison.Ordinal));
+        Assert.DoesNotContain(capture.Lines, line => line.Text.Contains("s3cret", StringComparison.Ordinal));
     }
 
     [Fact]

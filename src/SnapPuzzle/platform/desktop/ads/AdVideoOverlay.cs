@@ -38,14 +38,18 @@ public sealed class AdVideoOverlay : ScriptComponent, IBackHandler
 
     public float secondsLeft => m_SecondsLeft;
 
-    /// <summary>Shows the overlay for <paramref name="seconds"/>; <paramref name="onEnded"/> follows once, after <paramref name="onWatched"/> when it ran out.</summary>
-    public void Play(float seconds, Action<string>? onWatched, Action onEnded)
+    /// <summary>
+    /// Shows the overlay for <paramref name="seconds"/>, with the reward hint when it is
+    /// <paramref name="rewarded"/>; <paramref name="onEnded"/> follows once, after
+    /// <paramref name="onWatched"/> when it ran out.
+    /// </summary>
+    public void Play(float seconds, bool rewarded, Action<string> onWatched, Action onEnded)
     {
         m_SecondsLeft = seconds;
         m_Played = 0;
         m_OnWatched = onWatched;
         m_OnEnded = onEnded;
-        m_RewardHint.SetActive(onWatched is not null);
+        m_RewardHint.SetActive(rewarded);
         GameObject.SetActive(true);
         ShowCountdown();
     }

@@ -8,10 +8,11 @@ namespace SnapPuzzle.Platform.Desktop.Ads;
 
 /// <summary>
 /// The ad network on the desktop: the banner strip, the native-ad card and the video overlay
-/// are creatives from the ad bundle, drawn by the game above every view. It lives as long as
-/// the process and is the placement display and video player of the client. Placements and
-/// the video sit on canvases of their own: a placement stays below the notices, while a video
-/// owns the whole screen, above the screen lock its ticket holds while it plays.
+/// are creatives from the ad bundle, drawn by the game. It lives as long as the process and is
+/// the placement display and video player of the client. A placement is drawn as the last child
+/// of the view that owns it, so the views and notices in front of that view cover it; without an
+/// owner it sits on a canvas of its own above the views. The video owns the whole screen, above
+/// the screen lock its ticket holds while it plays.
 /// </summary>
 public sealed class DesktopAdNetwork : ScriptComponent, IAdPlacementDisplay, IVideoAdPlayer
 {
@@ -23,7 +24,7 @@ public sealed class DesktopAdNetwork : ScriptComponent, IAdPlacementDisplay, IVi
     public const string kPlacementsName = "Placements";
     public const string kVideoName = "Video";
 
-    /// <summary>Placements: above the views, below the notices the player must reach first.</summary>
+    /// <summary>Placements without an owning view: above the views, below the notices the player must reach first.</summary>
     public const int kSortingOrder = 500;
 
     /// <summary>
@@ -40,10 +41,11 @@ public sealed class DesktopAdNetwork : ScriptComponent, IAdPlacementDisplay, IVi
     private GameObject? m_Banner;
     private GameObject? m_Native;
     private AdVideoOverlay? m_Video;
+    private Transform? m_Owner;
 
     // A video asked for while another plays waits its turn: replacing the one on screen would
     // drop its end step, and with it the lock release or the revive it was armed for.
-    private readonly Queue<(float Seconds, Action<string>? OnWatched, Action OnEnded)> m_Waiting = new();
+    private readonly Queue<(float Seconds, bool Rewarded, Action<string> OnWatched, Action OnEnded)> m_Waiting = new();
 
     public GameObject? banner => m_Banner;
 
@@ -51,17 +53,50 @@ public sealed class DesktopAdNetwork : ScriptComponent, IAdPlacementDisplay, IVi
 
     public AdVideoOverlay? video => m_Video;
 
-    public void ShowBanner(string adId) => (m_Banner ??= Load(kBannerPath, m_Placements))?.SetActive(true);
+    public bool bannerShown => EngineObject.IsAlive(m_Banner) && m_Banner.ActiveSelf;
+
+    public bool nativeAdShown => EngineObject.IsAlive(m_Native) && m_Native.ActiveSelf;
+
+    public Transform? owner
+    {
+        get => EngineObject.IsAlive(m_Owner) ? m_Owner : null;
+        set
+        {
+            m_Owner = value;
+            Dock(m_Banner);
+            Dock(m_Native);
+        }
+    }
+
+    public void ShowBanner(string adId) => Show(ref m_Banner, kBannerPath);
 
     public void HideBanner() => m_Banner?.SetActive(false);
 
-    public void ShowNativeAd(string adId) => (m_Native ??= Load(kNativePath, m_Placements))?.SetActive(true);
+    public void ShowNativeAd(string adId) => Show(ref m_Native, kNativePath);
 
     public void HideNativeAd() => m_Native?.SetActive(false);
 
-    public void PlayRewarded(Action<string> onWatched, Action onEnded) => PlayVideo(kRewardedSeconds, onWatched, onEnded);
+    /// <summary>The top edge of the creative, which sits on the bottom edge of the screen.</summary>
+    public float StripHeight(int adSign)
+    {
+        var creative = adSign switch
+        {
+            Utility.kBannerAdSign => Creative(ref m_Banner, kBannerPath),
+            Utility.kNativeAdSign => Creative(ref m_Native, kNativePath),
+            _ => null,
+        };
+        if (creative?.Transform is not RectTransform rect)
+        {
+            return 0f;
+        }
 
-    public void PlayFullScreen(string adUnitId, Action onEnded) => PlayVideo(kFullScreenSeconds, null, onEnded);
+        UiSystem.Of(World).DriveCanvases();
+        return Math.Max(0f, UiGeometry.WorldBounds(rect).YMax);
+    }
+
+    public void PlayRewarded(Action<string> onWatched, Action onEnded) => PlayVideo(kRewardedSeconds, rewarded: true, onWatched, onEnded);
+
+    public void PlayFullScreen(string adUnitId, Action onWatched, Action onEnded) => PlayVideo(kFullScreenSeconds, rewarded: false, _ => onWatched(), onEnded);
 
     protected override void Awake()
     {
@@ -85,8 +120,41 @@ public sealed class DesktopAdNetwork : ScriptComponent, IAdPlacementDisplay, IVi
         }
     }
 
+    private void Show(ref GameObject? creative, string path) => Creative(ref creative, path)?.SetActive(true);
+
+    /// <summary>
+    /// The creative, loaded when it is first needed and again when it went with the view it was
+    /// drawn with (the game scene's views go with the scene); null when the bundle lacks it.
+    /// </summary>
+    private GameObject? Creative(ref GameObject? creative, string path)
+    {
+        if (!EngineObject.IsAlive(creative))
+        {
+            creative = Load(path, m_Placements);
+            Dock(creative);
+        }
+
+        return creative;
+    }
+
+    private void Dock(GameObject? creative)
+    {
+        if (!EngineObject.IsAlive(creative))
+        {
+            return;
+        }
+
+        var layer = owner ?? m_Placements;
+        if (!ReferenceEquals(creative.Transform.Parent, layer))
+        {
+            creative.Transform.SetParent(layer, worldPositionStays: false);
+        }
+
+        creative.Transform.SetAsLastSibling();
+    }
+
     // A video that cannot be shown ends at once, so the game never waits on it.
-    private void PlayVideo(float seconds, Action<string>? onWatched, Action onEnded)
+    private void PlayVideo(float seconds, bool rewarded, Action<string> onWatched, Action onEnded)
     {
         m_Video ??= Load(kVideoPath, m_VideoLayer)?.GetComponent<AdVideoOverlay>();
         if (m_Video is null)
@@ -98,23 +166,23 @@ public sealed class DesktopAdNetwork : ScriptComponent, IAdPlacementDisplay, IVi
 
         if (m_Video.isPlaying)
         {
-            m_Waiting.Enqueue((seconds, onWatched, onEnded));
+            m_Waiting.Enqueue((seconds, rewarded, onWatched, onEnded));
             return;
         }
 
-        Start(m_Video, seconds, onWatched, onEnded);
+        Start(m_Video, seconds, rewarded, onWatched, onEnded);
     }
 
-    private void Start(AdVideoOverlay video, float seconds, Action<string>? onWatched, Action onEnded)
+    private void Start(AdVideoOverlay video, float seconds, bool rewarded, Action<string> onWatched, Action onEnded)
     {
         video.Transform.SetAsLastSibling();
-        video.Play(seconds, onWatched, () =>
+        video.Play(seconds, rewarded, onWatched, () =>
         {
             onEnded();
             // The end step may itself have started a video; the waiting one follows that.
             if (!video.isPlaying && m_Waiting.TryDequeue(out var next))
             {
-                Start(video, next.Seconds, next.OnWatched, next.OnEnded);
+                Start(video, next.Seconds, next.Rewarded, next.OnWatched, next.OnEnded);
             }
         });
     }
