@@ -42,6 +42,9 @@ public sealed class PlayerPicturesTests
         Assert.Empty(first.Problems);
         Assert.True(first.Terminate(TimeSpan.FromSeconds(20)));
 
+        // The next run writes its own tree; the last one's must not answer for it.
+        File.Delete(Path.Combine(first.DataDir, "inspect-dump.json"));
+
         // After a restart it is still there, and removing it takes it out of the library and the draw.
         using var next = GameProcess.StartIn(first.DataDir);
         var again = new PlayerSteps(next, new GameWindow(next.WaitForWindow(TimeSpan.FromSeconds(60))));

@@ -335,9 +335,9 @@ def agreement(name, y, label):
 def user_id(y):
     path = 'Panel/UserIdRow/CopyUserIdBtn'
     return N('UserIdRow', (0, y), (520, 100), [Img('common|panel', '#E8EEFF', True, raycast=False)], [
-        N('Label', (-150, 0), (180, 60), [Txt('用户编号', 34, INK, 'MiddleLeft')]),
-        # The id itself is the view's to fill: the server's, once logged in.
-        N('UserIdText', (25, 0), (170, 60), [Txt('', 30, ORANGE, 'MiddleLeft', key='')]),
+        N('Label', (-150, 20), (180, 44), [Txt('用户编号', 30, INK, 'MiddleLeft')]),
+        # The id itself is the view's to fill: the server's, once logged in; a desktop id runs to 24 characters.
+        N('UserIdText', (-65, -22), (350, 40), [Txt('', 22, ORANGE, 'MiddleLeft', key='')]),
         button('CopyUserIdBtn', path, (185, 0), (120, 64), '复制', '#4B6CF0', font=28),
     ])
 save('SettingView', 'SettingView', view('SettingView', {
