@@ -2,7 +2,16 @@ using SnapPuzzle.FrameBench.Canvas;
 using SnapPuzzle.FrameBench.Harness;
 using SnapPuzzle.FrameBench.Idle;
 using SnapPuzzle.FrameBench.Level;
+using SnapPuzzle.FrameBench.Shots;
 using SnapPuzzle.FrameBench.Startup;
+
+// With --shots DIR: the screens the renderer must keep drawing the same, saved into DIR.
+if (args.Length == 2 && args[0] == ScreenShotGame.kOption)
+{
+    using var shots = new ScreenShotGame(args[1]);
+    shots.Run();
+    return 0;
+}
 
 // Without --child: the whole benchmark, each part in child processes. With it: one part's window.
 var childAt = Array.IndexOf(args, ChildProcess.kChildOption);
@@ -46,7 +55,21 @@ switch (mode)
 
         break;
     case LevelScreenGame.kMode:
-        using (var game = new LevelScreenGame(options.Warmup, options.Frames))
+        using (var game = new LevelScreenGame(options.Warmup, options.Frames, options.Drawing))
+        {
+            game.Run();
+        }
+
+        break;
+    case BareLevelGame.kMode when options.Drawing is not null:
+        using (var game = new BareLevelGame(options.Drawing, options.Warmup, options.Frames))
+        {
+            game.Run();
+        }
+
+        break;
+    case LevelsGame.kMode:
+        using (var game = new LevelsGame())
         {
             game.Run();
         }

@@ -24,6 +24,8 @@ namespace SnapPuzzle.ContentBuild;
 /// <item>"CREDITS.md" and "licenses/": copied beside the bundles as they are.</item>
 /// </list>
 /// Any bad input stops the build with a <see cref="ContentException"/> naming the file.
+/// <see cref="WriteAssetPaths"/> walks the same folder for the asset paths alone, decoding and
+/// writing nothing else, so the game can compile against them before the full build runs.
 /// </summary>
 public sealed class ContentBuilder
 {
@@ -40,6 +42,7 @@ public sealed class ContentBuilder
     private readonly TextWriter m_progress;
     private readonly SortedDictionary<string, PendingBundle> m_bundles = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SpriteAtlas> m_atlases = new(StringComparer.Ordinal);
+    private bool m_pathsOnly;
 
     public ContentBuilder(ContentBuildOptions options, ITemplateValidator validator, TextWriter progress)
     {
@@ -49,15 +52,32 @@ public sealed class ContentBuilder
     }
 
     /// <summary>Builds everything and writes it to the output folder; gives the bundle names written.</summary>
-    public IReadOnlyList<string> Build()
+    public IReadOnlyList<string> Build() => Run(pathsOnly: false);
+
+    /// <summary>
+    /// Writes only the asset-path constants to <see cref="ContentBuildOptions.PathsOut"/>: every
+    /// file is placed as <see cref="Build"/> places it, but nothing is decoded, checked inside or
+    /// written to the output folder. Gives the names of the bundles a build would write.
+    /// </summary>
+    public IReadOnlyList<string> WriteAssetPaths()
     {
+        if (m_options.PathsOut is null)
+        {
+            throw new InvalidOperationException("a paths-only run needs the file to write the paths to");
+        }
+        return Run(pathsOnly: true);
+    }
+
+    private IReadOnlyList<string> Run(bool pathsOnly)
+    {
+        m_pathsOnly = pathsOnly;
         if (!Directory.Exists(m_options.ContentRoot))
         {
             throw new ContentException(m_options.ContentRoot, "the content folder does not exist");
         }
         var files = Scan();
         var pictures = new Dictionary<string, ContentFile>(StringComparer.Ordinal);
-        var templates = new List<(ContentFile File, string Json)>();
+        var templates = new List<ContentFile>();
         var spriteFolders = new SortedDictionary<string, List<ContentFile>>(StringComparer.Ordinal);
         var tables = new Dictionary<string, ContentFile>(StringComparer.Ordinal);
         var key = TableKey.Load();
@@ -86,23 +106,29 @@ public sealed class ContentBuilder
                 {
                     throw new ContentException(file.RelativePath, $"the config folder holds only {string.Join(", ", ConfigTables.kNames.Select(n => n + ".json"))}");
                 }
-                m_progress.WriteLine($"table {file.RelativePath}");
                 tables.Add(file.Stem, file);
-                Add(file, new TextAsset(file.Stem, ConfigTables.Compile(file, key)));
+                Add(file, file.Stem, () =>
+                {
+                    m_progress.WriteLine($"table {file.RelativePath}");
+                    return new TextAsset(file.Stem, ConfigTables.Compile(file, key));
+                });
             }
             else if (IsUnder(file, kTemplateFolder) && file.Extension == ".json")
             {
-                templates.Add((file, ReadText(file)));
+                templates.Add(file);
             }
             else if (AudioProbe.kExtensions.Contains(file.Extension))
             {
-                var clip = AudioProbe.Load(file);
-                m_progress.WriteLine($"sound {file.RelativePath}: {clip.Length:0.00} s");
-                Add(file, clip);
+                Add(file, file.Stem, () =>
+                {
+                    var clip = AudioProbe.Load(file);
+                    m_progress.WriteLine($"sound {file.RelativePath}: {clip.Length:0.00} s");
+                    return clip;
+                });
             }
             else
             {
-                Add(file, new TextAsset(file.Stem, File.ReadAllBytes(file.FullPath)));
+                Add(file, file.Stem, () => new TextAsset(file.Stem, File.ReadAllBytes(file.FullPath)));
             }
         }
 
@@ -115,17 +141,26 @@ public sealed class ContentBuilder
         {
             PackSprites(tag, folder);
         }
+        if (m_pathsOnly)
+        {
+            foreach (var file in templates)
+            {
+                Place(file, file.Stem);
+            }
+            return Write();
+        }
         var sprites = new BuiltSprites(m_atlases);
         var reports = new List<(ContentFile File, TemplateReport Report)>();
-        foreach (var (file, json) in templates)
+        foreach (var file in templates)
         {
+            var json = ReadText(file);
             var report = m_validator.Validate(file.AssetPath, json, sprites);
             if (report.Errors.Count > 0)
             {
                 throw new ContentException(file.RelativePath, string.Join("; ", report.Errors));
             }
             reports.Add((file, report));
-            Add(file, new TemplateAsset(file.Stem, json));
+            Add(file, file.Stem, () => new TemplateAsset(file.Stem, json));
         }
         foreach (var (file, report) in reports)
         {
@@ -175,6 +210,20 @@ public sealed class ContentBuilder
 
     private void PackSprites(string tag, List<ContentFile> files)
     {
+        if (files.TrueForAll(file => file.Extension != ".png"))
+        {
+            throw new ContentException($"{kSpritesFolder}/{tag}", "the atlas folder holds no .png sprite");
+        }
+        if (IsPacked(kAtlasFolder, tag))
+        {
+            throw new ContentException($"{kSpritesFolder}/{tag}", $"a puzzle picture already makes the atlas {tag}");
+        }
+        var atlasFile = new ContentFile(files[0].FullPath, $"{kAtlasFolder}/{tag}.png");
+        if (m_pathsOnly)
+        {
+            Place(atlasFile, tag, $"{kSpritesFolder}/{tag}");
+            return;
+        }
         var borders = files.Find(file => file.RelativePath.EndsWith("/" + kBordersFile, StringComparison.Ordinal)) is { } bordersFile
             ? ReadBorders(bordersFile)
             : [];
@@ -194,18 +243,10 @@ public sealed class ContentBuilder
         {
             throw new ContentException($"{kSpritesFolder}/{tag}/{kBordersFile}", $"gives a border for {name}, which is no sprite of the folder");
         }
-        if (sources.Count == 0)
-        {
-            throw new ContentException($"{kSpritesFolder}/{tag}", "the atlas folder holds no .png sprite");
-        }
-        if (m_atlases.ContainsKey(tag))
-        {
-            throw new ContentException($"{kSpritesFolder}/{tag}", $"a puzzle picture already makes the atlas {tag}");
-        }
         var atlas = SpritePacker.Pack(tag, sources);
         m_progress.WriteLine($"sprites {kSpritesFolder}/{tag}: {sources.Count} in {atlas.Texture.Width} x {atlas.Texture.Height}");
         m_atlases.Add(tag, atlas);
-        Add(new ContentFile(files[0].FullPath, $"{kAtlasFolder}/{tag}.png"), atlas, $"{kSpritesFolder}/{tag}");
+        Add(atlasFile, tag, () => atlas, $"{kSpritesFolder}/{tag}");
     }
 
     private static Dictionary<string, SpriteBorder> ReadBorders(ContentFile file)
@@ -249,6 +290,12 @@ public sealed class ContentBuilder
                 throw new ContentException(puzzleTable.RelativePath, $"puzzle {row.Id}: no picture {kPicturesFolder}/{row.Atlas}.jpg or .png");
             }
             cut.Add(row.Atlas, row);
+            var atlasFile = new ContentFile(file.FullPath, $"{kAtlasFolder}/{row.Atlas}{file.Extension}");
+            if (m_pathsOnly)
+            {
+                Place(atlasFile, row.Atlas, file.RelativePath);
+                continue;
+            }
             var picture = PictureDecoder.Decode(file);
             SpriteAtlas atlas;
             try
@@ -262,15 +309,26 @@ public sealed class ContentBuilder
             m_atlases.Add(row.Atlas, atlas);
             var piece = atlas.Sprites[0].Rect;
             m_progress.WriteLine($"picture {file.RelativePath}: {row.Row} x {row.Column} pieces of {piece.Width} x {piece.Height}");
-            Add(new ContentFile(file.FullPath, $"{kAtlasFolder}/{row.Atlas}{file.Extension}"), atlas, file.RelativePath);
+            Add(atlasFile, row.Atlas, () => atlas, file.RelativePath);
         }
-        foreach (var unused in pictures.Values.Where(file => !cut.ContainsKey(file.Stem)))
+        foreach (var unused in pictures.Values.Where(file => !m_pathsOnly && !cut.ContainsKey(file.Stem)))
         {
             m_progress.WriteLine($"warning: {unused.RelativePath} is no puzzle's picture and is left out");
         }
     }
 
-    private void Add(ContentFile file, Asset asset, string? source = null)
+    /// <summary>Places the asset <paramref name="create"/> makes in the bundle of its file's folder; a paths-only run only places it.</summary>
+    private void Add(ContentFile file, string assetName, Func<Asset> create, string? source = null)
+    {
+        var bundle = Place(file, assetName, source);
+        if (!m_pathsOnly)
+        {
+            bundle.Writer.Add(create());
+        }
+    }
+
+    /// <summary>Records that the bundle of <paramref name="file"/>'s folder holds <paramref name="assetName"/>, from <paramref name="source"/>.</summary>
+    private PendingBundle Place(ContentFile file, string assetName, string? source = null)
     {
         var name = BundleNames.ForFolder(file.Folder);
         if (BundleNames.Check(name) is { } reason)
@@ -282,12 +340,15 @@ public sealed class ContentBuilder
             bundle = new PendingBundle(name);
             m_bundles.Add(name, bundle);
         }
-        if (!bundle.Sources.TryAdd(asset.Name, source ?? file.RelativePath))
+        if (!bundle.Sources.TryAdd(assetName, source ?? file.RelativePath))
         {
-            throw new ContentException(source ?? file.RelativePath, $"the asset {file.AssetPath} also comes from {bundle.Sources[asset.Name]}");
+            throw new ContentException(source ?? file.RelativePath, $"the asset {file.AssetPath} also comes from {bundle.Sources[assetName]}");
         }
-        bundle.Writer.Add(asset);
+        return bundle;
     }
+
+    private bool IsPacked(string folder, string assetName) =>
+        m_bundles.TryGetValue(BundleNames.ForFolder(folder), out var bundle) && bundle.Sources.ContainsKey(assetName);
 
     private void AddReferences(ContentFile template, TemplateReport report)
     {
@@ -309,6 +370,11 @@ public sealed class ContentBuilder
 
     private List<string> Write()
     {
+        if (m_pathsOnly)
+        {
+            AssetPathsWriter.Write(m_options.PathsOut!, m_bundles.Values.SelectMany(bundle => bundle.AssetPaths()));
+            return [.. m_bundles.Keys];
+        }
         var output = Path.GetFullPath(m_options.OutputRoot);
         Directory.CreateDirectory(output);
         var written = new List<string>();

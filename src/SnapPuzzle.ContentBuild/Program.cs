@@ -11,8 +11,7 @@ var contentOption = new Option<DirectoryInfo>("--content", "-c")
 };
 var outputOption = new Option<DirectoryInfo>("--output", "-o")
 {
-    Description = "The folder that receives the bundles, the manifest and the licence texts.",
-    Required = true,
+    Description = "The folder that receives the bundles, the manifest and the licence texts (required unless --paths-only).",
 };
 var boardOption = new Option<int>("--board-size")
 {
@@ -22,6 +21,10 @@ var boardOption = new Option<int>("--board-size")
 var pathsOption = new Option<FileInfo?>("--paths-out")
 {
     Description = "Also write a C# file of constants for every packed asset path.",
+};
+var pathsOnlyOption = new Option<bool>("--paths-only")
+{
+    Description = "Write only the --paths-out constants, decoding and building nothing: what the game needs before it compiles.",
 };
 var componentsOption = new Option<FileInfo?>("--components")
 {
@@ -38,6 +41,7 @@ var root = new RootCommand("Builds the SnapPuzzle asset bundles and their manife
     outputOption,
     boardOption,
     pathsOption,
+    pathsOnlyOption,
     componentsOption,
     quietOption,
 };
@@ -49,11 +53,25 @@ root.SetAction(parsed =>
         Console.Error.WriteLine($"error: --board-size {board} is too small; a board is at least 16 pixels a side");
         return 1;
     }
-    var options = new ContentBuildOptions(parsed.GetValue(contentOption)!.FullName, parsed.GetValue(outputOption)!.FullName,
-        board, parsed.GetValue(pathsOption)?.FullName);
+    var pathsOnly = parsed.GetValue(pathsOnlyOption);
+    var output = parsed.GetValue(outputOption);
+    var paths = parsed.GetValue(pathsOption);
+    if (pathsOnly ? paths is null : output is null)
+    {
+        Console.Error.WriteLine(pathsOnly ? "error: --paths-only needs --paths-out, the file to write" : "error: --output is required unless --paths-only is given");
+        return 1;
+    }
+    var options = new ContentBuildOptions(parsed.GetValue(contentOption)!.FullName, output?.FullName ?? string.Empty, board, paths?.FullName);
     var progress = parsed.GetValue(quietOption) ? TextWriter.Null : Console.Out;
     try
     {
+        if (pathsOnly)
+        {
+            var placed = new ContentBuilder(options, new SyntaxTemplateValidator(), progress).WriteAssetPaths();
+            progress.WriteLine($"wrote the asset paths of {placed.Count} bundles to {options.PathsOut}");
+            return 0;
+        }
+
         var components = parsed.GetValue(componentsOption);
         ITemplateValidator validator = components is null ? new SyntaxTemplateValidator() : new RegistryTemplateValidator(LoadRegistry(components));
         var bundles = new ContentBuilder(options, validator, progress).Build();

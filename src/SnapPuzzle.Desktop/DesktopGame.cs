@@ -36,7 +36,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly FramePacer m_pacer;
     private readonly WindowRaiseRequests m_raiseRequests;
     private readonly WindowFitter m_windowFitter;
-    private GameBoot? m_boot;
+    private readonly GameBoot m_boot;
+    private readonly Task<IReadOnlyList<FontSource>> m_fontsRead;
     private FontSet? m_fonts;
     private CanvasRenderer? m_renderer;
     private DesktopInput? m_input;
@@ -71,6 +72,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         EngineApplication.QuitRequested += Exit;
         EngineApplication.OpenUrlRequested += BrowserLauncher.Open;
         FrameWakeup.Requested += m_events.Wake;
+
+        // The game and its fonts need no window: they are opened while MonoGame makes one.
+        m_boot = GameBoot.Open(m_dataFolder, m_clock);
+        m_fontsRead = Task.Run(GameFonts.Locate);
     }
 
     protected override void Initialize()
@@ -81,9 +86,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         m_pacer.KeepDrawingFor(kSettleSeconds);
         m_pacer.FrameInterval = 1.0 / (SdlVideo.RefreshRate(Window.Handle) ?? 60);
         Clipboard.current = new SdlClipboard();
-        m_boot = GameBoot.Open(m_dataFolder, m_clock);
         var ui = UiSystem.Of(m_boot.World);
-        m_fonts = new FontSet(GraphicsDevice, GameFonts.Locate());
+
+        // Read by now or nearly: window and device took longer. Nothing else touched the bundles meanwhile.
+        m_fonts = new FontSet(GraphicsDevice, m_fontsRead.GetAwaiter().GetResult());
         ui.Metrics = m_fonts;
         m_renderer = new CanvasRenderer(GraphicsDevice, m_fonts);
         m_input = new DesktopInput(Window, ui.Input);
@@ -121,14 +127,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             m_input?.Poll(m_renderer.Letterbox, IsActive);
         }
 
-        if (m_boot is not null)
+        m_boot.Tick(elapsed);
+        m_title.Update();
+        if (m_renderer is not null)
         {
-            m_boot.Tick(elapsed);
-            m_title.Update();
-            if (m_renderer is not null)
-            {
-                m_inspector.Update(m_boot.World, m_renderer.Letterbox);
-            }
+            m_inspector.Update(m_boot.World, m_renderer.Letterbox);
         }
 
         base.Update(gameTime);
@@ -152,10 +155,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         GraphicsDevice.Clear(Color.Black);
-        if (m_boot is not null)
-        {
-            m_renderer?.Draw(m_boot.World);
-        }
+        m_renderer?.Draw(m_boot.World);
 
         base.Draw(gameTime);
     }
@@ -169,7 +169,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     /// <summary>Asked after drawing, so whatever the frame's components did in their draw counts too.</summary>
     private double SecondsUntilDue() =>
-        m_boot is null ? FrameDue.Now : Math.Min(m_boot.World.SecondsUntilNextFrame(), m_inspector.SecondsUntilDue(m_boot.World));
+        Math.Min(m_boot.World.SecondsUntilNextFrame(), m_inspector.SecondsUntilDue(m_boot.World));
 
     /// <summary>Files dropped on the window become the player's own pictures.</summary>
     private static void OnFileDrop(object? sender, FileDropEventArgs drop)
@@ -202,7 +202,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             m_audio?.Dispose();
             m_renderer?.Dispose();
             m_fonts?.Dispose();
-            m_boot?.Dispose();
+
+            // A window that never opened leaves the read running; it must not race the game's closing.
+            ((IAsyncResult)m_fontsRead).AsyncWaitHandle.WaitOne();
+            m_boot.Dispose();
             m_quitSignal.Dispose();
         }
 

@@ -213,6 +213,53 @@ public sealed class ContentBuilderTests : IDisposable
         Assert.Contains("public const string Chinese_Config_tipLang = \"Chinese/Config/tipLang\";", text, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void APathsOnlyRunWritesTheSamePathsAsTheBuildAndNoBundle()
+    {
+        m_fixture.Write("UI/View/MainView/FrameIcon.json", kFrameIcon);
+        m_fixture.Write("Common/Font/Sans.ttf", [1, 2, 3]);
+        m_fixture.Write("Common/Music/Ui/beep.wav", WavFile.Pcm16(1, 8000, 800));
+        m_fixture.WritePicture("Sprites/ui/dot.png", ContentFixture.Cells(1, 1, 4));
+        var built = Path.Combine(m_fixture.Output, "built.g.cs");
+        new ContentBuilder(m_fixture.Options with { PathsOut = built }, s_gameValidator, TextWriter.Null).Build();
+        var untouched = Path.Combine(m_fixture.Output, "untouched");
+        var placed = Path.Combine(m_fixture.Output, "placed.g.cs");
+
+        var bundles = new ContentBuilder(m_fixture.Options with { OutputRoot = untouched, PathsOut = placed }, s_gameValidator, TextWriter.Null).WriteAssetPaths();
+
+        Assert.Equal(File.ReadAllText(built), File.ReadAllText(placed));
+        Assert.Equal(["chinese/config.asset", "common/atlas.asset", "common/font.asset", "common/music/ui.asset", "ui/view/mainview.asset"], bundles);
+        Assert.False(Directory.Exists(untouched));
+    }
+
+    [Fact]
+    public void APathsOnlyRunOpensNoFileButStillPlacesEveryOne()
+    {
+        m_fixture.Write("Pictures/cells.png", "not a picture");
+        m_fixture.Write("Common/Music/Ui/broken.ogg", "OggS but not really");
+        m_fixture.Write("UI/View/Main/Icon.json", "\u00ff");
+        var placed = Path.Combine(m_fixture.Output, "placed.g.cs");
+
+        new ContentBuilder(m_fixture.Options with { PathsOut = placed }, s_gameValidator, TextWriter.Null).WriteAssetPaths();
+
+        var text = File.ReadAllText(placed);
+        Assert.Contains("Common_Atlas_cells = \"Common/Atlas/cells\"", text, StringComparison.Ordinal);
+        Assert.Contains("Common_Music_Ui_broken = \"Common/Music/Ui/broken\"", text, StringComparison.Ordinal);
+        Assert.Contains("UI_View_Main_Icon = \"UI/View/Main/Icon\"", text, StringComparison.Ordinal);
+        Assert.Throws<ContentException>(() => Build());
+    }
+
+    [Fact]
+    public void APathsOnlyRunStillRefusesWhatChangesThePaths()
+    {
+        m_fixture.WritePuzzles("""{"id":1,"row":2,"column":3,"atlas":"absent","selectNum":2}""");
+
+        var error = Assert.Throws<ContentException>(() =>
+            new ContentBuilder(m_fixture.Options with { PathsOut = Path.Combine(m_fixture.Output, "placed.g.cs") }, s_gameValidator, TextWriter.Null).WriteAssetPaths());
+
+        Assert.Equal("Chinese/Config/puzzle.json", error.File);
+    }
+
     public static TheoryData<string, string, string> BadInputs => new()
     {
         { "Chinese/Config/gameArg.json", "{\"dataList\": [", "Chinese/Config/gameArg.json" },

@@ -60,6 +60,29 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
+    public void APathsOnlyRunNeedsOnlyTheContentAndThePathsFile()
+    {
+        var paths = Path.Combine(m_fixture.Content, "..", "paths.g.cs");
+
+        var (code, _, _) = Run("--paths-only", "--content", m_fixture.Content, "--paths-out", paths);
+
+        Assert.Equal(0, code);
+        Assert.Contains("Common_Atlas_cells", File.ReadAllText(paths), StringComparison.Ordinal);
+        Assert.False(Directory.Exists(m_fixture.Output));
+    }
+
+    [Theory]
+    [InlineData("--paths-only", "--paths-only needs --paths-out")]
+    [InlineData("--quiet", "--output is required unless --paths-only is given")]
+    public void AMissingOutputExitsNonZeroSayingWhich(string option, string message)
+    {
+        var (code, _, error) = Run(option, "--content", m_fixture.Content);
+
+        Assert.Equal(1, code);
+        Assert.Contains(message, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void HelpDescribesTheOptions()
     {
         var (code, output, _) = Run("--help");

@@ -15,11 +15,14 @@ public sealed class EconomyTests
     private const long Grant = 2400;
 
     // The server's own settings, read from the environment like any ASP.NET Core host's; the pot
-    // opens on the day it fills, so taking it needs no second day.
+    // opens on the day it fills, so taking it needs no second day, and a new account's first
+    // withdrawal of an unchecked option is paid at once instead of waiting for review.
     private static readonly Dictionary<string, string> s_serverSettings = new()
     {
         ["GameServer__NewPlayerMoney"] = Grant.ToString(CultureInfo.InvariantCulture),
         ["GameServer__Pot__UnlockNextDay"] = "false",
+        ["GameServer__Cash__ReviewFirstWithdrawal"] = "false",
+        ["GameServer__Cash__ReviewAccountsYoungerThan"] = "00:00:00",
     };
 
     [DisplayFact]

@@ -35,6 +35,22 @@ public sealed class GameServerHostTests : IDisposable
         Assert.True(File.Exists(Path.Combine(m_Folder, StorageFactory.DefaultDatabaseFile)));
     }
 
+    [UnixFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public async Task DatabaseAndItsLogFilesAreReadableByTheirOwnerAlone()
+    {
+        await using var host = await GameServerHost.StartAsync(m_Folder);
+        using var http = new HttpClient { BaseAddress = host.BaseUrl };
+        var config = await new WireClient(http, "").CallPlainAsync(Endpoints.GetSystemConfigList, new { gameKey = GameKey.For("10000", "SnapPuzzle") });
+        await new WireClient(http, MessageKey.FromSecret(config.Text(Members.LocalMsgSecret))).TapLoginAsync();
+
+        var database = Path.Combine(m_Folder, StorageFactory.DefaultDatabaseFile);
+        foreach (var file in new[] { database, database + "-wal", database + "-shm" })
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+        }
+    }
+
     [Fact]
     public async Task EachRunWithoutAConfiguredSecretMakesItsOwn()
     {

@@ -80,11 +80,10 @@ public sealed class VideoTicketTests : IDisposable
         var wire = m_Server.Wire();
         var player = await wire.TapLoginAsync();
         var last = await wire.CallAsync(Endpoints.StartVideo, new { token = player.Token });
-        var late = await wire.CallAsync(Endpoints.StartVideo, new { token = player.Token });
-
         m_Server.Clock.Advance(TestSettings.TicketLifetime - TimeSpan.FromMilliseconds(1));
         var inTime = await wire.CompleteAsync(player, last);
-        m_Server.Clock.Advance(TimeSpan.FromMilliseconds(1));
+        var late = await wire.CallAsync(Endpoints.StartVideo, new { token = player.Token });
+        m_Server.Clock.Advance(TestSettings.TicketLifetime);
         var expired = await wire.CompleteAsync(player, late);
 
         Assert.Equal(0, inTime.Code());
@@ -115,15 +114,15 @@ public sealed class VideoTicketTests : IDisposable
     {
         var wire = m_Server.Wire();
         var player = await wire.TapLoginAsync();
+        var replaced = await wire.CallAsync(Endpoints.StartVideo, new { token = player.Token });
         var ticket = await wire.CallAsync(Endpoints.StartVideo, new { token = player.Token });
-        var other = await wire.CallAsync(Endpoints.StartVideo, new { token = player.Token });
         m_Server.Clock.Advance(TestSettings.MinWatch);
 
         var mixed = await wire.CallAsync(Endpoints.VideoComplete, new
         {
             token = player.Token,
             videoKey = ticket.Text(Members.VideoKey),
-            videoKey2 = other.Text(Members.VideoKey2),
+            videoKey2 = replaced.Text(Members.VideoKey2),
             clientAdId = "ad",
             clientTime = "t",
         });
@@ -133,22 +132,70 @@ public sealed class VideoTicketTests : IDisposable
     }
 
     [Fact]
-    public async Task DailyVideoLimitResetsTheNextDay()
+    public async Task DailyVideoLimitCountsPaidVideosExactlyAndResetsTheNextDay()
     {
         using var server = new GameServerFactory(new Dictionary<string, string?> { ["GameServer:Video:DailyLimit"] = "2" });
         var wire = server.Wire();
         var player = await wire.TapLoginAsync();
 
-        var codes = new List<int>();
-        for (var i = 0; i < 3; i++)
+        // Started and never completed: costs nothing.
+        await wire.CallAsync(Endpoints.StartVideo, new { token = player.Token });
+        var paid = new List<int>();
+        for (var i = 0; i < 2; i++)
         {
-            codes.Add((await wire.CallAsync(Endpoints.StartVideo, new { token = player.Token })).Code());
+            paid.Add((await wire.WatchVideoAsync(player, server.Clock)).Code());
         }
+        var third = await wire.CallAsync(Endpoints.StartVideo, new { token = player.Token });
         // 10:00 local on day one; 14 hours later is the next game day.
         server.Clock.Advance(TimeSpan.FromHours(14));
         var again = await wire.TapLoginAsync();
-        codes.Add((await wire.CallAsync(Endpoints.StartVideo, new { token = again.Token })).Code());
+        var nextDay = await wire.CallAsync(Endpoints.StartVideo, new { token = again.Token });
 
-        Assert.Equal([0, 0, ResultCode.LimitReached, 0], codes);
+        Assert.Equal([0, 0], paid);
+        Assert.Equal(ResultCode.LimitReached, third.Code());
+        Assert.Equal("今日视频次数已用完", third.Text(Members.ErrorMsg));
+        Assert.Equal(0, nextDay.Code());
+    }
+
+    [Fact]
+    public async Task ThousandOpenTicketsPayOnce()
+    {
+        var wire = m_Server.Wire();
+        var player = await wire.TapLoginAsync();
+        var tickets = new List<System.Text.Json.JsonElement>();
+        for (var i = 0; i < 1000; i++)
+        {
+            tickets.Add(await wire.CallAsync(Endpoints.StartVideo, new { token = player.Token }));
+        }
+        m_Server.Clock.Advance(TimeSpan.FromSeconds(16));
+
+        var replies = await Task.WhenAll(tickets.Select(ticket => wire.CompleteAsync(player, ticket)));
+
+        // Each start replaced the open ticket before it: only the last one pays.
+        Assert.Equal(0, replies[^1].Code());
+        Assert.Equal(999, replies.Count(r => r.Code() == ResultCode.InvalidTicket && r.Text(Members.ErrorMsg) == "视频凭证已被新的视频取代"));
+        Assert.Equal(TestSettings.VideoReward, (await LedgerCheck.AssertNeverNegativeAsync(m_Server.Store))[player.UserId]);
+    }
+
+    [Fact]
+    public async Task PaidVideosAreAlwaysAtLeastTheWatchTimeApart()
+    {
+        var wire = m_Server.Wire();
+        var player = await wire.TapLoginAsync();
+        var first = await wire.CallAsync(Endpoints.StartVideo, new { token = player.Token });
+        m_Server.Clock.Advance(TestSettings.MinWatch - TimeSpan.FromSeconds(1));
+        // A second video started while the first plays, to be completed the moment the first is.
+        var second = await wire.CallAsync(Endpoints.StartVideo, new { token = player.Token });
+        m_Server.Clock.Advance(TimeSpan.FromSeconds(1));
+
+        var firstPaid = await wire.CompleteAsync(player, first);
+        var secondEarly = await wire.CompleteAsync(player, second);
+        m_Server.Clock.Advance(TestSettings.MinWatch - TimeSpan.FromSeconds(1));
+        var secondPaid = await wire.CompleteAsync(player, second);
+
+        Assert.Equal(ResultCode.InvalidTicket, firstPaid.Code());
+        Assert.Equal(ResultCode.VideoTooShort, secondEarly.Code());
+        Assert.Equal(0, secondPaid.Code());
+        Assert.Equal(TestSettings.VideoReward, (await LedgerCheck.AssertNeverNegativeAsync(m_Server.Store))[player.UserId]);
     }
 }

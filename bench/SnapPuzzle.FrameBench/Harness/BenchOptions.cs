@@ -3,11 +3,13 @@ using System.Globalization;
 namespace SnapPuzzle.FrameBench.Harness;
 
 /// <summary>The command line: how many frames, rounds and which parts; the same options reach the children.</summary>
-public sealed record BenchOptions(int Warmup, int Frames, int Rounds, IReadOnlySet<string> Parts, TimeSpan StartupTimeout)
+public sealed record BenchOptions(int Warmup, int Frames, int Rounds, IReadOnlySet<string> Parts, TimeSpan StartupTimeout, string? Drawing = null)
 {
     public const string kCanvas = "canvas";
     public const string kLevel = "level";
     public const string kStartup = "startup";
+    public const string kMemory = "memory";
+    public const string kBundles = "bundles";
     public const string kIdle = "idle";
 
     public const string kUsage = """
@@ -15,11 +17,12 @@ public sealed record BenchOptions(int Warmup, int Frames, int Rounds, IReadOnlyS
           --warmup N             frames run before measuring (default 600)
           --frames N             frames measured per run (default 1200)
           --rounds N             runs of each part, alternated; the table shows medians (default 3)
-          --only LIST            comma-separated parts: canvas, level, startup, idle (default all)
+          --only LIST            comma-separated parts: canvas, level, startup, memory, bundles, idle (default all)
           --startup-timeout S    seconds to wait for the start screen (default 20)
+          --shots DIR            instead: save the level and consent screens as PNG files into DIR
         """;
 
-    public static BenchOptions Default { get; } = new(600, 1200, 3, new HashSet<string> { kCanvas, kLevel, kStartup, kIdle }, TimeSpan.FromSeconds(20));
+    public static BenchOptions Default { get; } = new(600, 1200, 3, new HashSet<string> { kCanvas, kLevel, kStartup, kMemory, kBundles, kIdle }, TimeSpan.FromSeconds(20));
 
     /// <summary>The options, or null with <paramref name="error"/> set when the command line is wrong.</summary>
     public static BenchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -46,6 +49,9 @@ public sealed record BenchOptions(int Warmup, int Frames, int Rounds, IReadOnlyS
                 case "--only" when value is not null && TryParts(value, out var parts):
                     options = options with { Parts = parts };
                     break;
+                case "--drawing" when value is not null:
+                    options = options with { Drawing = value };
+                    break;
                 default:
                     error = $"unknown option or bad value: {args[i]} {value}";
                     return null;
@@ -57,12 +63,13 @@ public sealed record BenchOptions(int Warmup, int Frames, int Rounds, IReadOnlyS
         return options;
     }
 
-    /// <summary>The options the children need, as command-line words.</summary>
+    /// <summary>The options the children need, as command-line words; <see cref="Drawing"/> is where the level child writes what it shows for the bare one.</summary>
     public IReadOnlyList<string> ForChild() =>
     [
         "--warmup", Warmup.ToString(CultureInfo.InvariantCulture),
         "--frames", Frames.ToString(CultureInfo.InvariantCulture),
         "--startup-timeout", ((int)StartupTimeout.TotalSeconds).ToString(CultureInfo.InvariantCulture),
+        .. Drawing is null ? (string[])[] : ["--drawing", Drawing],
     ];
 
     private static bool TryCount(string? text, int minimum, out int count) =>

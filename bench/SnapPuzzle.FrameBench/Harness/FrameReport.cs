@@ -4,7 +4,9 @@ namespace SnapPuzzle.FrameBench.Harness;
 
 /// <summary>
 /// What one measured child run found: per-frame time of the update and draw calls in
-/// microseconds, and the managed bytes and gen-0 collections they caused over the measured frames.
+/// microseconds, the managed bytes and gen-0 collections they caused over the measured frames,
+/// the device's draw calls and triangles in the last measured frame, and the process's peak
+/// resident memory.
 /// A child prints it as one line after <see cref="kPrefix"/>; the parent reads it back.
 /// </summary>
 public sealed record FrameReport(
@@ -17,7 +19,10 @@ public sealed record FrameReport(
     double DrawMeanMicros,
     long AllocatedBytes,
     int Gen0Collections,
-    string Adapter)
+    string Adapter,
+    int DrawCalls,
+    int Triangles,
+    double PeakRssMiB)
 {
     public const string kPrefix = "FRAMEBENCH-REPORT ";
 

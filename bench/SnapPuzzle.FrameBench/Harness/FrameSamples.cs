@@ -25,7 +25,7 @@ public sealed class FrameSamples(int frames)
         m_count++;
     }
 
-    public FrameReport Report(string mode, int gen0Collections, string adapter)
+    public FrameReport Report(string mode, int gen0Collections, string adapter, int drawCalls, int triangles, double peakRssMiB)
     {
         var totals = new double[m_count];
         for (var i = 0; i < m_count; i++)
@@ -44,7 +44,10 @@ public sealed class FrameSamples(int frames)
             MeanMicros(m_draw),
             m_bytes,
             gen0Collections,
-            adapter);
+            adapter,
+            drawCalls,
+            triangles,
+            peakRssMiB);
     }
 
     private double MeanMicros(long[] ticks)

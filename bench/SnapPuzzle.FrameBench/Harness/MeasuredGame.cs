@@ -8,7 +8,8 @@ namespace SnapPuzzle.FrameBench.Harness;
 /// A window of the game's size that runs frames as fast as it can (no vertical sync, no fixed
 /// step): a warm-up, then the measured frames, then it prints its <see cref="FrameReport"/> and
 /// quits. Only the subclass's <see cref="UpdateFrame"/> and <see cref="DrawFrame"/> are inside
-/// the measurement; MonoGame's own loop, the clear and the buffer swap are not.
+/// the measurement; MonoGame's own loop, the clear and the buffer swap are not. The report also
+/// carries the device's count of draw calls of the last frame and the peak resident memory.
 /// </summary>
 public abstract class MeasuredGame : Microsoft.Xna.Framework.Game
 {
@@ -22,6 +23,8 @@ public abstract class MeasuredGame : Microsoft.Xna.Framework.Game
     private long m_updateTicks;
     private long m_updateBytes;
     private int m_gen0AtStart;
+    private long m_drawCalls;
+    private long m_triangles;
 
     protected MeasuredGame(string mode, int warmup, int frames)
     {
@@ -63,7 +66,8 @@ public abstract class MeasuredGame : Microsoft.Xna.Framework.Game
     {
         if (m_samples.IsFull)
         {
-            var report = m_samples.Report(m_mode, GC.CollectionCount(0) - m_gen0AtStart, GraphicsAdapter.DefaultAdapter.Description);
+            var report = m_samples.Report(m_mode, GC.CollectionCount(0) - m_gen0AtStart, GraphicsAdapter.DefaultAdapter.Description,
+                (int)m_drawCalls, (int)m_triangles, ProcessMemory.PeakResidentMiB());
             Console.Out.WriteLine(report.ToLine());
             Console.Out.Flush();
             Exit();
@@ -95,6 +99,10 @@ public abstract class MeasuredGame : Microsoft.Xna.Framework.Game
         DrawFrame();
         var drawTicks = Stopwatch.GetTimestamp() - start;
         var drawBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+
+        // The device counts since the last present: this frame's calls, whoever made them.
+        var metrics = GraphicsDevice.Metrics;
+        (m_drawCalls, m_triangles) = (metrics.DrawCount, metrics.PrimitiveCount);
         if (m_frame >= m_warmup && !m_samples.IsFull)
         {
             m_samples.Add(m_updateTicks, drawTicks, m_updateBytes + drawBytes);

@@ -1,3 +1,5 @@
+using System.Globalization;
+using SnapPuzzle.FrameBench.Bundles;
 using SnapPuzzle.FrameBench.Canvas;
 using SnapPuzzle.FrameBench.Idle;
 using SnapPuzzle.FrameBench.Level;
@@ -12,47 +14,61 @@ namespace SnapPuzzle.FrameBench.Harness;
 public sealed class Orchestrator(BenchOptions options, TextWriter output)
 {
     private static readonly TimeSpan s_frameRunLimit = TimeSpan.FromMinutes(5);
+    private static readonly TimeSpan s_levelsRunLimit = TimeSpan.FromMinutes(10);
 
     public void Run()
     {
-        var canvas = new List<FrameReport>();
-        var bare = new List<FrameReport>();
-        var level = new List<FrameReport>();
-        var startups = new List<StartupTimes>();
-        var idles = new List<IdleShares>();
-        for (var round = 1; round <= options.Rounds; round++)
+        var results = new BenchResults();
+        var drawing = Path.Combine(Path.GetTempPath(), "snappuzzle-framebench-level-" + Guid.NewGuid().ToString("N") + ".json");
+        try
         {
-            output.WriteLine($"round {round} of {options.Rounds}");
-            if (options.Parts.Contains(BenchOptions.kCanvas))
+            for (var round = 1; round <= options.Rounds; round++)
             {
-                canvas.Add(RunFrames(EngineCanvasGame.kMode));
-                bare.Add(RunFrames(BareCanvasGame.kMode));
-            }
+                output.WriteLine($"round {round} of {options.Rounds}");
+                if (options.Parts.Contains(BenchOptions.kCanvas))
+                {
+                    results.Canvas.Add(RunFrames(EngineCanvasGame.kMode, options));
+                    results.BareCanvas.Add(RunFrames(BareCanvasGame.kMode, options));
+                }
 
-            if (options.Parts.Contains(BenchOptions.kLevel))
-            {
-                level.Add(RunFrames(LevelScreenGame.kMode));
-            }
+                if (options.Parts.Contains(BenchOptions.kLevel))
+                {
+                    var withDrawing = options with { Drawing = drawing };
+                    results.Level.Add(RunFrames(LevelScreenGame.kMode, withDrawing));
+                    results.BareLevel.Add(RunFrames(BareLevelGame.kMode, withDrawing));
+                }
 
-            if (options.Parts.Contains(BenchOptions.kStartup))
-            {
-                startups.Add(RunStartup());
-            }
+                if (options.Parts.Contains(BenchOptions.kStartup))
+                {
+                    results.Startups.Add(RunStartup());
+                }
 
-            if (options.Parts.Contains(BenchOptions.kIdle))
-            {
-                idles.Add(RunIdle());
+                if (options.Parts.Contains(BenchOptions.kMemory))
+                {
+                    results.Levels.Add(RunLevels());
+                }
+
+                if (options.Parts.Contains(BenchOptions.kIdle))
+                {
+                    results.Idles.Add(RunIdle());
+                }
             }
         }
+        finally
+        {
+            File.Delete(drawing);
+        }
 
-        new ResultTable(options, output).Print(canvas, bare, level, startups, idles);
+        if (options.Parts.Contains(BenchOptions.kBundles))
+        {
+            results.Bundles = BundleSizes.Measure(AppContext.BaseDirectory);
+        }
+
+        new ResultTable(options, output).Print(results);
     }
 
-    private FrameReport RunFrames(string mode)
-    {
-        var child = ChildProcess.Run(mode, options.ForChild(), s_frameRunLimit);
-        return child.Report();
-    }
+    private static FrameReport RunFrames(string mode, BenchOptions childOptions) =>
+        ChildProcess.Run(mode, childOptions.ForChild(), s_frameRunLimit).Report();
 
     private IdleShares RunIdle()
     {
@@ -71,7 +87,7 @@ public sealed class Orchestrator(BenchOptions options, TextWriter output)
     }
 
     private static double Share(string line) =>
-        double.Parse(line[IdleMarks.kCpu.Length..], System.Globalization.CultureInfo.InvariantCulture);
+        double.Parse(line[IdleMarks.kCpu.Length..], CultureInfo.InvariantCulture);
 
     private StartupTimes RunStartup()
     {
@@ -85,12 +101,35 @@ public sealed class Orchestrator(BenchOptions options, TextWriter output)
         var loginScreen = gameChild.Find(StartupMarks.kLoginScreen);
         var startScreen = gameChild.Find(StartupMarks.kStartScreen);
         var notReached = gameChild.Find(StartupMarks.kNotReached);
+        double? startRss = startScreen is { Line: var line } && double.TryParse(line[StartupMarks.kStartScreen.Length..], NumberStyles.Float, CultureInfo.InvariantCulture, out var rss) ? rss : null;
         return new StartupTimes(
             bareFrame.At,
             gameFrame.At,
             loginScreen?.At,
             startScreen?.At,
+            startRss,
             notReached?.Line[StartupMarks.kNotReached.Length..]);
+    }
+
+    private static LevelsMemory RunLevels()
+    {
+        var child = ChildProcess.Run(LevelsGame.kMode, [], s_levelsRunLimit);
+        var marks = new Dictionary<int, double>();
+        foreach (var (_, line) in child.Lines)
+        {
+            if (line.StartsWith(LevelsGame.kMarkPrefix, StringComparison.Ordinal))
+            {
+                var words = line[LevelsGame.kMarkPrefix.Length..].Split(' ');
+                marks[int.Parse(words[0], CultureInfo.InvariantCulture)] = double.Parse(words[1], CultureInfo.InvariantCulture);
+            }
+        }
+
+        if (marks.Count < LevelsGame.Marks.Length)
+        {
+            throw new InvalidOperationException($"the levels child stopped after {marks.Count} marks (exit code {child.ExitCode}):\n{child.Errors}");
+        }
+
+        return new LevelsMemory(marks);
     }
 }
 
@@ -100,6 +139,29 @@ public sealed record IdleShares(double Bare, double? Game, MovingFrames? Moving)
 /// <summary>Frames drawn while something moved, how many came more than half a refresh after their slot, and their mean interval.</summary>
 public sealed record MovingFrames(int Frames, int Late, double MeanMilliseconds);
 
-/// <summary>One round of start-up: process start to each frame that counts; the scene where the game stopped when the start screen never came.</summary>
+/// <summary>One round of start-up: process start to each frame that counts, the peak memory at the start screen; the scene where the game stopped when the start screen never came.</summary>
 public sealed record StartupTimes(
-    TimeSpan BareFirstFrame, TimeSpan GameFirstFrame, TimeSpan? LoginScreen, TimeSpan? StartScreen, string? StoppedInScene);
+    TimeSpan BareFirstFrame, TimeSpan GameFirstFrame, TimeSpan? LoginScreen, TimeSpan? StartScreen, double? StartScreenPeakRssMiB, string? StoppedInScene);
+
+/// <summary>One run of <see cref="LevelsGame"/>: the settled resident memory after each marked level.</summary>
+public sealed record LevelsMemory(IReadOnlyDictionary<int, double> ResidentMiBAfter);
+
+/// <summary>Everything one benchmark run measured, for the table.</summary>
+public sealed class BenchResults
+{
+    public List<FrameReport> Canvas { get; } = [];
+
+    public List<FrameReport> BareCanvas { get; } = [];
+
+    public List<FrameReport> Level { get; } = [];
+
+    public List<FrameReport> BareLevel { get; } = [];
+
+    public List<StartupTimes> Startups { get; } = [];
+
+    public List<LevelsMemory> Levels { get; } = [];
+
+    public List<IdleShares> Idles { get; } = [];
+
+    public BundleSizes? Bundles { get; set; }
+}

@@ -1,6 +1,6 @@
 namespace SnapPuzzle.FrameBench.Idle;
 
-/// <summary>The lines an idle child prints; the parent reads the share of a core from them.</summary>
+/// <summary>The lines an idle child prints (through <see cref="Startup.StartupMarks.Print"/>); the parent reads the share of a core and the frame times from them.</summary>
 public static class IdleMarks
 {
     /// <summary>Followed by the percent of one core the process used while nothing moved.</summary>
@@ -11,10 +11,4 @@ public static class IdleMarks
 
     /// <summary>Followed by the scene the game was in when the wait for the start screen ran out.</summary>
     public const string kNotReached = "FRAMEBENCH-IDLE-NOT-REACHED ";
-
-    public static void Print(string line)
-    {
-        Console.Out.WriteLine(line);
-        Console.Out.Flush();
-    }
 }

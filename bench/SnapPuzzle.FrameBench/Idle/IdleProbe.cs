@@ -3,6 +3,7 @@ using Microsoft.Xna.Framework;
 using SnapPuzzle.Engine;
 using SnapPuzzle.Engine.Hosting;
 using SnapPuzzle.FrameBench.Player;
+using SnapPuzzle.FrameBench.Startup;
 
 namespace SnapPuzzle.FrameBench.Idle;
 
@@ -77,7 +78,7 @@ public sealed class IdleProbe(Microsoft.Xna.Framework.Game game, TimeSpan timeou
         }
         else if (m_elapsed.Elapsed > timeout)
         {
-            IdleMarks.Print(IdleMarks.kNotReached + world.Scenes.ActiveSceneName);
+            StartupMarks.Print(IdleMarks.kNotReached + world.Scenes.ActiveSceneName);
             Game.Exit();
         }
     }
@@ -87,7 +88,7 @@ public sealed class IdleProbe(Microsoft.Xna.Framework.Game game, TimeSpan timeou
         var intervals = m_frameTimes.Zip(m_frameTimes.Skip(1), (earlier, later) => later - earlier).ToList();
         var late = intervals.Count(interval => interval > kRefresh * kLateFactor);
         var mean = intervals.Count > 0 ? intervals.Average() * 1000 : 0;
-        IdleMarks.Print(string.Create(
+        StartupMarks.Print(string.Create(
             System.Globalization.CultureInfo.InvariantCulture,
             $"{IdleMarks.kPacing}{intervals.Count} {late} {mean:0.00}"));
     }

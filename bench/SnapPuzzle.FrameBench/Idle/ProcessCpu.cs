@@ -1,4 +1,5 @@
 using System.Globalization;
+using SnapPuzzle.FrameBench.Startup;
 
 namespace SnapPuzzle.FrameBench.Idle;
 
@@ -22,7 +23,7 @@ public static class ProcessCpu
             Thread.Sleep(span);
             var used = (Ticks() - before) / kTicksPerSecond;
             var percent = 100 * used / clock.Elapsed.TotalSeconds;
-            IdleMarks.Print(IdleMarks.kCpu + percent.ToString("0.00", CultureInfo.InvariantCulture));
+            StartupMarks.Print(IdleMarks.kCpu + percent.ToString("0.00", CultureInfo.InvariantCulture));
             done();
         })
         {

@@ -56,9 +56,10 @@ public sealed class LevelScreen : IDisposable
 
     /// <summary>
     /// Boots the game in <paramref name="dataFolder"/> (laid out with <paramref name="metrics"/>,
-    /// the fixed metrics when null) and plays it to the level screen with the drag begun.
+    /// the fixed metrics when null) and plays it to the level screen with the drag begun. With a
+    /// <paramref name="seed"/> the same pieces are taken out on every run.
     /// </summary>
-    public static LevelScreen Open(string dataFolder, IFontMetrics? metrics)
+    public static LevelScreen Open(string dataFolder, IFontMetrics? metrics, int? seed = null)
     {
         ReturningPlayer.Prepare(dataFolder);
         var boot = GameBoot.Open(dataFolder, new ManualClock(kFrameSeconds));
@@ -76,6 +77,11 @@ public sealed class LevelScreen : IDisposable
             var puzzle = ConfigManager.instance.GetConfigDicByType(ConfigTypeEnum.Puzzle).Values
                 .OfType<PuzzleData>().First(record => record.atlas == kAtlas);
             Prefs.SetInt(PrefsConfig.kCurTplId, puzzle.id);
+            if (seed is { } fixedSeed)
+            {
+                boot.World.Random.Seed(fixedSeed);
+            }
+
             player.Tap(main.m_StartBtn);
             RunUntil(boot, player, () => main.m_LevelRoot.ActiveInHierarchy && main.imageDatas.Count > 0, "the level screen");
 
@@ -96,12 +102,17 @@ public sealed class LevelScreen : IDisposable
         }
     }
 
+    /// <summary>Where the finger is at step <paramref name="step"/> of its circle, from where it pressed, in reference pixels.</summary>
+    public static Vector2 FingerOffset(int step)
+    {
+        var (sin, cos) = MathF.SinCos(step * kRadiansPerFrame);
+        return new Vector2((cos * kCircleRadius) + kCircleRadius, sin * kCircleRadius);
+    }
+
     /// <summary>Moves the held finger on along its circle and runs one frame.</summary>
     public void Step()
     {
-        var angle = m_step++ * kRadiansPerFrame;
-        var (sin, cos) = MathF.SinCos(angle);
-        Pointer = m_pressAt + new Vector2((cos * kCircleRadius) + kCircleRadius, sin * kCircleRadius);
+        Pointer = m_pressAt + FingerOffset(m_step++);
         UiSystem.Of(World).Input.PointerMove(Pointer, ScriptedPlayer.kPointer);
         m_boot.Tick(kFrameSeconds);
     }

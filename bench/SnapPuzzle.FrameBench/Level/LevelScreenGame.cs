@@ -5,8 +5,12 @@ using SnapPuzzle.FrameBench.Harness;
 
 namespace SnapPuzzle.FrameBench.Level;
 
-/// <summary>The level screen with a piece being dragged (<see cref="LevelScreen"/>), ticked and drawn as the game window does it.</summary>
-public sealed class LevelScreenGame(int warmup, int frames) : MeasuredGame(kMode, warmup, frames)
+/// <summary>
+/// The level screen with a piece being dragged (<see cref="LevelScreen"/>), ticked and drawn as
+/// the game window does it. With <paramref name="drawingPath"/> it writes down what the screen
+/// shows there first, for <see cref="BareLevelGame"/> to draw the same.
+/// </summary>
+public sealed class LevelScreenGame(int warmup, int frames, string? drawingPath) : MeasuredGame(kMode, warmup, frames)
 {
     public const string kMode = "level";
 
@@ -24,6 +28,11 @@ public sealed class LevelScreenGame(int warmup, int frames) : MeasuredGame(kMode
         m_audio = DesktopAudio.CreateBackend(m_screen.World.Clock);
         AudioSystem.Of(m_screen.World).Backend = m_audio;
         m_renderer = new CanvasRenderer(GraphicsDevice, m_fonts);
+        if (drawingPath is not null)
+        {
+            var viewport = GraphicsDevice.Viewport;
+            LevelDrawing.Collect(m_screen.World, SnapPuzzle.Engine.UI.Letterbox.ForReference(viewport.Width, viewport.Height), m_screen.Piece.image).Save(drawingPath);
+        }
     }
 
     protected override void BeforeFrame() => m_screen!.KeepTimerRunning();

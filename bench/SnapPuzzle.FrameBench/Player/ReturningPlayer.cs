@@ -1,5 +1,9 @@
+using Microsoft.Xna.Framework;
 using SnapPuzzle.Core;
+using SnapPuzzle.Desktop;
+using SnapPuzzle.Engine.Platform;
 using SnapPuzzle.Engine.Storage;
+using SnapPuzzle.FrameBench.Harness;
 using SnapPuzzle.Platform.Store;
 
 namespace SnapPuzzle.FrameBench.Player;
@@ -18,6 +22,31 @@ public static class ReturningPlayer
         if (!new StoreUserFile(dataFolder).Write(new StoreUser("bench", "desktop-framebench")))
         {
             throw new IOException("could not write the store account into " + dataFolder);
+        }
+    }
+
+    /// <summary>
+    /// Runs the game's real window the way the Desktop executable opens it (offline, on a fresh
+    /// returning player's data folder, deleted afterwards) with <paramref name="probe"/> riding along.
+    /// </summary>
+    public static void RunGame(Func<Microsoft.Xna.Framework.Game, IGameComponent> probe)
+    {
+        var data = ShippedContent.CreateDataFolder();
+        Prepare(data);
+
+        // Through the environment, so every part of the game that resolves the data folder finds this one.
+        Environment.SetEnvironmentVariable(DataFolder.kEnvironmentVariable, data);
+        try
+        {
+            using var held = DataFolderLock.TryAcquire(DataFolder.Prepare(null), out _)
+                ?? throw new InvalidOperationException("the fresh data folder is already in use");
+            using var window = new DesktopGame(held, inspectDumpPath: null);
+            window.Components.Add(probe(window));
+            window.Run();
+        }
+        finally
+        {
+            ShippedContent.DeleteDataFolder(data);
         }
     }
 }

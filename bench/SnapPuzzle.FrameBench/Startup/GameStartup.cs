@@ -1,6 +1,3 @@
-using SnapPuzzle.Desktop;
-using SnapPuzzle.Engine.Platform;
-using SnapPuzzle.FrameBench.Harness;
 using SnapPuzzle.FrameBench.Player;
 
 namespace SnapPuzzle.FrameBench.Startup;
@@ -13,24 +10,5 @@ public static class GameStartup
 {
     public const string kMode = "startup-game";
 
-    public static void Run(TimeSpan timeout)
-    {
-        var data = ShippedContent.CreateDataFolder();
-        ReturningPlayer.Prepare(data);
-
-        // Through the environment, so every part of the game that resolves the data folder finds this one.
-        Environment.SetEnvironmentVariable(DataFolder.kEnvironmentVariable, data);
-        try
-        {
-            using var held = DataFolderLock.TryAcquire(DataFolder.Prepare(null), out _)
-                ?? throw new InvalidOperationException("the fresh data folder is already in use");
-            using var window = new DesktopGame(held, inspectDumpPath: null);
-            window.Components.Add(new StartScreenProbe(window, timeout));
-            window.Run();
-        }
-        finally
-        {
-            ShippedContent.DeleteDataFolder(data);
-        }
-    }
+    public static void Run(TimeSpan timeout) => ReturningPlayer.RunGame(window => new StartScreenProbe(window, timeout));
 }

@@ -9,7 +9,7 @@ namespace SnapPuzzle.FrameBench.Startup;
 /// Rides along in the real game window as a MonoGame component, so the window class itself is
 /// left as it ships: its draw runs after the game's own in every frame. It reports the first
 /// frame, the first frame of the login screen, where a <see cref="ScriptedPlayer"/> logs in at
-/// once, and the first frame of the start screen, then quits the window; when the start screen
+/// once, and the first frame of the start screen with the peak resident memory up to then, then quits the window; when the start screen
 /// has not come within <paramref name="timeout"/> it reports the scene the game stopped in.
 /// </summary>
 public sealed class StartScreenProbe(Microsoft.Xna.Framework.Game game, TimeSpan timeout) : DrawableGameComponent(game)
@@ -42,7 +42,7 @@ public sealed class StartScreenProbe(Microsoft.Xna.Framework.Game game, TimeSpan
         m_player.Advance();
         if (m_player.StartScreen is not null)
         {
-            StartupMarks.Print(StartupMarks.kStartScreen);
+            StartupMarks.Print(StartupMarks.kStartScreen + string.Create(System.Globalization.CultureInfo.InvariantCulture, $" {Harness.ProcessMemory.PeakResidentMiB():0.0}"));
             Game.Exit();
         }
         else if (m_elapsed.Elapsed > timeout)

@@ -5,18 +5,19 @@ using SnapPuzzle.Engine.Audio;
 namespace SnapPuzzle.Desktop.Audio;
 
 /// <summary>
-/// A voice on the OpenAL device: a MonoGame sound instance per clip played, or its silent twin
-/// when the clip has no sound (no device, or a file that cannot be decoded).
+/// A voice on the OpenAL device: a MonoGame sound instance per short clip played, a stream for a
+/// long one, or its silent twin when the clip has no sound (no device, or a file that cannot be decoded).
 /// </summary>
 internal sealed class OpenAlVoice(OpenAlAudioBackend backend, IAudioVoice silent) : IAudioVoice
 {
     private SoundEffectInstance? m_instance;
+    private PcmStream? m_stream;
     private AudioClip? m_clip;
     private float m_volume = 1f;
     private float m_pitch = 1f;
     private bool m_loop;
 
-    public AudioVoiceState State => m_instance?.State switch
+    public AudioVoiceState State => m_stream?.State ?? m_instance?.State switch
     {
         null => silent.State,
         SoundState.Playing => AudioVoiceState.Playing,
@@ -31,6 +32,11 @@ internal sealed class OpenAlVoice(OpenAlAudioBackend backend, IAudioVoice silent
         {
             m_volume = value;
             silent.Volume = value;
+            if (m_stream is not null)
+            {
+                m_stream.Volume = value;
+            }
+
             if (m_instance is not null)
             {
                 m_instance.Volume = Math.Clamp(value, 0f, 1f);
@@ -45,6 +51,11 @@ internal sealed class OpenAlVoice(OpenAlAudioBackend backend, IAudioVoice silent
         {
             m_pitch = value;
             silent.Pitch = value;
+            if (m_stream is not null)
+            {
+                m_stream.Pitch = value;
+            }
+
             if (m_instance is not null)
             {
                 m_instance.Pitch = ToOctaves(value);
@@ -59,6 +70,11 @@ internal sealed class OpenAlVoice(OpenAlAudioBackend backend, IAudioVoice silent
         {
             m_loop = value;
             silent.Loop = value;
+            if (m_stream is not null)
+            {
+                m_stream.Loop = value;
+            }
+
             if (m_instance is not null)
             {
                 m_instance.IsLooped = value;
@@ -71,7 +87,19 @@ internal sealed class OpenAlVoice(OpenAlAudioBackend backend, IAudioVoice silent
         ArgumentNullException.ThrowIfNull(clip);
         ReleaseInstance();
         silent.Stop();
-        if (backend.Acquire(clip) is { } effect)
+        if (OpenAlAudioBackend.Streams(clip))
+        {
+            if (backend.OpenStream(clip) is { } stream)
+            {
+                m_stream = stream;
+                stream.Volume = m_volume;
+                stream.Pitch = m_pitch;
+                stream.Loop = m_loop;
+                backend.StartStream(stream, clip);
+                return;
+            }
+        }
+        else if (backend.Acquire(clip) is { } effect)
         {
             m_clip = clip;
             try
@@ -100,7 +128,11 @@ internal sealed class OpenAlVoice(OpenAlAudioBackend backend, IAudioVoice silent
 
     public void Pause()
     {
-        if (m_instance is not null)
+        if (m_stream is not null)
+        {
+            m_stream.Pause();
+        }
+        else if (m_instance is not null)
         {
             m_instance.Pause();
         }
@@ -112,7 +144,12 @@ internal sealed class OpenAlVoice(OpenAlAudioBackend backend, IAudioVoice silent
 
     public void Resume()
     {
-        if (m_instance is null)
+        if (m_stream is not null)
+        {
+            m_stream.Resume();
+            backend.WakeStreams();
+        }
+        else if (m_instance is null)
         {
             silent.Resume();
         }
@@ -124,6 +161,7 @@ internal sealed class OpenAlVoice(OpenAlAudioBackend backend, IAudioVoice silent
 
     public void Stop()
     {
+        m_stream?.Stop();
         m_instance?.Stop();
         silent.Stop();
     }
@@ -139,6 +177,9 @@ internal sealed class OpenAlVoice(OpenAlAudioBackend backend, IAudioVoice silent
 
     private void ReleaseInstance()
     {
+        m_stream?.Stop();
+        m_stream = null;
+
         if (m_instance is not null)
         {
             m_instance.Stop();

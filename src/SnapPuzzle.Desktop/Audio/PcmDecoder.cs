@@ -1,124 +1,45 @@
-using System.Buffers.Binary;
-using NVorbis;
+using System.Runtime.InteropServices;
 using SnapPuzzle.Engine.Assets;
 
 namespace SnapPuzzle.Desktop.Audio;
 
 /// <summary>
-/// Turns a clip's encoded file into 16-bit PCM in mono or stereo, the forms the device takes.
-/// A file that cannot be decoded throws <see cref="InvalidDataException"/>.
+/// Opens a clip's encoded file for reading as 16-bit PCM in mono or stereo, the forms the device
+/// takes, a block at a time or as a whole. A file that cannot be decoded throws <see cref="InvalidDataException"/>.
 /// </summary>
 internal static class PcmDecoder
 {
-    public static DecodedSound Decode(AudioClip clip)
+    public static IPcmReader Open(AudioClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        var sound = clip.Encoding switch
+        IPcmReader reader = clip.Encoding switch
         {
-            AudioEncoding.Wav => DecodeWav(clip.Data.Span),
-            AudioEncoding.OggVorbis => DecodeVorbis(clip.Data),
+            AudioEncoding.Wav => WavPcmReader.Open(clip.Data),
+            AudioEncoding.OggVorbis => VorbisPcmReader.Open(clip.Data),
             _ => throw new InvalidDataException($"unknown audio encoding {clip.Encoding}"),
         };
-        if (sound.Channels is not (1 or 2))
+        if (reader.Channels is not (1 or 2) || reader.SampleRate <= 0)
         {
-            throw new InvalidDataException($"{sound.Channels} channels; only mono and stereo can be played");
+            var problem = reader.SampleRate <= 0 ? $"a sample rate of {reader.SampleRate}" : $"{reader.Channels} channels; only mono and stereo can be played";
+            reader.Dispose();
+            throw new InvalidDataException(problem);
         }
 
-        if (sound.SampleRate <= 0)
-        {
-            throw new InvalidDataException($"a sample rate of {sound.SampleRate}");
-        }
-
-        return sound;
+        return reader;
     }
 
-    /// <summary>RIFF WAVE with 16-bit PCM samples; the sample data is cut to whole frames.</summary>
-    private static DecodedSound DecodeWav(ReadOnlySpan<byte> data)
+    /// <summary>The whole sound, for clips short enough to be kept decoded.</summary>
+    public static DecodedSound Decode(AudioClip clip)
     {
-        if (data.Length < 12 || !data[..4].SequenceEqual("RIFF"u8) || !data[8..12].SequenceEqual("WAVE"u8))
+        using var reader = Open(clip);
+        var samples = new List<short>(checked((int)Math.Min(int.MaxValue / 4, Math.Ceiling(clip.Length * reader.SampleRate * reader.Channels) + 64)));
+        var block = new short[4096 * reader.Channels];
+        int read;
+        while ((read = reader.Read(block)) > 0)
         {
-            throw new InvalidDataException("not a RIFF WAVE file");
+            samples.AddRange(block.AsSpan(0, read));
         }
 
-        int channels = 0, rate = 0;
-        var at = 12;
-        while (at + 8 <= data.Length)
-        {
-            var id = data.Slice(at, 4);
-            var size = BinaryPrimitives.ReadUInt32LittleEndian(data.Slice(at + 4, 4));
-            var body = at + 8;
-            var available = data.Length - body;
-            if (id.SequenceEqual("fmt "u8))
-            {
-                if (size < 16 || size > available)
-                {
-                    throw new InvalidDataException("a damaged format chunk");
-                }
-
-                var format = BinaryPrimitives.ReadUInt16LittleEndian(data[body..]);
-                var bits = BinaryPrimitives.ReadUInt16LittleEndian(data[(body + 14)..]);
-                if (format != 1 || bits != 16)
-                {
-                    throw new InvalidDataException($"format {format} with {bits} bits; only 16-bit PCM is played");
-                }
-
-                channels = BinaryPrimitives.ReadUInt16LittleEndian(data[(body + 2)..]);
-                rate = BinaryPrimitives.ReadInt32LittleEndian(data[(body + 4)..]);
-            }
-            else if (id.SequenceEqual("data"u8))
-            {
-                if (channels == 0)
-                {
-                    throw new InvalidDataException("sample data before the format chunk");
-                }
-
-                // Files written while recording may leave the size open; take what is there.
-                var length = (int)Math.Min(size, (uint)available);
-                var frameBytes = channels * 2;
-                length -= length % frameBytes;
-                return new DecodedSound(data.Slice(body, length).ToArray(), rate, channels);
-            }
-
-            if (size > available)
-            {
-                break;
-            }
-
-            at = body + (int)size + (int)(size & 1);
-        }
-
-        throw new InvalidDataException("no sample data");
-    }
-
-    private static DecodedSound DecodeVorbis(ReadOnlyMemory<byte> data)
-    {
-        try
-        {
-            using var reader = new VorbisReader(new MemoryStream(data.ToArray(), writable: false), closeOnDispose: true);
-            var channels = reader.Channels;
-            var samples = new List<short>(checked((int)Math.Max(0, reader.TotalSamples * channels)));
-            var buffer = new float[4096 * Math.Max(1, channels)];
-            int read;
-            while ((read = reader.ReadSamples(buffer, 0, buffer.Length)) > 0)
-            {
-                for (var i = 0; i < read; i++)
-                {
-                    samples.Add((short)Math.Round(Math.Clamp(buffer[i], -1f, 1f) * short.MaxValue));
-                }
-            }
-
-            var pcm = new byte[samples.Count * 2];
-            for (var i = 0; i < samples.Count; i++)
-            {
-                BinaryPrimitives.WriteInt16LittleEndian(pcm.AsSpan(i * 2), samples[i]);
-            }
-
-            return new DecodedSound(pcm, reader.SampleRate, channels);
-        }
-        catch (Exception error) when (error is not InvalidDataException and not OutOfMemoryException)
-        {
-            // The decoder reports a damaged stream through several exception types.
-            throw new InvalidDataException("not a readable Ogg Vorbis stream: " + error.Message, error);
-        }
+        return new DecodedSound(MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(samples)).ToArray(), reader.SampleRate, reader.Channels);
     }
 }

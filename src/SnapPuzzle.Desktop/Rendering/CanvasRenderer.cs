@@ -20,14 +20,15 @@ namespace SnapPuzzle.Desktop.Rendering;
 /// window, canvases in sorting order, each tree in hierarchy order (parents first, siblings in
 /// order). Images, raw images, text and text carets are drawn with their rotation and scale,
 /// tinted by their colour times the opacity of the groups above them, and clipped to the
-/// rectangle masks above them. An element that fails to draw is logged once and skipped, so
-/// it cannot break the frame.
+/// rectangle masks above them. Sprites of the UI's sheets and plain colour come from the
+/// <see cref="UiTexturePage"/> the glyphs share, other textures from the <see cref="TextureCache"/>;
+/// the <see cref="QuadBatch"/> merges what it can into few draw calls. An element that fails to
+/// draw is logged once and skipped, so it cannot break the frame.
 /// </summary>
 public sealed class CanvasRenderer : IDisposable
 {
     private readonly GraphicsDevice m_device;
     private readonly QuadBatch m_batch;
-    private readonly Texture2D m_white;
     private readonly HashSet<Component> m_failed = new(ReferenceEqualityComparer.Instance);
     private Letterbox m_letterbox;
 
@@ -37,13 +38,14 @@ public sealed class CanvasRenderer : IDisposable
         Fonts = fonts;
         Textures = new TextureCache(device);
         m_batch = new QuadBatch(device);
-        m_white = new Texture2D(device, 1, 1);
-        m_white.SetData([Color.White]);
     }
 
     public FontSet Fonts { get; }
 
     public TextureCache Textures { get; }
+
+    /// <summary>The draw calls and quads of the last <see cref="Draw"/>.</summary>
+    public FrameStats LastFrame => m_batch.LastFrame;
 
     /// <summary>The fit of the reference canvas in the window at the last draw; input maps pointers through it.</summary>
     public Letterbox Letterbox => m_letterbox;
@@ -53,6 +55,7 @@ public sealed class CanvasRenderer : IDisposable
         var viewport = m_device.Viewport;
         m_letterbox = Letterbox.ForReference(viewport.Width, viewport.Height);
         Textures.ReleaseUnloaded();
+        Fonts.Page.ReleaseUnloaded();
         var ui = UiSystem.Of(world);
         ui.Metrics = Fonts;
         ui.DriveCanvases();
@@ -159,35 +162,47 @@ public sealed class CanvasRenderer : IDisposable
         var rect = image.RectTransform;
         var bounds = rect.Rect;
         var sprite = image.sprite;
-        Texture2D? texture = m_white;
-        XnaVector2 uvMin = XnaVector2.Zero, uvMax = XnaVector2.One;
-        if (sprite is not null)
+        if (sprite is null)
         {
-            texture = Textures.Get(sprite.Texture);
-            if (texture is null)
-            {
-                return;
-            }
-
-            var size = new XnaVector2(sprite.Texture.Width, sprite.Texture.Height);
-            if (image.type == ImageType.Sliced && !sprite.Border.IsZero)
-            {
-                DrawSliced(texture, image, sprite, size, bounds, alpha);
-                return;
-            }
-
-            uvMin = new XnaVector2(sprite.Rect.X, sprite.Rect.Y) / size;
-            uvMax = new XnaVector2(sprite.Rect.X + sprite.Rect.Width, sprite.Rect.Y + sprite.Rect.Height) / size;
-            if (image.preserveAspect)
-            {
-                bounds = Fit(bounds, sprite.Rect.Width / (float)sprite.Rect.Height);
-            }
+            DrawRect(Fonts.Page.Texture, rect.LocalToWorldMatrix, bounds, Fonts.Page.WhiteUv, Fonts.Page.WhiteUv, Premultiply(image.color, alpha));
+            return;
         }
 
-        DrawRect(texture, rect.LocalToWorldMatrix, bounds, uvMin, uvMax, Premultiply(image.color, alpha));
+        if (Locate(sprite) is not { } source)
+        {
+            return;
+        }
+
+        if (image.type == ImageType.Sliced && !sprite.Border.IsZero)
+        {
+            DrawSliced(source, image, sprite, bounds, alpha);
+            return;
+        }
+
+        if (image.preserveAspect)
+        {
+            bounds = Fit(bounds, sprite.Rect.Width / (float)sprite.Rect.Height);
+        }
+
+        var uvMin = source.Uv(sprite.Rect.X, sprite.Rect.Y);
+        var uvMax = source.Uv(sprite.Rect.X + sprite.Rect.Width, sprite.Rect.Y + sprite.Rect.Height);
+        DrawRect(source.Texture, rect.LocalToWorldMatrix, bounds, uvMin, uvMax, Premultiply(image.color, alpha));
     }
 
-    private void DrawSliced(Texture2D texture, Image image, Engine.Assets.Sprite sprite, XnaVector2 size, EngineRect bounds, float alpha)
+    /// <summary>Where the sprite's pixels are on the device: in the shared page, else in its own texture; null when it cannot be drawn.</summary>
+    private SpriteSource? Locate(Engine.Assets.Sprite sprite)
+    {
+        if (Fonts.Page.TryLocate(sprite, out var origin))
+        {
+            return new SpriteSource(Fonts.Page.Texture, new XnaVector2(origin.X - sprite.Rect.X, origin.Y - sprite.Rect.Y), new XnaVector2(UiTexturePage.kWidth, UiTexturePage.kHeight));
+        }
+
+        return Textures.Get(sprite.Texture) is { } texture
+            ? new SpriteSource(texture, XnaVector2.Zero, new XnaVector2(sprite.Texture.Width, sprite.Texture.Height))
+            : null;
+    }
+
+    private void DrawSliced(SpriteSource source, Image image, Engine.Assets.Sprite sprite, EngineRect bounds, float alpha)
     {
         Span<SpriteSlice> slices = stackalloc SpriteSlice[9];
         var count = SpriteSlices.Compute(sprite, bounds, image.pixelsPerUnitMultiplier, slices);
@@ -195,8 +210,8 @@ public sealed class CanvasRenderer : IDisposable
         var color = Premultiply(image.color, alpha);
         for (var i = 0; i < count; i++)
         {
-            var source = slices[i].Source;
-            DrawRect(texture, matrix, slices[i].Local, new XnaVector2(source.XMin, source.YMin) / size, new XnaVector2(source.XMax, source.YMax) / size, color);
+            var cut = slices[i].Source;
+            DrawRect(source.Texture, matrix, slices[i].Local, source.Uv(cut.XMin, cut.YMin), source.Uv(cut.XMax, cut.YMax), color);
         }
     }
 
@@ -245,7 +260,7 @@ public sealed class CanvasRenderer : IDisposable
         var pen = pens[Math.Min(field.caretPosition, pens.Count - 1)];
         var size = text.fontSize;
         var caret = new EngineRect(pen.X, pen.Y - (size * 0.2f), 2f, size * 1.1f);
-        DrawRect(m_white, text.RectTransform.LocalToWorldMatrix, caret, XnaVector2.Zero, XnaVector2.One, Premultiply(text.color, alpha));
+        DrawRect(Fonts.Page.Texture, text.RectTransform.LocalToWorldMatrix, caret, Fonts.Page.WhiteUv, Fonts.Page.WhiteUv, Premultiply(text.color, alpha));
     }
 
     /// <summary>A local rectangle through its world matrix into the window, texture rows from the top.</summary>
@@ -277,6 +292,12 @@ public sealed class CanvasRenderer : IDisposable
         return new Rectangle(left, top, (int)MathF.Ceiling(bottomRight.X) - left, (int)MathF.Ceiling(bottomRight.Y) - top);
     }
 
+    /// <summary>A sprite's texture on the device and how its own texture's pixels map into it.</summary>
+    private readonly record struct SpriteSource(Texture2D Texture, XnaVector2 Offset, XnaVector2 Size)
+    {
+        public XnaVector2 Uv(float x, float y) => (new XnaVector2(x, y) + Offset) / Size;
+    }
+
     private static EngineRect Fit(EngineRect bounds, float aspect)
     {
         if (bounds.Width / bounds.Height > aspect)
@@ -298,7 +319,6 @@ public sealed class CanvasRenderer : IDisposable
     public void Dispose()
     {
         m_batch.Dispose();
-        m_white.Dispose();
         Textures.Dispose();
     }
 }

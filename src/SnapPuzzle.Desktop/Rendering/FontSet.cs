@@ -11,11 +11,13 @@ namespace SnapPuzzle.Desktop.Rendering;
 /// The game's fonts through FontStashSharp: the located font files in fallback order. It
 /// answers the engine's layout questions at reference sizes and hands out atlas images of
 /// glyphs rasterised at the size they cover on screen, so text stays crisp at any window size.
-/// Both answers are cached per character and size.
+/// Both answers are cached per character and size. Glyphs go first into the
+/// <see cref="UiTexturePage"/> that the UI's sprite sheets share, then, when that is full, into
+/// pages of their own of 1024 × 1024.
 /// </summary>
 public sealed class FontSet : IFontMetrics, IDisposable
 {
-    private readonly FontSystem m_fonts = new(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
+    private readonly FontSystem m_fonts = new(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024 });
     private readonly Dictionary<(char, float), GlyphMetrics> m_metrics = [];
     private readonly Dictionary<(char, int), GlyphImage> m_images = [];
     private readonly Dictionary<float, DynamicSpriteFont> m_sizes = [];
@@ -26,6 +28,8 @@ public sealed class FontSet : IFontMetrics, IDisposable
     public FontSet(GraphicsDevice device, IReadOnlyList<FontSource> fonts)
     {
         m_capture = new GlyphCapture(device);
+        Page = new UiTexturePage(device);
+        m_fonts.SetFontAtlas(Page.Glyphs);
         var added = 0;
         foreach (var font in fonts)
         {
@@ -43,6 +47,9 @@ public sealed class FontSet : IFontMetrics, IDisposable
 
         HasFonts = added > 0;
     }
+
+    /// <summary>The texture the first glyphs share with the UI's sprite sheets.</summary>
+    public UiTexturePage Page { get; }
 
     /// <summary>False when no font could be read; text then takes space but is not drawn.</summary>
     public bool HasFonts { get; }
@@ -112,7 +119,11 @@ public sealed class FontSet : IFontMetrics, IDisposable
         return font;
     }
 
-    public void Dispose() => m_fonts.Dispose();
+    public void Dispose()
+    {
+        m_fonts.Dispose();
+        Page.Dispose();
+    }
 
     /// <summary>Records the atlas quad FontStashSharp emits for one character instead of drawing it.</summary>
     private sealed class GlyphCapture(GraphicsDevice device) : IFontStashRenderer2

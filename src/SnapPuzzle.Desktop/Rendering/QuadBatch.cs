@@ -1,33 +1,47 @@
-using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace SnapPuzzle.Desktop.Rendering;
 
 /// <summary>
-/// Draws textured quads given by their four corners, each corner with its own colour, batched
-/// per texture and clip rectangle. Sprites, rotated and skewed by their parents, and text glyphs
-/// reshaped by mesh effects all go through it. Colours are premultiplied, like the uploaded
-/// textures and the font atlas. Buffers are kept between frames, so drawing allocates nothing.
+/// Draws textured quads given by their four corners, each corner with its own colour, in as few
+/// draw calls as the picture allows. A frame's quads are collected between <see cref="Begin"/>
+/// and <see cref="End"/>, in the order they must appear. Clipping costs no draw call of its own
+/// where it can be done here: a quad inside its clip rectangle is left alone, one outside is
+/// dropped, an upright one is cut to the rectangle (its texture coordinates and colours cut with
+/// it), and only a turned one keeps the rectangle as a scissor. Each quad then joins the latest
+/// run of its texture and scissor unless a quad drawn between that run and it overlaps it, so the
+/// order that decides what covers what is kept wherever two quads share a pixel. Colours are
+/// premultiplied, like the uploaded textures and the font atlas. Buffers are kept between
+/// frames, so drawing allocates nothing once they have grown to the frame's size.
 /// </summary>
-public sealed class QuadBatch : IFontStashRenderer2, IDisposable
+public sealed class QuadBatch : IDisposable
 {
-    private const int kMaxQuads = 2048;
+    /// <summary>Quads per device call: the 16-bit indices reach this far.</summary>
+    private const int kMaxQuadsPerCall = 8192;
+
+    /// <summary>How many runs back a quad looks for one of its texture; beyond that it starts a run.</summary>
+    private const int kRunsSearched = 32;
 
     private readonly BasicEffect m_effect;
-    private readonly VertexPositionColorTexture[] m_vertices = new VertexPositionColorTexture[kMaxQuads * 4];
-    private readonly short[] m_indices = new short[kMaxQuads * 6];
+    private readonly short[] m_indices = new short[kMaxQuadsPerCall * 6];
     private readonly RasterizerState m_rasterizer = new() { CullMode = CullMode.None, ScissorTestEnable = true };
-    private Texture2D? m_texture;
+    private Quad[] m_quads = new Quad[512];
+    private VertexPositionColorTexture[] m_corners = new VertexPositionColorTexture[512 * 4];
+    private int[] m_nextInRun = new int[512];
+    private Run[] m_runs = new Run[64];
+    private VertexPositionColorTexture[] m_vertices = new VertexPositionColorTexture[512 * 4];
+    private int m_quadCount;
+    private int m_runCount;
     private Rectangle m_clip;
-    private int m_quads;
+    private Rectangle m_viewport;
     private bool m_begun;
 
     public QuadBatch(GraphicsDevice device)
     {
         GraphicsDevice = device;
         m_effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
-        for (var quad = 0; quad < kMaxQuads; quad++)
+        for (var quad = 0; quad < kMaxQuadsPerCall; quad++)
         {
             var vertex = (short)(quad * 4);
             var index = quad * 6;
@@ -42,6 +56,9 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
 
     public GraphicsDevice GraphicsDevice { get; }
 
+    /// <summary>What the frame between the last <see cref="Begin"/> and <see cref="End"/> sent to the device.</summary>
+    public FrameStats LastFrame { get; private set; }
+
     /// <summary>Starts a frame of quads in window pixels, unclipped.</summary>
     public void Begin()
     {
@@ -50,23 +67,17 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
             throw new InvalidOperationException("Begin cannot be called again until End has been called.");
         }
 
-        var viewport = GraphicsDevice.Viewport;
-        m_effect.Projection = Matrix.CreateOrthographicOffCenter(0, viewport.Width, viewport.Height, 0, 0, 1);
-        m_clip = viewport.Bounds;
+        m_viewport = GraphicsDevice.Viewport.Bounds;
+        m_clip = m_viewport;
+        m_quadCount = 0;
+        m_runCount = 0;
         m_begun = true;
     }
 
     /// <summary>Clips the quads drawn from now on to a window rectangle.</summary>
-    public void SetClip(Rectangle clip)
-    {
-        if (clip != m_clip)
-        {
-            Flush();
-            m_clip = clip;
-        }
-    }
+    public void SetClip(Rectangle clip) => m_clip = Rectangle.Intersect(clip, m_viewport);
 
-    public void ClearClip() => SetClip(GraphicsDevice.Viewport.Bounds);
+    public void ClearClip() => SetClip(m_viewport);
 
     /// <summary>One quad; corners run top-left, top-right, bottom-right, bottom-left on screen.</summary>
     public void DrawQuad(
@@ -81,33 +92,127 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
             throw new InvalidOperationException("Begin must be called before drawing.");
         }
 
-        if (!ReferenceEquals(texture, m_texture) || m_quads == kMaxQuads)
+        if (m_quadCount == m_quads.Length)
         {
-            Flush();
-            m_texture = texture;
+            Array.Resize(ref m_quads, m_quads.Length * 2);
+            Array.Resize(ref m_corners, m_corners.Length * 2);
+            Array.Resize(ref m_nextInRun, m_nextInRun.Length * 2);
         }
 
-        var index = m_quads * 4;
-        m_vertices[index] = topLeft;
-        m_vertices[index + 1] = topRight;
-        m_vertices[index + 2] = bottomRight;
-        m_vertices[index + 3] = bottomLeft;
-        m_quads++;
+        // Written where it will stay; a quad that turns out not to be drawn is simply not counted.
+        var index = m_quadCount;
+        var corners = m_corners.AsSpan(index * 4, 4);
+        corners[0] = topLeft;
+        corners[1] = topRight;
+        corners[2] = bottomRight;
+        corners[3] = bottomLeft;
+        ref var quad = ref m_quads[index];
+        quad.Texture = texture;
+        quad.Bounds = Bounds(corners);
+        quad.Scissor = m_viewport;
+        var clip = m_clip;
+        if (!Overlaps(quad.Bounds, clip))
+        {
+            return;
+        }
+
+        if (!Within(quad.Bounds, clip))
+        {
+            if (IsUpright(corners))
+            {
+                CutTo(corners, clip);
+                quad.Bounds = Bounds(corners);
+                if (quad.Bounds.Width <= 0 || quad.Bounds.Height <= 0)
+                {
+                    return;
+                }
+            }
+            else
+            {
+                quad.Scissor = clip;
+                quad.Bounds = Intersect(quad.Bounds, clip);
+            }
+        }
+
+        m_quadCount++;
+        File(index);
     }
 
     public void End()
     {
-        Flush();
-        m_texture = null;
+        if (!m_begun)
+        {
+            throw new InvalidOperationException("Begin must be called before End.");
+        }
+
         m_begun = false;
+        var drawCalls = m_quadCount == 0 ? 0 : Flush();
+        LastFrame = new FrameStats(drawCalls, m_quadCount);
     }
 
-    private void Flush()
+    public void Dispose()
     {
-        if (m_quads == 0 || m_texture == null)
+        m_effect.Dispose();
+        m_rasterizer.Dispose();
+    }
+
+    /// <summary>Files the quad under the latest run it may join without drawing over or under a quad it overlaps.</summary>
+    private void File(int index)
+    {
+        ref var quad = ref m_quads[index];
+        m_nextInRun[index] = -1;
+        var searched = 0;
+        for (var run = m_runCount - 1; run >= 0 && searched < kRunsSearched; run--, searched++)
         {
-            m_quads = 0;
-            return;
+            ref var candidate = ref m_runs[run];
+            if (ReferenceEquals(candidate.Texture, quad.Texture) && candidate.Scissor == quad.Scissor)
+            {
+                m_nextInRun[candidate.Last] = index;
+                candidate.Last = index;
+                candidate.Count++;
+                candidate.Bounds = Union(candidate.Bounds, quad.Bounds);
+                return;
+            }
+
+            if (OverlapsAnyOf(run, quad.Bounds))
+            {
+                break;
+            }
+        }
+
+        if (m_runCount == m_runs.Length)
+        {
+            Array.Resize(ref m_runs, m_runs.Length * 2);
+        }
+
+        m_runs[m_runCount++] = new Run { Texture = quad.Texture, Scissor = quad.Scissor, First = index, Last = index, Count = 1, Bounds = quad.Bounds };
+    }
+
+    private bool OverlapsAnyOf(int run, RectangleF bounds)
+    {
+        ref var candidate = ref m_runs[run];
+        if (!Overlaps(candidate.Bounds, bounds))
+        {
+            return false;
+        }
+
+        for (var quad = candidate.First; quad >= 0; quad = m_nextInRun[quad])
+        {
+            if (Overlaps(m_quads[quad].Bounds, bounds))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Lays the runs out one after the other and draws each; gives the device calls made.</summary>
+    private int Flush()
+    {
+        if (m_vertices.Length < m_quadCount * 4)
+        {
+            Array.Resize(ref m_vertices, Math.Max(m_vertices.Length * 2, m_quadCount * 4));
         }
 
         var device = GraphicsDevice;
@@ -115,20 +220,140 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         device.DepthStencilState = DepthStencilState.None;
         device.SamplerStates[0] = SamplerState.LinearClamp;
         device.RasterizerState = m_rasterizer;
-        device.ScissorRectangle = m_clip;
-        m_effect.Texture = m_texture;
-        foreach (var pass in m_effect.CurrentTechnique.Passes)
+        var viewport = device.Viewport;
+        m_effect.Projection = Matrix.CreateOrthographicOffCenter(0, viewport.Width, viewport.Height, 0, 0, 1);
+
+        var calls = 0;
+        var vertex = 0;
+        for (var run = 0; run < m_runCount; run++)
         {
-            pass.Apply();
-            device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, m_vertices, 0, m_quads * 4, m_indices, 0, m_quads * 2);
+            ref var current = ref m_runs[run];
+            var start = vertex;
+
+            // A run is mostly quads drawn one after the other: their corners go over in stretches.
+            for (var first = current.First; first >= 0;)
+            {
+                var last = first;
+                while (m_nextInRun[last] == last + 1)
+                {
+                    last++;
+                }
+
+                var count = (last - first + 1) * 4;
+                Array.Copy(m_corners, first * 4, m_vertices, vertex, count);
+                vertex += count;
+                first = m_nextInRun[last];
+            }
+
+            device.ScissorRectangle = current.Scissor;
+            m_effect.Texture = current.Texture;
+            for (var first = 0; first < current.Count; first += kMaxQuadsPerCall)
+            {
+                var count = Math.Min(kMaxQuadsPerCall, current.Count - first);
+                foreach (var pass in m_effect.CurrentTechnique.Passes)
+                {
+                    pass.Apply();
+                    device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, m_vertices, start + (first * 4), count * 4, m_indices, 0, count * 2);
+                    calls++;
+                }
+            }
+
+            current.Texture = null;
         }
 
-        m_quads = 0;
+        for (var quad = 0; quad < m_quadCount; quad++)
+        {
+            m_quads[quad].Texture = null;
+        }
+
+        return calls;
     }
 
-    public void Dispose()
+    /// <summary>Whether the corners (top-left, top-right, bottom-right, bottom-left) make a rectangle square to the window.</summary>
+    private static bool IsUpright(ReadOnlySpan<VertexPositionColorTexture> corners) =>
+        corners[0].Position.Y == corners[1].Position.Y && corners[3].Position.Y == corners[2].Position.Y
+        && corners[0].Position.X == corners[3].Position.X && corners[1].Position.X == corners[2].Position.X;
+
+    /// <summary>
+    /// Cuts an upright quad to <paramref name="clip"/>: each corner moves to the clip edge it lies
+    /// beyond, taking the texture coordinate and colour found there across the quad.
+    /// </summary>
+    private static void CutTo(Span<VertexPositionColorTexture> corners, Rectangle clip)
     {
-        m_effect.Dispose();
-        m_rasterizer.Dispose();
+        float left = corners[0].Position.X, right = corners[1].Position.X;
+        float top = corners[0].Position.Y, bottom = corners[3].Position.Y;
+        var cutLeft = Math.Clamp(left, clip.Left, clip.Right);
+        var cutRight = Math.Clamp(right, clip.Left, clip.Right);
+        var cutTop = Math.Clamp(top, clip.Top, clip.Bottom);
+        var cutBottom = Math.Clamp(bottom, clip.Top, clip.Bottom);
+        var (s0, s1) = cutLeft == cutRight ? (0f, 0f) : (Fraction(cutLeft, left, right), Fraction(cutRight, left, right));
+        var (t0, t1) = cutTop == cutBottom ? (0f, 0f) : (Fraction(cutTop, top, bottom), Fraction(cutBottom, top, bottom));
+        var (topLeft, topRight, bottomRight, bottomLeft) = (corners[0], corners[1], corners[2], corners[3]);
+        corners[0] = At(topLeft, topRight, bottomLeft, bottomRight, s0, t0, cutLeft, cutTop);
+        corners[1] = At(topLeft, topRight, bottomLeft, bottomRight, s1, t0, cutRight, cutTop);
+        corners[2] = At(topLeft, topRight, bottomLeft, bottomRight, s1, t1, cutRight, cutBottom);
+        corners[3] = At(topLeft, topRight, bottomLeft, bottomRight, s0, t1, cutLeft, cutBottom);
+    }
+
+    private static float Fraction(float at, float from, float to) => (at - from) / (to - from);
+
+    /// <summary>The corner at (<paramref name="s"/>, <paramref name="t"/>) across the quad, placed at (<paramref name="x"/>, <paramref name="y"/>).</summary>
+    private static VertexPositionColorTexture At(
+        VertexPositionColorTexture topLeft, VertexPositionColorTexture topRight, VertexPositionColorTexture bottomLeft, VertexPositionColorTexture bottomRight,
+        float s, float t, float x, float y)
+    {
+        var uv = Vector2.Lerp(Vector2.Lerp(topLeft.TextureCoordinate, topRight.TextureCoordinate, s), Vector2.Lerp(bottomLeft.TextureCoordinate, bottomRight.TextureCoordinate, s), t);
+        var colour = Color.Lerp(Color.Lerp(topLeft.Color, topRight.Color, s), Color.Lerp(bottomLeft.Color, bottomRight.Color, s), t);
+        return new VertexPositionColorTexture(new Vector3(x, y, topLeft.Position.Z), colour, uv);
+    }
+
+    private static RectangleF Bounds(ReadOnlySpan<VertexPositionColorTexture> corners)
+    {
+        var (a, b, c, d) = (corners[0].Position, corners[1].Position, corners[2].Position, corners[3].Position);
+        return new RectangleF(
+            Math.Min(Math.Min(a.X, b.X), Math.Min(c.X, d.X)),
+            Math.Min(Math.Min(a.Y, b.Y), Math.Min(c.Y, d.Y)),
+            Math.Max(Math.Max(a.X, b.X), Math.Max(c.X, d.X)),
+            Math.Max(Math.Max(a.Y, b.Y), Math.Max(c.Y, d.Y)));
+    }
+
+    // Quads that only touch share no pixel: a pixel centre on a shared edge belongs to one of them.
+    private static bool Overlaps(RectangleF a, RectangleF b) => a.Left < b.Right && b.Left < a.Right && a.Top < b.Bottom && b.Top < a.Bottom;
+
+    private static bool Overlaps(RectangleF a, Rectangle b) => a.Left < b.Right && b.Left < a.Right && a.Top < b.Bottom && b.Top < a.Bottom;
+
+    private static bool Within(RectangleF a, Rectangle b) => a.Left >= b.Left && a.Right <= b.Right && a.Top >= b.Top && a.Bottom <= b.Bottom;
+
+    private static RectangleF Intersect(RectangleF a, Rectangle b) =>
+        new(Math.Max(a.Left, b.Left), Math.Max(a.Top, b.Top), Math.Min(a.Right, b.Right), Math.Min(a.Bottom, b.Bottom));
+
+    private static RectangleF Union(RectangleF a, RectangleF b) =>
+        new(Math.Min(a.Left, b.Left), Math.Min(a.Top, b.Top), Math.Max(a.Right, b.Right), Math.Max(a.Bottom, b.Bottom));
+
+    /// <summary>A quad's texture, scissor and window bounds; its corners are kept in a flat array beside.</summary>
+    private struct Quad
+    {
+        public Texture2D? Texture;
+        public RectangleF Bounds;
+        public Rectangle Scissor;
+    }
+
+    /// <summary>Quads of one texture and scissor drawn in one go, linked from first to last.</summary>
+    private struct Run
+    {
+        public Texture2D? Texture;
+        public Rectangle Scissor;
+        public int First;
+        public int Last;
+        public int Count;
+        public RectangleF Bounds;
+    }
+
+    /// <summary>A window-pixel rectangle by its edges.</summary>
+    private readonly record struct RectangleF(float Left, float Top, float Right, float Bottom)
+    {
+        public float Width => Right - Left;
+
+        public float Height => Bottom - Top;
     }
 }

@@ -1,3 +1,4 @@
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using SnapPuzzle.Engine.Logging;
 using EngineTexture = SnapPuzzle.Engine.Assets.Texture2D;
@@ -72,9 +73,9 @@ public sealed class TextureCache(GraphicsDevice device) : IDisposable
             for (var i = 0; i < pixels.Length; i += 4)
             {
                 var alpha = pixels[i + 3];
-                pixels[i] = (byte)((pixels[i] * alpha + 127) / 255);
-                pixels[i + 1] = (byte)((pixels[i + 1] * alpha + 127) / 255);
-                pixels[i + 2] = (byte)((pixels[i + 2] * alpha + 127) / 255);
+                pixels[i] = Premultiply(pixels[i], alpha);
+                pixels[i + 1] = Premultiply(pixels[i + 1], alpha);
+                pixels[i + 2] = Premultiply(pixels[i + 2], alpha);
             }
 
             var gpu = new Texture2D(device, texture.Width, texture.Height, false, SurfaceFormat.Color);
@@ -87,6 +88,12 @@ public sealed class TextureCache(GraphicsDevice device) : IDisposable
             return null;
         }
     }
+
+    /// <summary>A straight-alpha pixel as the device draws it: its colour times its alpha, rounded.</summary>
+    internal static Color Premultiplied(byte red, byte green, byte blue, byte alpha) =>
+        new(Premultiply(red, alpha), Premultiply(green, alpha), Premultiply(blue, alpha), alpha);
+
+    private static byte Premultiply(byte channel, byte alpha) => (byte)(((channel * alpha) + 127) / 255);
 
     public void Dispose()
     {

@@ -13,6 +13,13 @@ public abstract class Asset
 
     public bool IsDestroyed { get; private set; }
 
+    /// <summary>
+    /// Destroys this object now, as closing its bundle with its objects would, for something
+    /// that is done with it while the bundle stays open (a level's picture, say). A later load
+    /// from the bundle decodes a fresh copy. Unloading twice does nothing.
+    /// </summary>
+    public void Unload() => Destroy();
+
     internal void Destroy()
     {
         if (!IsDestroyed)

@@ -76,9 +76,12 @@ public sealed class AssetBundle
 
     public bool Contains(string name) => m_entries.ContainsKey(name);
 
+    /// <summary>The bytes the asset <paramref name="name"/> takes in the file, as stored (compressed where it is); 0 for none.</summary>
+    public long GetStoredLength(string name) => m_entries.TryGetValue(name, out var entry) ? entry.StoredLength : 0;
+
     /// <summary>
     /// The asset named <paramref name="name"/>, or null when the bundle holds none or is closed
-    /// (logged as a warning). A damaged payload throws <see cref="AssetBundleException"/>
+    /// (logged as a warning); one that was unloaded is decoded again. A damaged payload throws <see cref="AssetBundleException"/>
     /// naming the file and the asset.
     /// </summary>
     public Asset? LoadAsset(string name)
@@ -88,7 +91,7 @@ public sealed class AssetBundle
             Log.Warning($"asset {name} requested from closed asset bundle {FilePath}");
             return null;
         }
-        if (m_loaded.TryGetValue(name, out var loaded))
+        if (m_loaded.TryGetValue(name, out var loaded) && !loaded.IsDestroyed)
         {
             return loaded;
         }
@@ -105,7 +108,7 @@ public sealed class AssetBundle
         {
             throw new AssetBundleException($"asset bundle {FilePath}: {error.Message}", error);
         }
-        m_loaded.Add(name, asset);
+        m_loaded[name] = asset;
         return asset;
     }
 

@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using System.Runtime.ExceptionServices;
 using System.Text;
 
 namespace SnapPuzzle.Engine.Assets;
@@ -30,18 +31,16 @@ public sealed class AssetBundleWriter
 
     public byte[] ToArray()
     {
-        var payloads = new List<(string Name, AssetKind Kind, byte Method, byte[] Stored, int Length)>(m_assets.Count);
-        foreach (var (name, asset) in m_assets)
+        // Encoding a picture takes a while; the payloads are independent, so they are made side by side.
+        var assets = m_assets.ToArray();
+        var payloads = new (string Name, AssetKind Kind, byte Method, byte[] Stored, int Length)[assets.Length];
+        try
         {
-            var data = AssetCodec.Encode(asset);
-            if (data.Length > BundleFormat.kMaxAssetLength)
-            {
-                throw new ArgumentException($"asset {name} of {data.Length} bytes is larger than a bundle holds");
-            }
-            var deflated = Deflate(data);
-            payloads.Add(deflated.Length < data.Length
-                ? (name, AssetCodec.KindOf(asset), BundleFormat.kMethodDeflate, deflated, data.Length)
-                : (name, AssetCodec.KindOf(asset), BundleFormat.kMethodStored, data, data.Length));
+            Parallel.For(0, assets.Length, i => payloads[i] = Store(assets[i].Key, assets[i].Value));
+        }
+        catch (AggregateException error) when (error.InnerExceptions.Count > 0)
+        {
+            ExceptionDispatchInfo.Throw(error.InnerExceptions[0]);
         }
 
         long offset = BundleFormat.kHeaderSize;
@@ -57,7 +56,7 @@ public sealed class AssetBundleWriter
             writer.Write(BundleFormat.Magic);
             writer.Write(BundleFormat.kVersion);
             writer.Write((ushort)0);
-            writer.Write(payloads.Count);
+            writer.Write(payloads.Length);
             foreach (var payload in payloads)
             {
                 AssetCodec.WriteString(writer, payload.Name);
@@ -93,6 +92,19 @@ public sealed class AssetBundleWriter
             file.Flush(flushToDisk: true);
         }
         File.Move(temp, path, overwrite: true);
+    }
+
+    private static (string Name, AssetKind Kind, byte Method, byte[] Stored, int Length) Store(string name, Asset asset)
+    {
+        var data = AssetCodec.Encode(asset);
+        if (data.Length > BundleFormat.kMaxAssetLength)
+        {
+            throw new ArgumentException($"asset {name} of {data.Length} bytes is larger than a bundle holds");
+        }
+        var deflated = Deflate(data);
+        return deflated.Length < data.Length
+            ? (name, AssetCodec.KindOf(asset), BundleFormat.kMethodDeflate, deflated, data.Length)
+            : (name, AssetCodec.KindOf(asset), BundleFormat.kMethodStored, data, data.Length);
     }
 
     private static byte[] Deflate(byte[] data)

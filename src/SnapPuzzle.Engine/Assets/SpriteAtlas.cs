@@ -22,7 +22,20 @@ public sealed class SpriteAtlas : Asset
             }
         }
         Texture = texture;
+        texture.Atlas = this;
+        var covered = 0L;
+        foreach (var sprite in m_ordered)
+        {
+            covered += (long)sprite.Rect.Width * sprite.Rect.Height;
+        }
+        IsCutPicture = m_ordered.Length > 0 && covered == (long)texture.Width * texture.Height;
     }
+
+    /// <summary>
+    /// True when the sprites cover the texture edge to edge: one picture cut into pieces (a
+    /// puzzle's), as opposed to a sheet of separate sprites with room around each.
+    /// </summary>
+    public bool IsCutPicture { get; }
 
     public string Tag => Name;
 

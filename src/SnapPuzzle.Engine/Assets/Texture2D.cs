@@ -31,6 +31,9 @@ public sealed class Texture2D
     /// <summary>The RGBA bytes; empty once the texture was released with its bundle.</summary>
     public ReadOnlyMemory<byte> Pixels => m_pixels;
 
+    /// <summary>The atlas whose sprites are cut from this texture, when it is one's; hosts may pack its sprites as they see fit.</summary>
+    public SpriteAtlas? Atlas { get; internal set; }
+
     /// <summary>Grows by one at every <see cref="Apply"/>, so a host holding a copy knows to upload it again.</summary>
     public int Version { get; private set; }
 

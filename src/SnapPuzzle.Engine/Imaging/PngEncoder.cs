@@ -43,25 +43,13 @@ public static class PngEncoder
         {
             var previous = new byte[rowBytes];
             var current = new byte[rowBytes];
-            var candidate = new byte[rowBytes];
-            var best = new byte[rowBytes + 1];
+            var filtered = new byte[rowBytes + 1];
             for (var y = 0; y < height; y++)
             {
                 TakeRow(rgba.Slice(y * width * 4, width * 4), current, pixelBytes);
-                var bestSum = long.MaxValue;
-                for (var filter = PngFormat.kFilterNone; filter <= PngFormat.kFilterPaeth; filter++)
-                {
-                    Filter(filter, current, previous, candidate, pixelBytes);
-                    var sum = SumOfDifferences(candidate);
-                    if (sum < bestSum)
-                    {
-                        bestSum = sum;
-                        best[0] = filter;
-                        candidate.CopyTo(best, 1);
-                    }
-                }
-
-                deflater.Write(best);
+                filtered[0] = ChooseFilter(current, previous, pixelBytes);
+                Filter(filtered[0], current, previous, filtered.AsSpan(1), pixelBytes);
+                deflater.Write(filtered);
                 (previous, current) = (current, previous);
             }
         }
@@ -100,32 +88,77 @@ public static class PngEncoder
         }
     }
 
-    private static void Filter(byte filter, ReadOnlySpan<byte> row, ReadOnlySpan<byte> above, Span<byte> output, int pixelBytes)
+    /// <summary>
+    /// The filter that leaves the row the smallest sum of differences, its bytes read as signed:
+    /// the row that stays closest to zero usually deflates best. All five are summed in one pass.
+    /// </summary>
+    private static byte ChooseFilter(ReadOnlySpan<byte> row, ReadOnlySpan<byte> above, int pixelBytes)
     {
+        long none = 0, sub = 0, up = 0, average = 0, paeth = 0;
         for (var i = 0; i < row.Length; i++)
         {
-            var left = i >= pixelBytes ? row[i - pixelBytes] : (byte)0;
-            var upperLeft = i >= pixelBytes ? above[i - pixelBytes] : (byte)0;
-            output[i] = filter switch
-            {
-                PngFormat.kFilterSub => (byte)(row[i] - left),
-                PngFormat.kFilterUp => (byte)(row[i] - above[i]),
-                PngFormat.kFilterAverage => (byte)(row[i] - ((left + above[i]) >> 1)),
-                PngFormat.kFilterPaeth => (byte)(row[i] - PngFormat.Paeth(left, above[i], upperLeft)),
-                _ => row[i],
-            };
+            int x = row[i], b = above[i];
+            int a = i >= pixelBytes ? row[i - pixelBytes] : 0;
+            int c = i >= pixelBytes ? above[i - pixelBytes] : 0;
+            none += Math.Abs((int)(sbyte)x);
+            sub += Math.Abs((int)(sbyte)(x - a));
+            up += Math.Abs((int)(sbyte)(x - b));
+            average += Math.Abs((int)(sbyte)(x - ((a + b) >> 1)));
+            paeth += Math.Abs((int)(sbyte)(x - PngFormat.Paeth((byte)a, (byte)b, (byte)c)));
         }
+
+        var best = PngFormat.kFilterNone;
+        var smallest = none;
+        Span<long> sums = [none, sub, up, average, paeth];
+        for (var filter = PngFormat.kFilterSub; filter <= PngFormat.kFilterPaeth; filter++)
+        {
+            if (sums[filter] < smallest)
+            {
+                smallest = sums[filter];
+                best = filter;
+            }
+        }
+
+        return best;
     }
 
-    /// <summary>Filtered bytes read as signed: the row that stays closest to zero usually deflates best.</summary>
-    private static long SumOfDifferences(ReadOnlySpan<byte> filtered)
+    private static void Filter(byte filter, ReadOnlySpan<byte> row, ReadOnlySpan<byte> above, Span<byte> output, int pixelBytes)
     {
-        long sum = 0;
-        foreach (var b in filtered)
+        switch (filter)
         {
-            sum += Math.Abs((int)(sbyte)b);
-        }
+            case PngFormat.kFilterSub:
+                for (var i = 0; i < row.Length; i++)
+                {
+                    output[i] = (byte)(row[i] - (i >= pixelBytes ? row[i - pixelBytes] : 0));
+                }
 
-        return sum;
+                break;
+            case PngFormat.kFilterUp:
+                for (var i = 0; i < row.Length; i++)
+                {
+                    output[i] = (byte)(row[i] - above[i]);
+                }
+
+                break;
+            case PngFormat.kFilterAverage:
+                for (var i = 0; i < row.Length; i++)
+                {
+                    output[i] = (byte)(row[i] - (((i >= pixelBytes ? row[i - pixelBytes] : 0) + above[i]) >> 1));
+                }
+
+                break;
+            case PngFormat.kFilterPaeth:
+                for (var i = 0; i < row.Length; i++)
+                {
+                    var left = i >= pixelBytes ? row[i - pixelBytes] : (byte)0;
+                    var upperLeft = i >= pixelBytes ? above[i - pixelBytes] : (byte)0;
+                    output[i] = (byte)(row[i] - PngFormat.Paeth(left, above[i], upperLeft));
+                }
+
+                break;
+            default:
+                row.CopyTo(output);
+                break;
+        }
     }
 }

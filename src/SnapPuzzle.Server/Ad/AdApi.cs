@@ -21,5 +21,5 @@ internal static class AdApi
         tickets.LuckyDrawAsync(request.Player, ct);
 
     public static Task<GameReply> VideoComplete(GameRequest<VideoCompleteRequest> request, VideoTickets tickets, CancellationToken ct) =>
-        tickets.CompleteAsync(request.Player, request.Body, ct);
+        tickets.CompleteAsync(request.Player, request.Operation, request.Body, ct);
 }

@@ -9,4 +9,5 @@ internal sealed record VideoCompleteRequest(
     [property: JsonPropertyName(Members.VideoKey2)] string VideoKey2,
     [property: JsonPropertyName(Members.ClientAdId)] string ClientAdId,
     [property: JsonPropertyName(Members.ClientTime)] string ClientTime,
-    [property: JsonPropertyName(Members.Token)] string? Token = null) : ITokenRequest;
+    [property: JsonPropertyName(Members.Token)] string? Token = null,
+    [property: JsonPropertyName(Members.IdempotencyKey)] string? IdempotencyKey = null) : ITokenRequest;

@@ -10,22 +10,22 @@ namespace SnapPuzzle.Server.Ad;
 
 /// <summary>
 /// Rewarded-video tickets: two random keys issued to one player, stored as hashes, redeemable
-/// once, not before the minimum watch time and not after the ticket's lifetime. Redeeming pays from
-/// the video table or, for a wheel draw, from the wheel's prizes, and feeds the saving pot.
+/// once, not before the minimum watch time and not after the ticket's lifetime. A player holds one
+/// open ticket at a time: a new start or draw replaces the open one, so tickets cannot be hoarded,
+/// a repeated start books nothing twice, and two paid videos are always at least the watch time
+/// apart. Videos and spins count against their daily limits when they are paid, so a video closed
+/// early costs no spin. Redeeming pays from the video table or, for a wheel draw, from the wheel's
+/// prizes, and feeds the saving pot.
 /// </summary>
 internal sealed class VideoTickets(
-    GameStore store, GameClock clock, TicketCounter counter, PotBook pot, IOptions<GameServerSettings> options)
+    GameStore store, GameClock clock, TicketCounter counter, PotBook pot, OperationReplies operations, IOptions<GameServerSettings> options)
 {
     private readonly GameServerSettings m_Settings = options.Value;
 
     public async Task<GameReply> StartVideoAsync(long player, CancellationToken ct) =>
         await store.WriteAsync(player, async s =>
         {
-            var limit = m_Settings.Video.DailyLimit;
-            if (limit > 0 && await counter.IssuedTodayAsync(s, player, TicketKind.Video, ct) >= limit)
-            {
-                throw new GameError(ResultCode.LimitReached, ErrorText.VideoLimit, "daily video limit reached");
-            }
+            await RequireVideoLeftAsync(s, player, ct);
             var (key, key2) = await IssueAsync(s, player, TicketKind.Video, ct);
             return new VideoTicketReply(key, key2, null);
         }, ct);
@@ -33,22 +33,19 @@ internal sealed class VideoTickets(
     public async Task<GameReply> LuckyDrawAsync(long player, CancellationToken ct) =>
         await store.WriteAsync(player, async s =>
         {
-            var left = await counter.SpinsLeftAsync(s, player, ct);
-            if (left <= 0)
-            {
-                throw new GameError(ResultCode.LimitReached, ErrorText.NoSpins, "no spins left today");
-            }
+            var left = await RequireSpinLeftAsync(s, player, ct);
             var (key, key2) = await IssueAsync(s, player, TicketKind.Wheel, ct);
+            // What the wheel shows once this spin's video is watched.
             return new VideoTicketReply(key, key2, left - 1);
         }, ct);
 
-    public async Task<GameReply> CompleteAsync(long player, VideoCompleteRequest request, CancellationToken ct) =>
-        await store.WriteAsync(player, async s =>
+    public async Task<GameReply> CompleteAsync(long player, OperationKey? operation, VideoCompleteRequest request, CancellationToken ct) =>
+        await operations.WriteOnceAsync(player, operation, async s =>
         {
             var rows = await s.QueryAsync(
-                "SELECT id, key2_hash, player_id, kind, created_at, expires_at, used_at FROM tickets WHERE key_hash = @hash",
+                "SELECT id, key2_hash, player_id, kind, created_at, expires_at, used_at, replaced_at FROM tickets WHERE key_hash = @hash",
                 r => (Id: r.Long(0), Key2Hash: r.GetString(1), Player: r.Long(2), Kind: r.GetString(3),
-                    CreatedAt: r.Long(4), ExpiresAt: r.Long(5), UsedAt: r.NullableLong(6)),
+                    CreatedAt: r.Long(4), ExpiresAt: r.Long(5), UsedAt: r.NullableLong(6), ReplacedAt: r.NullableLong(7)),
                 ct, ("@hash", Secrets.Hash(request.VideoKey)));
             if (rows.Count == 0 || !Secrets.FixedTimeEquals(rows[0].Key2Hash, Secrets.Hash(request.VideoKey2)))
             {
@@ -64,6 +61,10 @@ internal sealed class VideoTickets(
             {
                 throw new GameError(ResultCode.InvalidTicket, ErrorText.TicketUsed, "ticket already redeemed");
             }
+            if (ticket.ReplacedAt is not null)
+            {
+                throw new GameError(ResultCode.InvalidTicket, ErrorText.TicketReplaced, "ticket replaced by a newer one");
+            }
             if (now >= ticket.ExpiresAt)
             {
                 throw new GameError(ResultCode.InvalidTicket, ErrorText.TicketExpired, "ticket expired");
@@ -72,14 +73,25 @@ internal sealed class VideoTickets(
             {
                 throw new GameError(ResultCode.VideoTooShort, ErrorText.VideoTooShort, "redeemed before the minimum watch time");
             }
+            var wheel = ticket.Kind == TicketKind.Wheel;
+            if (wheel)
+            {
+                await RequireSpinLeftAsync(s, player, ct);
+            }
+            else
+            {
+                await RequireVideoLeftAsync(s, player, ct);
+            }
             var claimed = await s.ExecuteAsync(
-                "UPDATE tickets SET used_at = @now, client_ad_id = @ad, client_time = @time WHERE id = @id AND used_at IS NULL",
-                ct, ("@now", now), ("@ad", request.ClientAdId), ("@time", request.ClientTime), ("@id", ticket.Id));
+                """
+                UPDATE tickets SET used_at = @now, used_day = @today, client_ad_id = @ad, client_time = @time
+                WHERE id = @id AND used_at IS NULL AND replaced_at IS NULL
+                """,
+                ct, ("@now", now), ("@today", clock.Today), ("@ad", request.ClientAdId), ("@time", request.ClientTime), ("@id", ticket.Id));
             if (claimed != 1)
             {
                 throw new GameError(ResultCode.InvalidTicket, ErrorText.TicketUsed, "ticket redeemed concurrently");
             }
-            var wheel = ticket.Kind == TicketKind.Wheel;
             var amount = PrizeDraw.Draw(wheel ? m_Settings.Wheel.Prizes : m_Settings.Video.Rewards);
             await Ledger.AddAsync(s, player, amount, wheel ? LedgerReason.Wheel : LedgerReason.Video, ticket.Id, now, ct);
             var potAdded = await pot.DepositAsync(s, player, amount, ticket.Id, ct);
@@ -87,11 +99,30 @@ internal sealed class VideoTickets(
             return new VideoCompleteReply(await Ledger.BalanceAsync(s, player, ct), amount, state.TodayCollect, state.UsableNum, state.CollectStatus, potAdded);
         }, ct);
 
+    private async Task RequireVideoLeftAsync(SqlSession s, long player, CancellationToken ct)
+    {
+        var limit = m_Settings.Video.DailyLimit;
+        if (limit > 0 && await counter.PaidTodayAsync(s, player, TicketKind.Video, ct) >= limit)
+        {
+            throw new GameError(ResultCode.LimitReached, ErrorText.VideoLimit, "daily video limit reached");
+        }
+    }
+
+    private async Task<long> RequireSpinLeftAsync(SqlSession s, long player, CancellationToken ct)
+    {
+        var left = await counter.SpinsLeftAsync(s, player, ct);
+        return left > 0 ? left : throw new GameError(ResultCode.LimitReached, ErrorText.NoSpins, "no spins left today");
+    }
+
+    /// <summary>A new ticket, which replaces the player's open one.</summary>
     private async Task<(string Key, string Key2)> IssueAsync(SqlSession s, long player, string kind, CancellationToken ct)
     {
         var key = Secrets.NewKey();
         var key2 = Secrets.NewKey();
         var now = clock.NowMs;
+        await s.ExecuteAsync(
+            "UPDATE tickets SET replaced_at = @now WHERE player_id = @player AND used_at IS NULL AND replaced_at IS NULL AND expires_at > @now",
+            ct, ("@now", now), ("@player", player));
         await s.ExecuteAsync(
             """
             INSERT INTO tickets (key_hash, key2_hash, player_id, kind, day, created_at, expires_at)

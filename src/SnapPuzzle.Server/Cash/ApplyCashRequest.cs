@@ -6,4 +6,5 @@ namespace SnapPuzzle.Server.Cash;
 
 internal sealed record ApplyCashRequest(
     [property: JsonPropertyName(Members.CashConfigId)] int CashConfigId,
-    [property: JsonPropertyName(Members.Token)] string? Token = null) : ITokenRequest;
+    [property: JsonPropertyName(Members.Token)] string? Token = null,
+    [property: JsonPropertyName(Members.IdempotencyKey)] string? IdempotencyKey = null) : ITokenRequest;

@@ -18,7 +18,7 @@ internal static class CashApi
         withdrawals.InfoAsync(request.Player, ct);
 
     public static Task<GameReply> ApplyCash(GameRequest<ApplyCashRequest> request, Withdrawals withdrawals, CancellationToken ct) =>
-        withdrawals.ApplyAsync(request.Player, request.Body.CashConfigId, ct);
+        withdrawals.ApplyAsync(request.Player, request.Operation, request.Body.CashConfigId, ct);
 
     public static Task<GameReply> GetUserApplyCashList(GameRequest<TokenRequest> request, Withdrawals withdrawals, CancellationToken ct) =>
         withdrawals.RecordsAsync(request.Player, ct);

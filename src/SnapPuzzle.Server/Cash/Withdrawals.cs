@@ -15,7 +15,7 @@ namespace SnapPuzzle.Server.Cash;
 /// in rejection with the money given back.
 /// </summary>
 internal sealed class Withdrawals(
-    GameStore store, GameClock clock, IOptions<GameServerSettings> options, ILogger<Withdrawals> log)
+    GameStore store, GameClock clock, OperationReplies operations, IOptions<GameServerSettings> options, ILogger<Withdrawals> log)
 {
     /// <summary>Newest records the list shows.</summary>
     public const int MaxRecords = 100;
@@ -25,25 +25,27 @@ internal sealed class Withdrawals(
     public async Task<GameReply> InfoAsync(long player, CancellationToken ct) =>
         await store.ReadAsync(s => InfoReplyAsync(s, player, ct), ct);
 
-    public async Task<GameReply> ApplyAsync(long player, int cashConfigId, CancellationToken ct)
+    public async Task<GameReply> ApplyAsync(long player, OperationKey? operation, int cashConfigId, CancellationToken ct)
     {
         var option = m_Cash.Options.Find(o => o.Id == cashConfigId)
             ?? throw new GameError(ResultCode.UnknownOption, ErrorText.UnknownOption, $"no option {cashConfigId}");
-        return await store.WriteAsync(player, async s =>
+        return await operations.WriteOnceAsync(player, operation, async s =>
         {
-            var (daily, total) = await UsesAsync(s, player, option.Id, ct);
-            WithdrawalRules.Check(option, daily, total, await Ledger.BalanceAsync(s, player, ct));
+            var uses = await UsesAsync(s, player, option.Id, ct);
+            WithdrawalRules.Check(option, uses.Daily, uses.Total, await Ledger.BalanceAsync(s, player, ct));
             var now = clock.NowMs;
-            var reviewed = option.IsCheck;
+            var hold = WithdrawalRules.HoldReason(option, m_Cash, uses.Any, TimeSpan.FromMilliseconds(now - uses.PlayerSince));
+            var reviewed = hold is not null;
             var id = await s.LongAsync(
                 """
-                INSERT INTO withdrawals (player_id, option_id, need_money, amount_text, day, status, created_at, review_until, decided_at)
-                VALUES (@player, @option, @need, @amount, @day, @status, @now, @until, @decided)
+                INSERT INTO withdrawals (player_id, option_id, need_money, amount_text, day, status, created_at, review_until, decided_at, hold_reason)
+                VALUES (@player, @option, @need, @amount, @day, @status, @now, @until, @decided, @hold)
                 RETURNING id
                 """,
                 ct, ("@player", player), ("@option", option.Id), ("@need", option.NeedMoney), ("@amount", option.Amount),
                 ("@day", clock.Today), ("@status", reviewed ? WithdrawalStatus.InReview : WithdrawalStatus.Paid), ("@now", now),
-                ("@until", reviewed ? now + (long)m_Cash.ReviewTime.TotalMilliseconds : now), ("@decided", reviewed ? null : now));
+                ("@until", reviewed ? now + (long)m_Cash.ReviewTime.TotalMilliseconds : now), ("@decided", reviewed ? null : now),
+                ("@hold", hold));
             await Ledger.AddAsync(s, player, -option.NeedMoney, LedgerReason.Withdrawal, id, now, ct);
             return await InfoReplyAsync(s, player, ct);
         }, ct);
@@ -118,14 +120,22 @@ internal sealed class Withdrawals(
 
     private static long SecondsLeft(long reviewUntil, long now) => Math.Max(0, (reviewUntil - now + 999) / 1000);
 
-    private async Task<(long Daily, long Total)> UsesAsync(SqlSession s, long player, int option, CancellationToken ct)
+    /// <summary>The option's uses today and in all, whether the player has any withdrawal standing, and when the account was made.</summary>
+    private async Task<(long Daily, long Total, bool Any, long PlayerSince)> UsesAsync(SqlSession s, long player, int option, CancellationToken ct)
     {
         var rows = await s.QueryAsync(
             """
-            SELECT COALESCE(SUM(CASE WHEN day = @today THEN 1 ELSE 0 END), 0), COUNT(*)
-            FROM withdrawals WHERE player_id = @player AND option_id = @option AND status <> @rejected
+            SELECT
+                COALESCE(SUM(CASE WHEN w.option_id = @option AND w.day = @today THEN 1 ELSE 0 END), 0),
+                COALESCE(SUM(CASE WHEN w.option_id = @option THEN 1 ELSE 0 END), 0),
+                COUNT(w.id),
+                p.created_at
+            FROM players p LEFT JOIN withdrawals w ON w.player_id = p.id AND w.status <> @rejected
+            WHERE p.id = @player
+            GROUP BY p.created_at
             """,
-            r => (r.Long(0), r.Long(1)), ct, ("@today", clock.Today), ("@player", player), ("@option", option), ("@rejected", WithdrawalStatus.Rejected));
+            r => (r.Long(0), r.Long(1), r.Long(2) > 0, r.Long(3)),
+            ct, ("@today", clock.Today), ("@player", player), ("@option", option), ("@rejected", WithdrawalStatus.Rejected));
         return rows[0];
     }
 

@@ -32,6 +32,11 @@ public static class GameServerApp
         services.AddSingleton<GameClock>();
         services.AddSingleton<GameWire>();
         services.AddSingleton<PlayerSessions>();
+        services.AddSingleton<OperationReplies>();
+        services.AddSingleton<SignupLimits>();
+        services.AddSingleton<OperatorKeyThrottle>();
+        services.AddSingleton<Housekeeping>();
+        services.AddHostedService(sp => sp.GetRequiredService<Housekeeping>());
         services.AddSingleton<TicketCounter>();
         services.AddSingleton<PotBook>();
         services.AddSingleton<ServerConfiguration>();

@@ -17,7 +17,7 @@ internal static class OperatorCommands
             case ["list"]:
                 foreach (var w in await services.GetRequiredService<OperatorQueries>().PendingAsync(CancellationToken.None))
                 {
-                    await output.WriteLineAsync($"{w.Id}\t{w.UserId}\toption {w.OptionId}\t{w.Amount}\t{w.NeedMoney}\tapplied {w.CreateTime}\treview ends {w.ReviewEnds}");
+                    await output.WriteLineAsync($"{w.Id}\t{w.UserId}\toption {w.OptionId}\t{w.Amount}\t{w.NeedMoney}\tapplied {w.CreateTime}\treview ends {w.ReviewEnds}\theld: {w.HoldReason}");
                 }
                 return 0;
             case [var verb and ("approve" or "reject"), var idText] when long.TryParse(idText, NumberStyles.None, CultureInfo.InvariantCulture, out var id):

@@ -10,6 +10,7 @@ internal static class LoginApi
         game.MapPlainGameCall(Endpoints.GetSystemConfigList, GetSystemConfigList);
         game.MapGameCall(Endpoints.LoginByUuid, LoginByUuid);
         game.MapGameCall(Endpoints.TapLogin, TapLogin);
+        game.MapGameCall(Endpoints.Logout, Logout);
         return game;
     }
 
@@ -19,6 +20,9 @@ internal static class LoginApi
     public static Task<GameReply> LoginByUuid(GameRequest<UuidLoginRequest> request, PlayerLogins logins, CancellationToken ct) =>
         logins.LoginByUuidAsync(request.Body, ct);
 
-    public static Task<GameReply> TapLogin(GameRequest<TapLoginRequest> request, PlayerLogins logins, CancellationToken ct) =>
-        logins.TapLoginAsync(request.Body, ct);
+    public static Task<GameReply> TapLogin(GameRequest<TapLoginRequest> request, PlayerLogins logins, HttpContext http, CancellationToken ct) =>
+        logins.TapLoginAsync(request.Body, http.Connection.RemoteIpAddress?.ToString(), ct);
+
+    public static Task<GameReply> Logout(GameRequest<LogoutRequest> request, PlayerLogins logins, CancellationToken ct) =>
+        logins.LogoutAsync(request.Body, ct);
 }

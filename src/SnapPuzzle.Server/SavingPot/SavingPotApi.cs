@@ -12,5 +12,5 @@ internal static class SavingPotApi
     }
 
     public static Task<GameReply> ReceiveSavingPot(GameRequest<TokenRequest> request, SavingPotService pot, CancellationToken ct) =>
-        pot.ReceiveAsync(request.Player, ct);
+        pot.ReceiveAsync(request.Player, request.Operation, ct);
 }

@@ -1,15 +1,14 @@
 using SnapPuzzle.Protocol.Envelope;
 using SnapPuzzle.Server.Players;
-using SnapPuzzle.Server.Storage;
 using SnapPuzzle.Server.Wire;
 
 namespace SnapPuzzle.Server.SavingPot;
 
 /// <summary>Taking the pot: once per day, everything available at once.</summary>
-internal sealed class SavingPotService(GameStore store, PotBook pot)
+internal sealed class SavingPotService(OperationReplies operations, PotBook pot)
 {
-    public async Task<GameReply> ReceiveAsync(long player, CancellationToken ct) =>
-        await store.WriteAsync(player, async s =>
+    public async Task<GameReply> ReceiveAsync(long player, OperationKey? operation, CancellationToken ct) =>
+        await operations.WriteOnceAsync(player, operation, async s =>
         {
             var state = await pot.ReadAsync(s, player, ct);
             if (state.CollectStatus == 1)

@@ -19,7 +19,20 @@ public sealed class GameServerSettings
     /// <summary>Largest request body accepted, in bytes.</summary>
     public int MaxRequestBytes { get; set; }
 
+    /// <summary>Longest a login token lives, however often it is used.</summary>
     public TimeSpan TokenLifetime { get; set; }
+
+    /// <summary>A token unused this long no longer works.</summary>
+    public TimeSpan TokenIdleTimeout { get; set; }
+
+    /// <summary>A device id ("uuid") unused this long no longer logs in silently.</summary>
+    public TimeSpan DeviceLifetime { get; set; }
+
+    /// <summary>How long the reply of an economy operation is kept for the client's retries of it.</summary>
+    public TimeSpan OperationReplyLifetime { get; set; }
+
+    /// <summary>How often each server clears out what has run out (old replies, tokens, devices, counters).</summary>
+    public TimeSpan MaintenanceInterval { get; set; }
 
     /// <summary>Offset from UTC at which a game day (daily limits, the pot) begins and record times are written.</summary>
     public TimeSpan DayUtcOffset { get; set; }
@@ -33,11 +46,18 @@ public sealed class GameServerSettings
     /// <summary>Key the operator endpoints require in the "X-Operator-Key" header; unset refuses them all.</summary>
     public string? OperatorKey { get; set; }
 
+    /// <summary>Wrong operator keys an address may send before it is locked out for <see cref="OperatorKeyLockout"/>.</summary>
+    public int OperatorKeyFailures { get; set; }
+
+    public TimeSpan OperatorKeyLockout { get; set; }
+
     /// <summary>Folder of the default SQLite database.</summary>
     public string DataPath { get; set; } = "";
 
     /// <summary>"Data Source=FILE" for SQLite or "Host=…" for PostgreSQL; empty uses SQLite in <see cref="DataPath"/>.</summary>
     public string ConnectionString { get; set; } = "";
+
+    public SignupSettings Signup { get; set; } = new();
 
     public VideoSettings Video { get; set; } = new();
 

@@ -21,9 +21,21 @@ internal sealed class GameServerSettingsValidator : IValidateOptions<GameServerS
         {
             errors.Add("MaxRequestBytes must be at least 256.");
         }
-        if (s.TokenLifetime <= TimeSpan.Zero)
+        if (s.TokenLifetime <= TimeSpan.Zero || s.TokenIdleTimeout <= TimeSpan.Zero || s.DeviceLifetime <= TimeSpan.Zero)
         {
-            errors.Add("TokenLifetime must be positive.");
+            errors.Add("TokenLifetime, TokenIdleTimeout and DeviceLifetime must be positive.");
+        }
+        if (s.OperationReplyLifetime < TimeSpan.FromMinutes(1) || s.MaintenanceInterval <= TimeSpan.Zero)
+        {
+            errors.Add("OperationReplyLifetime must be at least a minute (clients retry within it) and MaintenanceInterval positive.");
+        }
+        if (s.OperatorKeyFailures < 1 || s.OperatorKeyLockout <= TimeSpan.Zero)
+        {
+            errors.Add("OperatorKeyFailures must be at least 1 and OperatorKeyLockout positive.");
+        }
+        if (s.Signup.AccountsPerDevice < 0 || s.Signup.AccountsPerAddress < 0)
+        {
+            errors.Add("Signup:AccountsPerDevice and Signup:AccountsPerAddress must not be negative (0 means no limit).");
         }
         if (s.DayUtcOffset < TimeSpan.FromHours(-14) || s.DayUtcOffset > TimeSpan.FromHours(14) || s.DayUtcOffset.Ticks % TimeSpan.TicksPerMinute != 0)
         {
@@ -47,9 +59,9 @@ internal sealed class GameServerSettingsValidator : IValidateOptions<GameServerS
         {
             errors.Add("Pot:SharePercent must be 0 to 100 and Pot:DailyCap not negative.");
         }
-        if (s.Cash.ReviewTime < TimeSpan.Zero)
+        if (s.Cash.ReviewTime < TimeSpan.Zero || s.Cash.ReviewAccountsYoungerThan < TimeSpan.Zero)
         {
-            errors.Add("Cash:ReviewTime must not be negative.");
+            errors.Add("Cash:ReviewTime and Cash:ReviewAccountsYoungerThan must not be negative.");
         }
         if (s.Cash.Options.Select(o => o.Id).Distinct().Count() != s.Cash.Options.Count)
         {

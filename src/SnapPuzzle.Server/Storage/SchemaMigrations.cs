@@ -1,3 +1,5 @@
+using SnapPuzzle.Server.Cash;
+
 namespace SnapPuzzle.Server.Storage;
 
 /// <summary>
@@ -138,6 +140,52 @@ internal static class SchemaMigrations
             [
                 // The hash of the secret a store account was first seen with; none for accounts of clients that keep none.
                 "ALTER TABLE players ADD COLUMN store_secret_hash TEXT",
+            ]),
+            (4,
+            [
+                // The first reply of each economy operation a client named by its key, so a retry is not booked twice.
+                """
+                CREATE TABLE operation_replies (
+                    player_id BIGINT NOT NULL REFERENCES players(id),
+                    operation_key TEXT NOT NULL,
+                    endpoint TEXT NOT NULL,
+                    request_hash TEXT NOT NULL,
+                    reply TEXT NOT NULL,
+                    created_at BIGINT NOT NULL,
+                    PRIMARY KEY (player_id, operation_key))
+                """,
+                "CREATE INDEX operation_replies_created ON operation_replies (created_at)",
+                // Tickets count when paid, and a new one replaces the player's open one.
+                "ALTER TABLE tickets ADD COLUMN used_day BIGINT",
+                "ALTER TABLE tickets ADD COLUMN replaced_at BIGINT",
+                "CREATE INDEX tickets_player_paid ON tickets (player_id, kind, used_day)",
+                // Why a withdrawal waits for review, for the operator.
+                "ALTER TABLE withdrawals ADD COLUMN hold_reason TEXT",
+                $"UPDATE withdrawals SET hold_reason = '{WithdrawalRules.OptionReviewed}' WHERE status = {WithdrawalStatus.InReview}",
+                // Tokens belong to the device they were issued for and idle out; devices run out unused.
+                "ALTER TABLE tokens ADD COLUMN device_hash TEXT",
+                "ALTER TABLE tokens ADD COLUMN last_seen_at BIGINT",
+                "CREATE INDEX tokens_device ON tokens (device_hash)",
+                "ALTER TABLE devices ADD COLUMN last_seen_at BIGINT",
+                "ALTER TABLE devices ADD COLUMN hardware_hash TEXT",
+                "CREATE INDEX devices_player ON devices (player_id, hardware_hash)",
+                // New accounts per device and per address per game day.
+                """
+                CREATE TABLE signups (
+                    kind TEXT NOT NULL,
+                    source_hash TEXT NOT NULL,
+                    day BIGINT NOT NULL,
+                    accounts INTEGER NOT NULL,
+                    PRIMARY KEY (kind, source_hash, day))
+                """,
+                // Wrong operator keys per address, for the lock-out.
+                """
+                CREATE TABLE operator_key_failures (
+                    address_hash TEXT PRIMARY KEY,
+                    failures INTEGER NOT NULL,
+                    locked_until BIGINT NOT NULL,
+                    last_failure_at BIGINT NOT NULL)
+                """,
             ]),
         ];
     }

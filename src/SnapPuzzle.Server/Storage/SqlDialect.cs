@@ -32,4 +32,18 @@ internal abstract class SqlDialect
     public abstract Task<IDisposable?> EnterWriteAsync(CancellationToken ct);
 
     public abstract Task<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct);
+
+    /// <summary>
+    /// Whether <paramref name="error"/> says the connection broke (the database restarted and
+    /// closed it, say), so the work, rolled back with it, may run again on a fresh connection.
+    /// </summary>
+    public virtual bool IsBrokenConnection(Exception error) => false;
+
+    /// <summary>A connection of its own, outside any pool, for the one retry after a broken connection.</summary>
+    public virtual DbConnection CreateFreshConnection() => CreateConnection();
+
+    /// <summary>Drops the idle pooled connections, which a restarted database has closed too.</summary>
+    public virtual void DropIdleConnections()
+    {
+    }
 }

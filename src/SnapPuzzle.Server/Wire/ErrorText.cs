@@ -13,9 +13,12 @@ internal static class ErrorText
     public const string UnknownDevice = "登录信息已失效，请重新登录";
     public const string MissingAccount = "账号信息缺失";
     public const string StoreAccountRefused = "账号凭证不匹配，无法登录";
+    public const string TooManyAccountsOnDevice = "该设备今日注册的账号过多，请明天再试";
+    public const string TooManyAccountsFromAddress = "当前网络今日注册的账号过多，请明天再试";
     public const string InvalidTicket = "视频凭证无效";
     public const string TicketUsed = "视频奖励已领取";
     public const string TicketExpired = "视频凭证已过期";
+    public const string TicketReplaced = "视频凭证已被新的视频取代";
     public const string VideoTooShort = "请看完视频再领取奖励";
     public const string VideoLimit = "今日视频次数已用完";
     public const string NoSpins = "今日抽奖次数已用完";

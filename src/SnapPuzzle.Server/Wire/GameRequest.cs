@@ -14,14 +14,18 @@ internal sealed class GameRequest<T> : IGameRequest
     private readonly T? m_Body;
     private long? m_Player;
 
-    private GameRequest(T? body, bool enciphered, GameError? refusal)
+    private GameRequest(T? body, OperationKey? operation, bool enciphered, GameError? refusal)
     {
         m_Body = body;
+        Operation = operation;
         Enciphered = enciphered;
         Refusal = refusal;
     }
 
     public T Body => m_Body ?? throw new InvalidOperationException("A refused request has no body.");
+
+    /// <summary>The operation the client names by its key, so a retry of it is answered as the first was.</summary>
+    public OperationKey? Operation { get; }
 
     public bool Enciphered { get; }
 
@@ -44,15 +48,16 @@ internal sealed class GameRequest<T> : IGameRequest
         {
             var param = await wire.ReadParamAsync(http.Request, http.RequestAborted);
             (var json, enciphered) = wire.Open(param, plainOnly);
-            return new GameRequest<T>(GameWire.Parse<T>(json), enciphered, null);
+            var body = GameWire.Parse<T>(json);
+            return new GameRequest<T>(body, OperationKey.Of(body, http.Request.Path.Value ?? "", json), enciphered, null);
         }
         catch (GameError e)
         {
-            return new GameRequest<T>(null, enciphered, e);
+            return new GameRequest<T>(null, null, enciphered, e);
         }
         catch (Exception e) when (!http.RequestAborted.IsCancellationRequested)
         {
-            return new GameRequest<T>(null, enciphered, GameError.ServerFault(e));
+            return new GameRequest<T>(null, null, enciphered, GameError.ServerFault(e));
         }
     }
 }

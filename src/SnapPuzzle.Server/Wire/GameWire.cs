@@ -86,9 +86,13 @@ internal sealed class GameWire(IOptions<GameServerSettings> options)
         return request ?? throw new GameError(ResultCode.BadRequest, ErrorText.BadRequest, "the request JSON is null");
     }
 
+    /// <summary>A reply as it goes on the wire, before any cipher; a stored reply as it was first written.</summary>
+    public static string Json(GameReply reply) =>
+        reply is StoredReply stored ? stored.Json : JsonSerializer.Serialize(reply, reply.GetType(), WireJson.Replies);
+
     public async Task WriteAsync(HttpResponse response, GameReply reply, bool encipher, CancellationToken ct)
     {
-        var json = JsonSerializer.Serialize(reply, reply.GetType(), WireJson.Replies);
+        var json = Json(reply);
         response.StatusCode = StatusCodes.Status200OK;
         response.ContentType = "text/plain; charset=utf-8";
         await response.WriteAsync(encipher ? DesProtect.ToDESEncrypt(json, m_Key) : json, ct);

@@ -3,5 +3,7 @@ using SnapPuzzle.Protocol.Envelope;
 
 namespace SnapPuzzle.Server.Wire;
 
-/// <summary>A request that carries only the login token.</summary>
-internal sealed record TokenRequest([property: JsonPropertyName(Members.Token)] string? Token = null) : ITokenRequest;
+/// <summary>A request that carries only the login token (and the operation's key).</summary>
+internal sealed record TokenRequest(
+    [property: JsonPropertyName(Members.Token)] string? Token = null,
+    [property: JsonPropertyName(Members.IdempotencyKey)] string? IdempotencyKey = null) : ITokenRequest;

@@ -34,17 +34,35 @@ public class ProtocolBase
     /// <summary>Whether the request text is enciphered and the reply deciphered with the session key.</summary>
     public bool encryptDES { get; set; } = true;
 
+    /// <summary>
+    /// Names the operation the request books, sent as its last member "idempotencyKey": the same
+    /// in every sending of this request, so a retry after a lost reply is not booked again.
+    /// </summary>
+    public string? idempotencyKey { get; set; }
+
     public void AddField(string key, string value) => Add(key, JsonValue.Create(value));
 
     public void AddField(string key, int value) => Add(key, JsonValue.Create(value));
 
-    /// <summary>
-    /// Writes the form and queues the request. The field "param" is written afresh each time, so
-    /// a request sent again carries one "param", enciphered with the key of that moment; without
-    /// a usable key the text goes out as plain JSON.
-    /// </summary>
+    /// <summary>Writes the form and queues the request.</summary>
     public void Send()
     {
+        WriteForm();
+        ProtocolManager.instance.Send(this);
+    }
+
+    /// <summary>
+    /// Writes the form. The field "param" is written afresh each time, so a request sent again
+    /// carries one "param", enciphered with the key of that moment; without a usable key the text
+    /// goes out as plain JSON.
+    /// </summary>
+    internal void WriteForm()
+    {
+        if (idempotencyKey is { } key)
+        {
+            requestJson[Members.IdempotencyKey] = key;
+        }
+
         var text = requestJson.ToJsonString();
         if (encryptDES)
         {
@@ -54,7 +72,6 @@ public class ProtocolBase
         var form = new WwwForm();
         form.AddField(Members.Param, text);
         wwwForm = form;
-        ProtocolManager.instance.Send(this);
     }
 
     private void Add(string key, JsonNode? value)

@@ -156,6 +156,18 @@ public sealed class ProtocolManager : Singleton<ProtocolManager>
         ScreenManager.instance.Lock(true);
     }
 
+    /// <summary>
+    /// Posts <paramref name="protocol"/> at once, beside the queue, and waits for no answer: for a
+    /// request that must go out even though the queue is about to be emptied (log-out), and whose
+    /// reply changes nothing on this side. The screen stays unlocked.
+    /// </summary>
+    public void SendUnanswered(ProtocolBase protocol)
+    {
+        ArgumentNullException.ThrowIfNull(protocol);
+        protocol.WriteForm();
+        transport.Post(protocol.Url, protocol.wwwForm);
+    }
+
     /// <summary>Empties the queue, drops the exchange in flight and stops sending until the queue is restarted.</summary>
     public void StopSendProtocol()
     {

@@ -23,7 +23,9 @@ public sealed class SceneLoadManager : Singleton<SceneLoadManager>
     /// <summary>Progress that completes a load.</summary>
     public const float kFullPoint = 1.0f;
 
-    private const float kBridgeDelay = 0.3f;
+    /// <summary>Seconds the bridge scene waits before the clean-up and the background load.</summary>
+    public const float kBridgeDelay = 0.3f;
+
     private const string kSceneIsRunning = "load scene:{0}, but scene:{1} is runing ";
 
     private bool m_isLoadingScene;

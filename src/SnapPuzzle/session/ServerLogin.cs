@@ -55,6 +55,25 @@ public static class ServerLogin
             && ProtocolManager.instance.ProcessResultCode(reply, true)
             && LoginReply.CopyTapLogin(reply);
 
+    /// <summary>
+    /// Tells the server the session ends ("login/logout"): the token stops working and the device
+    /// id no longer logs in. It goes out at once, beside the queue that the return to the login
+    /// scene empties, and nothing waits for its answer, so logging out works offline as well.
+    /// </summary>
+    public static void Logout()
+    {
+        if (!GameServer.isAvailable)
+        {
+            return;
+        }
+
+        var user = UserInfoManager.instance;
+        var request = new ProtocolBase(Config.kGameUrl + Endpoints.Logout);
+        request.AddField(Members.Token, user.token ?? "");
+        request.AddField(Members.Uuid, user.uuid ?? "");
+        ProtocolManager.instance.SendUnanswered(request);
+    }
+
     public static string GetImei() => Logged("GetImei: ", "");
 
     public static string GetOaid() => Logged("GetOaid: ", "");

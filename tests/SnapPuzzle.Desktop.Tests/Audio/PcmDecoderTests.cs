@@ -59,6 +59,35 @@ public sealed class PcmDecoderTests
         Assert.Contains(sound.Pcm, value => value != 0);
     }
 
+    [Fact]
+    public void ReadInSmallBlocksAVorbisSoundGivesTheSameSamplesAndRewindsToItsStart()
+    {
+        var clip = Clip(AudioEncoding.OggVorbis, File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Sounds", "ui_Sound_Faild.ogg")));
+        var whole = PcmDecoder.Decode(clip).Pcm;
+        using var reader = PcmDecoder.Open(clip);
+
+        var first = ReadAll(reader, 1000);
+        reader.Rewind();
+        var again = ReadAll(reader, 777);
+
+        Assert.Equal(whole, first);
+        Assert.Equal(whole, again);
+    }
+
+    private static byte[] ReadAll(IPcmReader reader, int blockSamples)
+    {
+        var samples = new List<short>();
+        var block = new short[blockSamples];
+        int read;
+        while ((read = reader.Read(block)) > 0)
+        {
+            Assert.Equal(0, read % reader.Channels);
+            samples.AddRange(block.AsSpan(0, read));
+        }
+
+        return System.Runtime.InteropServices.MemoryMarshal.AsBytes(samples.ToArray().AsSpan()).ToArray();
+    }
+
     [Theory]
     [InlineData(new byte[] { })]
     [InlineData(new byte[] { 0x4F, 0x67, 0x67, 0x53, 0, 2, 0, 0 })]

@@ -57,8 +57,46 @@ public sealed class FrameBenchSceneTests(ShippedBundles bundles) : IClassFixture
         Assert.All(log.Texts(LogLevel.Error), text => Assert.Equal("防沉迷认证 OnSucceed！", text));
     }
 
+    [Fact]
+    public void The_level_screen_shows_thirty_nine_images_and_three_texts_for_the_bare_window_to_draw()
+    {
+        using var content = ShippedContent.Open(bundles.Folder);
+        using var screen = LevelScreen.Open(content.DataFolder, metrics: null);
+
+        var drawing = LevelDrawing.Collect(screen.World, Letterbox.ForReference(MeasuredGame.kWindowWidth, MeasuredGame.kWindowHeight), screen.Piece.image);
+
+        Assert.Equal((39, 3), (drawing.Images.Count, drawing.Texts.Count));
+        Assert.Single(drawing.Images, image => image.Held);
+        Assert.All(drawing.Images.Where(image => image.Sprite is not null), image => Assert.NotNull(image.Atlas));
+    }
+
+    [Fact]
+    public void The_memory_run_plays_whole_levels_each_with_a_picture_of_its_own()
+    {
+        using var content = ShippedContent.Open(bundles.Folder);
+        ReturningPlayer.Prepare(content.DataFolder);
+        using var boot = GameBoot.Open(content.DataFolder, new SnapPuzzle.Engine.Time.ManualClock(LevelScreen.kFrameSeconds));
+        boot.Start();
+        var runner = new LevelRunner(boot.World, new ScriptedPlayer(boot.World));
+        var pictures = new List<SnapPuzzle.Engine.Assets.SpriteAtlas>();
+
+        foreach (var _ in runner.Play(3))
+        {
+            boot.Tick(LevelScreen.kFrameSeconds);
+            if (boot.World.FindObjectOfType<SnapPuzzle.Game.Puzzle.MainView>() is { imageDatas.Count: > 0 } main
+                && main.imageDatas[0].image.sprite?.Texture.Atlas is { } atlas && !pictures.Contains(atlas))
+            {
+                pictures.Add(atlas);
+            }
+        }
+
+        Assert.Equal(3, runner.Finished);
+        Assert.Equal(3, pictures.Count);
+        Assert.Equal([true, true, false], pictures.Select(picture => picture.IsDestroyed));
+    }
+
     [Theory]
-    [InlineData(new string[0], 600, 1200, "canvas,idle,level,startup")]
+    [InlineData(new string[0], 600, 1200, "bundles,canvas,idle,level,memory,startup")]
     [InlineData(new[] { "--only", "idle" }, 600, 1200, "idle")]
     [InlineData(new[] { "--frames", "10", "--warmup", "0", "--only", "level, canvas" }, 0, 10, "canvas,level")]
     public void Options_read_counts_and_parts(string[] args, int warmup, int frames, string parts)

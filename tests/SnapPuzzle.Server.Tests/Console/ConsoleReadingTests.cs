@@ -82,7 +82,8 @@ public sealed class ConsoleReadingTests
         Assert.Equal([false, true], detail.Tickets.Select(t => t.UsedAt is not null).ToList());
         Assert.Equal((WithdrawalStatus.Rejected, "bob", "duplicate account"), (detail.Withdrawals[0].Status, detail.Withdrawals[0].DecidedBy, detail.Withdrawals[0].Reason));
         Assert.Equal(["withdrawal-refund", "video", "withdrawal", "new-player"], detail.Ledger.Select(l => l.Reason).ToList());
-        Assert.Equal(2, detail.Devices.Count);
-        Assert.Equal(2, detail.Sessions.Count);
+        // The second store login from the same machine replaced the device, and with it the session, of the first.
+        Assert.Single(detail.Devices);
+        Assert.Single(detail.Sessions);
     }
 }

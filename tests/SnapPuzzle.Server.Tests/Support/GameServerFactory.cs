@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.Mvc.Testing;
 using Microsoft.AspNetCore.TestHost;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Time.Testing;
 using SnapPuzzle.Server.Storage;
 
@@ -35,11 +36,25 @@ internal sealed class GameServerFactory : WebApplicationFactory<Program>
 
     public FakeTimeProvider Clock { get; } = new(TestSettings.Start);
 
+    /// <summary>The server's warnings and errors so far.</summary>
+    public RecordedLog Log { get; } = new();
+
     public string DataFolder => m_Folder;
 
     public GameStore Store => Services.GetRequiredService<GameStore>();
 
+    /// <summary>The test database on PostgreSQL; none on SQLite.</summary>
+    public PostgresDatabase? Database => m_Database;
+
     public WireClient Wire() => new(CreateClient(), TestSettings.Key);
+
+    /// <summary>A client whose requests come from <paramref name="address"/>.</summary>
+    public WireClient Wire(string address)
+    {
+        var http = CreateClient();
+        http.DefaultRequestHeaders.Add(ClientAddressFilter.Header, address);
+        return new WireClient(http, TestSettings.Key);
+    }
 
     protected override void ConfigureWebHost(IWebHostBuilder builder)
     {
@@ -49,7 +64,12 @@ internal sealed class GameServerFactory : WebApplicationFactory<Program>
             config.Sources.Clear();
             config.AddInMemoryCollection(m_Settings);
         });
-        builder.ConfigureTestServices(services => services.AddSingleton<TimeProvider>(Clock));
+        builder.ConfigureTestServices(services =>
+        {
+            services.AddSingleton<TimeProvider>(Clock);
+            services.AddSingleton<IStartupFilter, ClientAddressFilter>();
+            services.AddSingleton<ILoggerProvider>(Log);
+        });
     }
 
     protected override void Dispose(bool disposing)

@@ -19,6 +19,23 @@ internal sealed class PostgresDatabase : IDisposable
 
     public void Dispose() => Run($"DROP DATABASE IF EXISTS {m_Name} WITH (FORCE)");
 
+    /// <summary>
+    /// Closes every server connection to this database, as a restart of PostgreSQL closes them, and
+    /// returns once they are all gone (terminating only signals them).
+    /// </summary>
+    public void DropConnections()
+    {
+        using var connection = new NpgsqlConnection(m_Admin);
+        connection.Open();
+        using var terminate = new NpgsqlCommand(
+            "SELECT pg_terminate_backend(pid) FROM pg_stat_activity WHERE datname = @name AND pid <> pg_backend_pid()", connection);
+        terminate.Parameters.AddWithValue("name", m_Name);
+        terminate.ExecuteNonQuery();
+        using var left = new NpgsqlCommand("SELECT COUNT(*) FROM pg_stat_activity WHERE datname = @name AND pid <> pg_backend_pid()", connection);
+        left.Parameters.AddWithValue("name", m_Name);
+        Assert.True(SpinWait.SpinUntil(() => (long)left.ExecuteScalar()! == 0, TimeSpan.FromSeconds(20)), "the database's connections did not close");
+    }
+
     // The name is made of our own hexadecimal digits only; identifiers cannot be parameters.
     private void Run(string sql)
     {

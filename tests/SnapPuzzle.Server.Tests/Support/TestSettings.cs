@@ -18,6 +18,7 @@ internal static class TestSettings
     public static readonly TimeSpan MinWatch = TimeSpan.FromSeconds(15);
     public static readonly TimeSpan TicketLifetime = TimeSpan.FromMinutes(10);
     public static readonly TimeSpan TokenLifetime = TimeSpan.FromHours(1);
+    public static readonly TimeSpan DeviceLifetime = TimeSpan.FromDays(30);
     public static readonly TimeSpan ReviewTime = TimeSpan.FromHours(1);
 
     /// <summary>Option 1: 300 money, paid at once, once a day, 3 in all. Option 2: 1000 money, reviewed, twice a day, 10 in all.</summary>
@@ -34,6 +35,14 @@ internal static class TestSettings
         ["GameServer:AllowPlainJson"] = "false",
         ["GameServer:MaxRequestBytes"] = "4096",
         ["GameServer:TokenLifetime"] = TokenLifetime.ToString(),
+        ["GameServer:TokenIdleTimeout"] = TokenLifetime.ToString(),
+        ["GameServer:DeviceLifetime"] = DeviceLifetime.ToString(),
+        ["GameServer:OperationReplyLifetime"] = "1.00:00:00",
+        ["GameServer:MaintenanceInterval"] = "00:10:00",
+        ["GameServer:OperatorKeyFailures"] = "5",
+        ["GameServer:OperatorKeyLockout"] = "00:05:00",
+        ["GameServer:Signup:AccountsPerDevice"] = "0",
+        ["GameServer:Signup:AccountsPerAddress"] = "0",
         ["GameServer:DayUtcOffset"] = "08:00:00",
         ["GameServer:NewPlayerMoney"] = "0",
         ["GameServer:ShareUrl"] = "https://share.test/?u={userId}",
@@ -53,6 +62,8 @@ internal static class TestSettings
         ["GameServer:Pot:UnlockNextDay"] = "true",
         ["GameServer:Cash:ReviewTime"] = ReviewTime.ToString(),
         ["GameServer:Cash:AutoApprove"] = "false",
+        ["GameServer:Cash:ReviewFirstWithdrawal"] = "false",
+        ["GameServer:Cash:ReviewAccountsYoungerThan"] = "00:00:00",
         ["GameServer:Cash:Options:0:Id"] = SmallOption.ToString(),
         ["GameServer:Cash:Options:0:CashName"] = "0.3元",
         ["GameServer:Cash:Options:0:Amount"] = "0.3",

@@ -104,6 +104,9 @@ public sealed class GameServerIntegrationTests : IAsyncLifetime
 
     private string Scene => m_world.Host.World.Scenes.ActiveSceneName;
 
+    /// <summary>A request is out and nothing but its answer is awaited (a resend's back-off runs on game time).</summary>
+    private static bool WaitsForTheServer => ProtocolManager.instance.queueCount > 0 && ProtocolManager.instance.retryWait <= 0;
+
     private Task Frames(Func<bool> done) =>
-        Exchanges.Until(done, () => m_world.Host.Tick(ProtocolManager.instance.queueCount > 0 ? 0 : kFrame));
+        Exchanges.Until(done, () => m_world.Host.Tick(WaitsForTheServer ? 0 : kFrame));
 }

@@ -22,14 +22,14 @@ internal sealed class ReviewQueue(GameStore store, GameClock clock, Withdrawals 
         return await store.ReadAsync(s => s.QueryAsync(
             $"""
             SELECT w.id, p.user_id, p.nickname, w.option_id, w.amount_text, w.need_money, w.created_at, w.review_until, p.created_at,
-                (SELECT COALESCE(SUM(l.amount), 0) FROM ledger l WHERE l.player_id = p.id)
+                (SELECT COALESCE(SUM(l.amount), 0) FROM ledger l WHERE l.player_id = p.id), w.hold_reason
             FROM withdrawals w JOIN players p ON p.id = w.player_id
             WHERE w.status = @review AND w.created_at <= @cutoff {option}
             ORDER BY w.created_at, w.id
             LIMIT {MaxRows}
             """,
             r => new ReviewRow(r.Long(0), r.GetString(1), r.GetString(2), (int)r.Long(3), r.GetString(4), r.Long(5), r.Long(6), r.Long(7),
-                r.Long(8), r.Long(9)),
+                r.Long(8), r.Long(9), r.GetString(10)),
             ct, parameters), ct);
     }
 

@@ -147,9 +147,10 @@ public sealed class SettingView : ViewBase
         }
     }
 
-    /// <summary>Forgets the device login, so the next start asks for a login, and returns to the login scene.</summary>
+    /// <summary>Ends the session on the server, forgets the device login, so the next start asks for a login, and returns to the login scene.</summary>
     public static void Logout()
     {
+        ServerLogin.Logout();
         UserInfoManager.instance.uuid = "";
         ProtocolManager.instance.BackToLogin();
     }

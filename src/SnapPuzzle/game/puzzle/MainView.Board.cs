@@ -48,6 +48,9 @@ public sealed partial class MainView
     [NotCopied]
     private readonly List<GameObject> m_TempList = [];
 
+    [NotCopied]
+    private SpriteAtlas? m_PuzzleAtlas;
+
     private int m_CurLevel;
     private int m_TakenOut;
     private int m_CurTplId;
@@ -104,6 +107,7 @@ public sealed partial class MainView
         // The placement comes first: the board and the tray are laid out above its strip.
         m_showAdType = Utility.PlayViewAd(Config.kGameAdIndex);
         LayOutPieces(puzzle, atlas);
+        ReleasePreviousPicture(atlas);
         TakeOutPieces(puzzle.selectNum);
         foreach (var piece in m_ImageDatas)
         {
@@ -291,6 +295,17 @@ public sealed partial class MainView
             Prefs.SetInt(PrefsConfig.kCurTplId, 0);
             return null;
         }
+    }
+
+    /// <summary>Frees the last level's picture once another one is laid out, so memory stays flat from level to level.</summary>
+    private void ReleasePreviousPicture(SpriteAtlas atlas)
+    {
+        if (m_PuzzleAtlas is not null && !ReferenceEquals(m_PuzzleAtlas, atlas))
+        {
+            m_PuzzleAtlas.Unload();
+        }
+
+        m_PuzzleAtlas = atlas;
     }
 
     private void ReturnPiecesToPool()

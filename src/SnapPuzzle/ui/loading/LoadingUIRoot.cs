@@ -18,6 +18,9 @@ public sealed class LoadingUIRoot : ScriptComponent
 {
     public const float kDefaultValue = 0.1f;
 
+    /// <summary>Seconds the bar takes to run to each new report, the last one included.</summary>
+    public const float kBarRunSeconds = 1f;
+
     public Slider? m_LoadingProcesser;
     public GameObject? m_InfoObj;
     public Image? m_Logo;
@@ -158,7 +161,7 @@ public sealed class LoadingUIRoot : ScriptComponent
             return;
         }
 
-        m_StartLoadingTweener = World.Tweens.To(() => bar.value, value => bar.value = value, m_TargetValue, 1f).SetTarget(bar);
+        m_StartLoadingTweener = World.Tweens.To(() => bar.value, value => bar.value = value, m_TargetValue, kBarRunSeconds).SetTarget(bar);
         if (onEnd is not null)
         {
             m_StartLoadingTweener.OnComplete(onEnd);

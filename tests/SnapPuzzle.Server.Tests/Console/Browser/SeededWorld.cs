@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Microsoft.Extensions.DependencyInjection;
 using SnapPuzzle.Protocol.Envelope;
 using SnapPuzzle.Server.Cash;
@@ -99,24 +98,18 @@ internal sealed class SeededWorld
     private static async Task PlayAsync(GameServerFactory server, WireClient wire, List<Player> players, int day, Random random)
     {
         var weekend = day % 7 is 5 or 6;
-        var tickets = new List<(Player Player, JsonElement Ticket)>();
         foreach (var player in players)
         {
             await wire.CallAsync(Endpoints.ReceiveSavingPot, new { token = player.Token });
             var videos = random.Next(0, weekend ? 8 : 5);
-            for (var v = 0; v < videos; v++)
+            var spins = random.Next(0, 3);
+            // A player holds one ticket at a time, so each video is watched to its end before the next.
+            foreach (var endpoint in Enumerable.Repeat(Endpoints.StartVideo, videos).Concat(Enumerable.Repeat(Endpoints.LuckyDraw, spins)))
             {
-                tickets.Add((player, await wire.CallAsync(Endpoints.StartVideo, new { token = player.Token })));
+                var ticket = await wire.CallAsync(endpoint, new { token = player.Token });
+                server.Clock.Advance(TestSettings.MinWatch);
+                Assert.Equal(0, (await wire.CompleteAsync(player, ticket)).Code());
             }
-            for (var spin = random.Next(0, 3); spin > 0; spin--)
-            {
-                tickets.Add((player, await wire.CallAsync(Endpoints.LuckyDraw, new { token = player.Token })));
-            }
-        }
-        server.Clock.Advance(TestSettings.MinWatch);
-        foreach (var (player, ticket) in tickets)
-        {
-            Assert.Equal(0, (await wire.CompleteAsync(player, ticket)).Code());
         }
     }
 

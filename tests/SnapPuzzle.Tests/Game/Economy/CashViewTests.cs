@@ -84,7 +84,7 @@ public sealed class CashViewTests : IDisposable
 
         m_world.Click("CashView", "Body/WithdrawBtn");
         var post = m_world.Economy.Posted(2);
-        Assert.Equal([("token", "\"tok-1\""), ("cashConfigId", "1")], EconomyWorld.RawFields(post));
+        Assert.Equal([("token", "\"tok-1\""), ("cashConfigId", "1"), ("idempotencyKey", $"\"{EconomyWorld.KeyOf(post)}\"")], EconomyWorld.RawFields(post));
         m_world.Economy.Answer("""{"code":0,"money":2000,"receiveMoneyDaily":{"1":1},"receiveMoneyAll":{"1":10}}""");
 
         Assert.Equal(["提现申请已提交，请耐心等待审核"], m_world.Economy.queue.tips);

@@ -20,7 +20,8 @@ public sealed class CashWithdrawalTests : IDisposable
     {
         m_world.user.redPacketDailyNums.Add(new RedPacketNum { id = 99, num = 9 });
         CashWithdrawal.GetWithdrawInfos((error, result, _) => m_applied = CashWithdrawal.TryApplyReply(error, result, "test"));
-        Assert.Equal([("token", "tok-1")], EconomyWorld.Fields(m_world.Posted()));
+        var info = m_world.Posted();
+        Assert.Equal([("token", "tok-1"), ("idempotencyKey", EconomyWorld.KeyOf(info))], EconomyWorld.Fields(info));
 
         m_world.Answer("""{"code":0,"money":300,"receiveMoneyDaily":{"1":2},"receiveMoneyAll":"{\"3\":4,\"1\":5}"}""");
 
@@ -64,6 +65,23 @@ public sealed class CashWithdrawalTests : IDisposable
         var post = m_world.Posted();
 
         Assert.EndsWith("cash/applyCash", post.url, StringComparison.Ordinal);
-        Assert.Equal([("token", "\"tok-1\""), ("cashConfigId", "3")], EconomyWorld.RawFields(post));
+        Assert.Equal([("token", "\"tok-1\""), ("cashConfigId", "3"), ("idempotencyKey", $"\"{EconomyWorld.KeyOf(post)}\"")], EconomyWorld.RawFields(post));
+    }
+
+    [Fact]
+    public void A_withdrawal_sent_again_after_its_reply_was_lost_keeps_its_key_and_the_next_withdrawal_has_its_own()
+    {
+        CashWithdrawal.ApplyCash(3, (error, result, _) => m_applied = CashWithdrawal.TryApplyReply(error, result, "test"));
+        var first = m_world.Posted();
+
+        first.Drop();
+        var retry = m_world.Posted(2);
+        m_world.Answer("""{"code":0,"money":300,"receiveMoneyDaily":{},"receiveMoneyAll":{}}""");
+        CashWithdrawal.ApplyCash(3, (_, _, _) => { });
+        var next = m_world.Posted(3);
+
+        Assert.Equal(EconomyWorld.KeyOf(first), EconomyWorld.KeyOf(retry));
+        Assert.True(m_applied);
+        Assert.NotEqual(EconomyWorld.KeyOf(first), EconomyWorld.KeyOf(next));
     }
 }

@@ -66,6 +66,15 @@ internal sealed class EconomyWorld : IDisposable
         m_queue.Frame();
     }
 
+    /// <summary>The key a request names its operation by, its last member: 32 hexadecimal digits of its own.</summary>
+    public static string KeyOf(LoopbackPost exchange)
+    {
+        var (name, value) = Fields(exchange)[^1];
+        Assert.Equal("idempotencyKey", name);
+        Assert.Matches("^[0-9a-f]{32}$", value);
+        return value;
+    }
+
     /// <summary>The request fields of an exchange, in the order they were sent.</summary>
     public static List<(string Name, string Value)> Fields(LoopbackPost exchange) => Read(exchange, raw: false);
 

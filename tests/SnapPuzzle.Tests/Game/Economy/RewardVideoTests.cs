@@ -21,7 +21,7 @@ public sealed class RewardVideoTests : IDisposable
 
         var post = m_world.Posted();
         Assert.EndsWith("ad/startVideo", post.url, StringComparison.Ordinal);
-        Assert.Equal([("token", "tok-1")], EconomyWorld.Fields(post));
+        Assert.Equal([("token", "tok-1"), ("idempotencyKey", EconomyWorld.KeyOf(post))], EconomyWorld.Fields(post));
     }
 
     [Fact]
@@ -64,8 +64,8 @@ public sealed class RewardVideoTests : IDisposable
         var post = m_world.Posted(2);
 
         Assert.EndsWith("ad/videoComplete", post.url, StringComparison.Ordinal);
-        Assert.Equal(["token", "videoKey", "videoKey2", "clientAdId", "clientTime"], EconomyWorld.Fields(post).Select(field => field.Name));
-        Assert.Equal(["tok-1", "k1", "k2", "creative-7", time], EconomyWorld.Fields(post).Select(field => field.Value));
+        Assert.Equal(["token", "videoKey", "videoKey2", "clientAdId", "clientTime", "idempotencyKey"], EconomyWorld.Fields(post).Select(field => field.Name));
+        Assert.Equal(["tok-1", "k1", "k2", "creative-7", time, EconomyWorld.KeyOf(post)], EconomyWorld.Fields(post).Select(field => field.Value));
         Assert.False(m_world.user.isPlayAd);
         Assert.Equal(1, m_world.queue.locks);
     }

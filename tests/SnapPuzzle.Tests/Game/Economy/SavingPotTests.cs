@@ -23,7 +23,7 @@ public sealed class SavingPotTests : IDisposable
         Assert.Contains(log.Texts(LogLevel.Info), text => text == "RequestBankMoney");
         var post = m_world.Posted();
         Assert.EndsWith("savingPot/receiveSavingPot", post.url, StringComparison.Ordinal);
-        Assert.Equal([("token", "tok-1")], EconomyWorld.Fields(post));
+        Assert.Equal([("token", "tok-1"), ("idempotencyKey", EconomyWorld.KeyOf(post))], EconomyWorld.Fields(post));
     }
 
     [Fact]

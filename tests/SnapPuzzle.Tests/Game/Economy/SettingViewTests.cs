@@ -135,13 +135,16 @@ public sealed class SettingViewTests : IDisposable
     }
 
     [Fact]
-    public void Logging_out_forgets_the_device_login_and_returns_to_the_login_scene()
+    public void Logging_out_tells_the_server_forgets_the_device_login_and_returns_to_the_login_scene()
     {
         m_world.Economy.user.uuid = "device-1";
         m_world.Show<SettingView>(ViewType.SettingView);
 
         m_world.Click("SettingView", "Panel/LogoutBtn");
 
+        var logout = m_world.Economy.transport.Last;
+        Assert.EndsWith("login/logout", logout.url, StringComparison.Ordinal);
+        Assert.Equal([("token", "tok-1"), ("uuid", "device-1")], EconomyWorld.Fields(logout));
         Assert.Equal("", Prefs.GetString(PrefsConfig.kUuid, "unset"));
         Assert.Equal(ProtocolManager.State.Pause, ProtocolManager.instance.state);
         m_world.Economy.queue.Frame(8);

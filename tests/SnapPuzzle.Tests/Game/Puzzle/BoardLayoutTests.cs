@@ -56,6 +56,23 @@ public sealed class BoardLayoutTests : IDisposable
     }
 
     [Fact]
+    public void A_new_picture_frees_the_last_level_s_one_and_the_same_picture_again_keeps_it()
+    {
+        m_world.StartLevel("grid9");
+        var first = m_world.Main.imageDatas[0].image.sprite!.Texture.Atlas!;
+
+        m_world.StartLevel("grid9");
+        Assert.False(first.IsDestroyed);
+        m_world.StartLevel("line4");
+
+        Assert.True(first.IsDestroyed);
+        Assert.True(first.Texture.Pixels.IsEmpty);
+        Assert.All(m_world.Main.imageDatas, piece => Assert.False(piece.image.sprite!.Texture.Pixels.IsEmpty));
+        m_world.StartLevel("grid9");
+        Assert.All(m_world.Main.imageDatas, piece => Assert.False(piece.image.sprite!.Texture.Pixels.IsEmpty));
+    }
+
+    [Fact]
     public void Pieces_of_equal_size_touch_and_the_picture_is_centred_on_the_board()
     {
         m_world.StartLevel("grid9");
