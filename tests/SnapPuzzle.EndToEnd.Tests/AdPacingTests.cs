@@ -70,7 +70,8 @@ public sealed class AdPacingTests
 
                     m_stop.Token.WaitHandle.WaitOne(100);
                 }
-            }) { IsBackground = true };
+            })
+            { IsBackground = true };
             m_thread.Start();
         }
 
