@@ -7,6 +7,7 @@ using SnapPuzzle.Desktop.Inspection;
 using SnapPuzzle.Desktop.Pacing;
 using SnapPuzzle.Desktop.Platform;
 using SnapPuzzle.Desktop.Rendering;
+using SnapPuzzle.Desktop.Sandbox;
 using SnapPuzzle.Desktop.Windowing;
 using SnapPuzzle.Engine.Audio;
 using SnapPuzzle.Engine.Hosting;
@@ -36,6 +37,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly FramePacer m_pacer;
     private readonly WindowRaiseRequests m_raiseRequests;
     private readonly WindowFitter m_windowFitter;
+    private readonly DesktopSandbox? m_sandbox;
     private readonly GameBoot m_boot;
     private readonly Task<IReadOnlyList<FontSource>> m_fontsRead;
     private FontSet? m_fonts;
@@ -47,9 +49,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     // How long the loop keeps drawing after the window changed size, until the window system has caught up.
     private const double kSettleSeconds = 0.5;
 
-    public DesktopGame(DataFolderLock dataFolder, string? inspectDumpPath)
+    /// <summary>The window of the game, or with <paramref name="sandbox"/> of one view opened alone.</summary>
+    public DesktopGame(DataFolderLock dataFolder, string? inspectDumpPath, DesktopSandbox? sandbox = null)
     {
         m_dataFolder = dataFolder.Folder;
+        m_sandbox = sandbox;
         m_inspector = new DesktopInspector(m_dataFolder, inspectDumpPath);
         m_pacer = new FramePacer(m_events);
         m_raiseRequests = new WindowRaiseRequests(dataFolder);
@@ -74,7 +78,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         FrameWakeup.Requested += m_events.Wake;
 
         // The game and its fonts need no window: they are opened while MonoGame makes one.
-        m_boot = GameBoot.Open(m_dataFolder, m_clock);
+        m_boot = GameBoot.Open(m_dataFolder, sandbox is null ? m_clock : sandbox.Clock);
         m_fontsRead = Task.Run(GameFonts.Locate);
     }
 
@@ -97,7 +101,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         ScreenCapture.Of(m_boot.World).Source = new DesktopScreenCapture(GraphicsDevice, m_renderer, m_boot.World);
         m_audio = DesktopAudio.CreateBackend(m_boot.World.Clock);
         AudioSystem.Of(m_boot.World).Backend = m_audio;
-        m_boot.Start();
+        if (m_sandbox is { } sandbox)
+        {
+            sandbox.Start(m_boot);
+        }
+        else
+        {
+            m_boot.Start();
+        }
     }
 
     protected override void Update(GameTime gameTime)
@@ -127,7 +138,15 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             m_input?.Poll(m_renderer.Letterbox, IsActive);
         }
 
-        m_boot.Tick(elapsed);
+        if (m_sandbox is { } sandbox)
+        {
+            sandbox.Tick(m_boot, elapsed, idle);
+        }
+        else
+        {
+            m_boot.Tick(elapsed);
+        }
+
         m_title.Update();
         if (m_renderer is not null)
         {
@@ -137,7 +156,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         base.Update(gameTime);
     }
 
-    /// <summary>The window's own keys: F11 toggles fullscreen, F12 writes the UI tree.</summary>
+    /// <summary>The window's own keys: F11 toggles fullscreen, F12 writes the UI tree; a sandbox's clock keys go to the sandbox.</summary>
     private void OnKeyPressed(Keys key)
     {
         switch (key)
@@ -148,6 +167,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
                 break;
             case Keys.F12:
                 m_inspector.RequestDump();
+                break;
+            default:
+                m_sandbox?.OnKeyPressed(key);
                 break;
         }
     }
@@ -169,7 +191,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     /// <summary>Asked after drawing, so whatever the frame's components did in their draw counts too.</summary>
     private double SecondsUntilDue() =>
-        Math.Min(m_boot.World.SecondsUntilNextFrame(), m_inspector.SecondsUntilDue(m_boot.World));
+        Math.Min(m_sandbox?.SecondsUntilDue(m_boot.World) ?? m_boot.World.SecondsUntilNextFrame(), m_inspector.SecondsUntilDue(m_boot.World));
 
     /// <summary>Files dropped on the window become the player's own pictures.</summary>
     private static void OnFileDrop(object? sender, FileDropEventArgs drop)

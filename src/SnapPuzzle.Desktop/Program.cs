@@ -1,4 +1,5 @@
 using System.CommandLine;
+using SnapPuzzle.Desktop.Sandbox;
 using SnapPuzzle.Desktop.Server;
 using SnapPuzzle.Desktop.Startup;
 using SnapPuzzle.Engine.Platform;
@@ -13,7 +14,7 @@ var serverOption = new Option<string?>("--server")
 };
 var flavourOption = new Option<Flavour?>("--flavour")
 {
-    Description = "With --server embedded: the flavour the server hands out (Pure, Ad or Exam; default Ad).",
+    Description = "With --server embedded: the flavour the server hands out (Pure, Ad or Exam; default Ad). With --view: the flavour the view opens in.",
 };
 
 var inspectOption = new Option<string?>("--inspect-dump")
@@ -29,6 +30,11 @@ var root = new RootCommand(
       F11     fullscreen on and off
       F12     write the UI tree (see --inspect-dump)
       Escape  back: close the open box or screen, or ask to quit
+
+    With --view or --screen, the sandbox's manual clock:
+      F5      pause, and go on
+      F6      one frame of 1/60 s while paused
+      F7      fast forward (four frames a frame) on and off
     """)
 {
     dataDirOption,
@@ -36,8 +42,12 @@ var root = new RootCommand(
     flavourOption,
     inspectOption,
 };
-root.SetAction(parsed => GameStart.Run(
-    new GameStartOptions(parsed.GetValue(dataDirOption), parsed.GetValue(serverOption), parsed.GetValue(flavourOption), parsed.GetValue(inspectOption)),
-    Console.Error));
+var sandboxOptions = new SandboxOptions();
+sandboxOptions.AddTo(root);
+root.SetAction(parsed => sandboxOptions.IsAsked(parsed)
+    ? SandboxLauncher.Run(sandboxOptions, parsed, parsed.GetValue(flavourOption), parsed.GetValue(serverOption), parsed.GetValue(inspectOption), Console.Out, Console.Error)
+    : GameStart.Run(
+        new GameStartOptions(parsed.GetValue(dataDirOption), parsed.GetValue(serverOption), parsed.GetValue(flavourOption), parsed.GetValue(inspectOption)),
+        Console.Error));
 
 return root.Parse(args).Invoke();

@@ -70,8 +70,8 @@ public sealed class AdPacingTests
 
                     m_stop.Token.WaitHandle.WaitOne(100);
                 }
-            })
-            { IsBackground = true };
+            });
+            m_thread.IsBackground = true;
             m_thread.Start();
         }
 

@@ -41,9 +41,9 @@ public sealed class EconomyTests
         player.StartLevel();
         player.DragAllPiecesHome();
         player.Dump.WaitForNode(EconomySteps.SuccessShowAd, PlayerSteps.Patience);
-        economy.WatchRewardedVideo(EconomySteps.SuccessShowAd, () => window.Screenshot("economy-video-overlay"));
+        economy.WatchRewardedVideo(EconomySteps.SuccessShowAd, () => window.Screenshot("e2e-economy-video-overlay"));
         var fromVideo = economy.WaitForReward(money);
-        economy.ScreenshotWithoutTips(window, "economy-reward");
+        economy.ScreenshotWithoutTips(window, "e2e-economy-reward");
         money += fromVideo;
         economy.WaitForMoney(money);
         economy.CloseReward();
@@ -55,7 +55,7 @@ public sealed class EconomyTests
         Assert.True(spins > 0, "no spins left on a new player's wheel");
         economy.WatchRewardedVideo(EconomySteps.TurntableReward);
         player.Dump.WaitFor("one spin used", nodes => EconomySteps.Number(EconomySteps.Text(nodes, EconomySteps.TurntableSpins)) == spins - 1 || !EconomySteps.Has(nodes, EconomySteps.Turntable), PlayerSteps.Patience);
-        window.Screenshot("economy-wheel");
+        window.Screenshot("e2e-economy-wheel");
         var fromWheel = economy.WaitForReward(money);
         money += fromWheel;
         economy.WaitForMoney(money);
@@ -66,7 +66,7 @@ public sealed class EconomyTests
         var potText = EconomySteps.Text(player.Dump.ReadActive(), EconomySteps.BankMoney);
         var usable = EconomySteps.Number(potText[(potText.IndexOf('(', StringComparison.Ordinal) + 1)..^1]);
         Assert.True(usable > 0, "the pot holds nothing to take: " + potText);
-        window.Screenshot("economy-pot");
+        window.Screenshot("e2e-economy-pot");
         player.Click(EconomySteps.BankGet, EconomySteps.RewardView);
         var fromPot = economy.WaitForReward(money);
         Assert.Equal(usable, fromPot);
@@ -88,7 +88,7 @@ public sealed class EconomyTests
         player.Click(EconomySteps.CashWithdraw, "the card used up", nodes => EconomySteps.CardPart(nodes, SmallestCash, EconomySteps.CashCardLeft)?.Text == "剩余0次");
         money -= SmallestCashCoins;
         economy.WaitForMoney(money);
-        economy.ScreenshotWithoutTips(window, "economy-cash");
+        economy.ScreenshotWithoutTips(window, "e2e-economy-cash");
 
         // The records list the withdrawal just made.
         player.Click(EconomySteps.CashRecords, "the withdrawal's record", nodes => EconomySteps.Text(nodes, EconomySteps.RecordAmount) == SmallestCashAmount);
@@ -96,7 +96,7 @@ public sealed class EconomyTests
         Assert.Single(records, n => n.Path == EconomySteps.RecordRow);
         Assert.NotEmpty(EconomySteps.Text(records, EconomySteps.RecordTime));
         Assert.True(EconomySteps.Has(records, EconomySteps.RecordPaid), "an unchecked option's withdrawal is paid at once");
-        window.Screenshot("economy-records");
+        window.Screenshot("e2e-economy-records");
 
         Assert.Empty(game.Problems);
     }

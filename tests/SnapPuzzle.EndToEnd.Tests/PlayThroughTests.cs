@@ -12,7 +12,7 @@ public sealed class PlayThroughTests
         var window = new GameWindow(game.WaitForWindow(TimeSpan.FromSeconds(60)));
         var player = new PlayerSteps(game, window);
 
-        player.AgreeAndLogIn(atLoginScreen: () => window.Screenshot("login"));
+        player.AgreeAndLogIn(atLoginScreen: () => window.Screenshot("e2e-login"));
         var inTray = PlayerSteps.TrayPieces(player.StartLevel()).Count;
 
         Assert.True(player.DragOnePieceHome(), "the level put no pieces in the tray");

@@ -16,4 +16,7 @@ public static class ExitCode
 
     /// <summary>The data folder cannot be made or written.</summary>
     public const int kDataFolderUnusable = 4;
+
+    /// <summary>A sandbox run could not open its view, run its steps or save its screenshot.</summary>
+    public const int kSandboxFailed = 5;
 }

@@ -1,5 +1,6 @@
 using SnapPuzzle.Core;
 using SnapPuzzle.Desktop.Platform;
+using SnapPuzzle.Desktop.Sandbox;
 using SnapPuzzle.Desktop.Server;
 using SnapPuzzle.Engine.Platform;
 using SnapPuzzle.Net;
@@ -7,8 +8,11 @@ using SnapPuzzle.Server.Hosting;
 
 namespace SnapPuzzle.Desktop.Startup;
 
-/// <summary>What the command line asks of a run.</summary>
-public sealed record GameStartOptions(string? DataDir, string? Server, Flavour? Flavour, string? InspectDump);
+/// <summary>What the command line asks of a run; with <see cref="Sandbox"/> the window opens one view alone instead of the game.</summary>
+public sealed record GameStartOptions(string? DataDir, string? Server, Flavour? Flavour, string? InspectDump)
+{
+    public DesktopSandbox? Sandbox { get; init; }
+}
 
 /// <summary>
 /// A run of the game from its command line: every reason not to start is told on one line of
@@ -86,7 +90,7 @@ public static class GameStart
         try
         {
             Config.serverUrlOverride = server;
-            using var window = new DesktopGame(held, options.InspectDump);
+            using var window = new DesktopGame(held, options.InspectDump, options.Sandbox);
             window.Run();
             return ExitCode.kOk;
         }

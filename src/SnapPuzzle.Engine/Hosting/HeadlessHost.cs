@@ -16,6 +16,15 @@ public sealed class HeadlessHost
         EngineWorld.Current = World;
     }
 
+    /// <summary>Drives a world made elsewhere (a game boot's, say) that runs on a manual clock.</summary>
+    public HeadlessHost(EngineWorld world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        Clock = world.Clock as ManualClock ?? throw new ArgumentException("A headless host drives a world on a manual clock.", nameof(world));
+        World = world;
+        EngineWorld.Current = World;
+    }
+
     public ManualClock Clock { get; }
 
     public EngineWorld World { get; }

@@ -25,9 +25,9 @@ public sealed class GameBoot : IDisposable
         m_fileLog = new FileLogSink(dataFolder);
         Log.AddSink(m_fileLog);
         Log.Info("data folder: " + dataFolder);
-        var preferences = new PreferenceStore(dataFolder);
-        Prefs.Use(preferences);
-        LanguageManager.instance.preferences = preferences;
+        Preferences = new PreferenceStore(dataFolder);
+        Prefs.Use(Preferences);
+        LanguageManager.instance.preferences = Preferences;
         LanguageManager.instance.ChooseStartLanguage(LanguageManager.SystemLocale(Environment.GetEnvironmentVariable));
 
         // Downloaded bundles ("packages/", "gameres/") live in the same folder as everything else.
@@ -41,6 +41,9 @@ public sealed class GameBoot : IDisposable
     }
 
     public string DataPath { get; }
+
+    /// <summary>The preference store of the data folder, the one <see cref="Prefs"/> reads and writes.</summary>
+    public PreferenceStore Preferences { get; }
 
     public EngineWorld World { get; }
 

@@ -150,10 +150,13 @@ public sealed class GameProcess : IDisposable
             var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
             var framework = here.Name;
             var configuration = here.Parent!.Name;
-            var root = here.Parent!.Parent!.Parent!.Parent!.Parent!.FullName;
-            return Path.Combine(root, "src", "SnapPuzzle.Desktop", "bin", configuration, framework, "SnapPuzzle.Desktop.dll");
+            return Path.Combine(RepositoryRoot, "src", "SnapPuzzle.Desktop", "bin", configuration, framework, "SnapPuzzle.Desktop.dll");
         }
     }
+
+    /// <summary>The repository this test project was built in: five folders above its output.</summary>
+    public static string RepositoryRoot =>
+        new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar)).Parent!.Parent!.Parent!.Parent!.Parent!.FullName;
 
     /// <summary>
     /// Output lines that say something went wrong: errors, and exceptions that escaped the log's
@@ -174,6 +177,18 @@ public sealed class GameProcess : IDisposable
     private const string PlayTimeCheckPassed = "防沉迷认证 OnSucceed！";
 
     public bool HasExited => m_process.HasExited;
+
+    /// <summary>Waits for the game to end by itself, and for the last of its output; false when it is still running after <paramref name="timeout"/>.</summary>
+    public bool WaitForExit(TimeSpan timeout)
+    {
+        if (!m_process.WaitForExit(timeout))
+        {
+            return false;
+        }
+
+        m_process.WaitForExit();
+        return true;
+    }
 
     public int ExitCode => m_process.ExitCode;
 
@@ -199,9 +214,6 @@ public sealed class GameProcess : IDisposable
 
         throw new TimeoutException("no game window after " + timeout + ":\n" + Output);
     }
-
-    /// <summary>Waits for the game to end by itself.</summary>
-    public bool WaitForExit(TimeSpan timeout) => m_process.WaitForExit(timeout);
 
     /// <summary>Asks the game to quit the way a desktop session does at log-out, and waits for it.</summary>
     public bool Terminate(TimeSpan timeout)

@@ -44,8 +44,11 @@ public sealed class GameWindow(string id)
 
     public static bool TakesScreenshots => ScreenshotFolder is not null;
 
-    private static string? ScreenshotFolder =>
-        Environment.GetEnvironmentVariable("SNAPPUZZLE_SCREENSHOTS") is { Length: > 0 } folder ? folder : null;
+    /// <summary>The folder SNAPPUZZLE_SCREENSHOTS names, a relative one taken from the repository's root; null when it is not set.</summary>
+    public static string? ScreenshotFolder =>
+        Environment.GetEnvironmentVariable("SNAPPUZZLE_SCREENSHOTS") is { Length: > 0 } folder
+            ? Path.GetFullPath(folder, GameProcess.RepositoryRoot)
+            : null;
 
     /// <summary>
     /// Saves the window as <paramref name="name"/>.png into the folder named by SNAPPUZZLE_SCREENSHOTS;

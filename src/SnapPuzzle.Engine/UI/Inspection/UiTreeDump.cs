@@ -30,7 +30,9 @@ namespace SnapPuzzle.Engine.UI.Inspection;
 /// missing where no enabled graphic draws. "text" and "sprite" ("&lt;atlas tag&gt;|&lt;sprite&gt;")
 /// appear only where the node shows them. A text also gives "textSize": the width of its widest
 /// line and the height of all its lines as laid out in its rectangle, in window pixels, so a
-/// tool can tell a text that does not fit.
+/// tool can tell a text that does not fit. A shown node that takes presses (a button, a piece,
+/// a scroll list) is "pressable", and "reachable" says whether a press at its centre would land
+/// on it now rather than on something in front of it (<see cref="Events.UiReach"/>).
 /// </summary>
 public static class UiTreeDump
 {
@@ -154,6 +156,12 @@ public static class UiTreeDump
             if (DrawnColor(gameObject, node) is { } color)
             {
                 json.WriteString("color", Hex(color));
+            }
+
+            if (gameObject.ActiveInHierarchy && Events.UiReach.TakesPresses(gameObject))
+            {
+                json.WriteBoolean("pressable", true);
+                json.WriteBoolean("reachable", Events.UiReach.IsReachable(UiSystem.Of(node.World), rect));
             }
         }
 

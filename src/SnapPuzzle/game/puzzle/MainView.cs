@@ -131,20 +131,7 @@ public sealed partial class MainView : ViewBase, IFullVideoScreen
             }
 
             var ui = UiSystem.Of(World);
-            if (ui.EventSystem?.GetPointer(0) is { isPressed: true })
-            {
-                return false;
-            }
-
-            for (var hit = UiRaycaster.Raycast(ui, UiGeometry.WorldBounds(button).Center)?.Transform; hit is not null; hit = hit.Parent)
-            {
-                if (ReferenceEquals(hit, button))
-                {
-                    return true;
-                }
-            }
-
-            return false;
+            return ui.EventSystem?.GetPointer(0) is not { isPressed: true } && UiReach.IsReachable(ui, button);
         }
     }
 

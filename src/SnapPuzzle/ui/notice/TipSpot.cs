@@ -97,7 +97,7 @@ public static class TipSpot
             return true;
         }
 
-        if (!TakesPresses(node))
+        if (!UiReach.TakesPresses(node))
         {
             return false;
         }
@@ -108,28 +108,7 @@ public static class TipSpot
             return false;
         }
 
-        for (var hit = UiRaycaster.Raycast(ui, bounds.Center)?.Transform; hit is not null; hit = hit.Parent)
-        {
-            if (ReferenceEquals(hit, rect))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private static bool TakesPresses(GameObject node)
-    {
-        foreach (var component in node.Components)
-        {
-            if (component is IPointerDownHandler or IPointerClickHandler or IBeginDragHandler or IDragHandler or IScrollHandler)
-            {
-                return true;
-            }
-        }
-
-        return false;
+        return UiReach.IsReachable(ui, rect);
     }
 
     private static bool Overlaps(Rect a, Rect b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;

@@ -117,6 +117,24 @@ public sealed class UiTreeDumpTests : EngineTest
     }
 
     [Fact]
+    public void A_control_tells_whether_a_press_at_its_centre_reaches_it_past_what_is_drawn_in_front()
+    {
+        var button = m_canvas.Transform.GetChild(0).GameObject;
+        button.AddComponent<Button>();
+        bool Reachable() => ByPath(UiTreeDump.ToJson(World, s_window))["Screen/Button"].GetProperty("reachable").GetBoolean();
+
+        Assert.True(ByPath(UiTreeDump.ToJson(World, s_window))["Screen/Button"].GetProperty("pressable").GetBoolean());
+        Assert.False(ByPath(UiTreeDump.ToJson(World, s_window))["Screen"].TryGetProperty("pressable", out _));
+        Assert.True(Reachable());
+
+        // A picture drawn over it that lets presses through leaves it reachable; a backdrop does not.
+        UiScene.Box(m_canvas, "Glass", new Vector2(200f, 300f), new Vector2(300f, 300f), raycastTarget: false);
+        Assert.True(Reachable());
+        UiScene.Box(m_canvas, "Backdrop", new Vector2(360f, 640f), new Vector2(720f, 1280f));
+        Assert.False(Reachable());
+    }
+
+    [Fact]
     public void HiddenNodesHaveNoPlaceInTheDrawing()
     {
         var nodes = Nodes(UiTreeDump.ToJson(World, s_window));

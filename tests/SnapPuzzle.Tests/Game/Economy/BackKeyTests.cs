@@ -1,5 +1,6 @@
 using SnapPuzzle.Game.Economy;
 using SnapPuzzle.Tests.Core;
+using SnapPuzzle.Tests.Support;
 using SnapPuzzle.UI;
 
 namespace SnapPuzzle.Tests.Game.Economy;
@@ -8,7 +9,7 @@ namespace SnapPuzzle.Tests.Game.Economy;
 [Collection(PrefsCollection.kName)]
 public sealed class BackKeyTests : IDisposable
 {
-    private readonly EconomyViewWorld m_world = new();
+    private readonly SandboxWorld m_world = EconomySandbox.Open();
 
     public void Dispose() => m_world.Dispose();
 
@@ -17,7 +18,7 @@ public sealed class BackKeyTests : IDisposable
     private void Back()
     {
         m_world.Driver.Back();
-        m_world.Economy.queue.Frame();
+        m_world.Host.Step();
     }
 
     [Theory]
@@ -71,7 +72,7 @@ public sealed class BackKeyTests : IDisposable
     {
         m_world.Show<SettingView>(ViewType.SettingView);
         m_world.Views.ShowView(ViewType.RewardView, 10);
-        m_world.Economy.queue.Frame();
+        m_world.Host.Step();
 
         Back();
 

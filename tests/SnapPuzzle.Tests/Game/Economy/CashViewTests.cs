@@ -1,6 +1,10 @@
 using SnapPuzzle.Game.Economy;
+using SnapPuzzle.Protocol.Envelope;
+using SnapPuzzle.Sandbox.State;
 using SnapPuzzle.Session;
 using SnapPuzzle.Tests.Core;
+using SnapPuzzle.Tests.Game.Ads;
+using SnapPuzzle.Tests.Support;
 using SnapPuzzle.UI;
 
 namespace SnapPuzzle.Tests.Game.Economy;
@@ -8,21 +12,27 @@ namespace SnapPuzzle.Tests.Game.Economy;
 [Collection(PrefsCollection.kName)]
 public sealed class CashViewTests : IDisposable
 {
-    private const string kInfo = """{"code":0,"money":5000,"receiveMoneyDaily":{"1":0,"2":2,"3":0},"receiveMoneyAll":"{\"1\":9,\"2\":3,\"3\":12}"}""";
+    private readonly SandboxWorld m_world = EconomySandbox.Open(EconomySandbox.State(state =>
+    {
+        state.Money = 5000;
+        state.CashOptions =
+        [
+            new CashOptionState { Id = 1, Name = "0.3元", Amount = "0.3", Total = 10, Daily = 2, Coins = 3000 },
+            new CashOptionState { Id = 2, Name = "1元", Amount = "1", Total = 10, Daily = 2, Coins = 10000 },
+            new CashOptionState { Id = 3, Name = "5元", Amount = "5", Total = 10, Daily = 2, Coins = 50000 },
+        ];
+        state.CashUses.Today = new() { [1] = 0, [2] = 2, [3] = 0 };
+        state.CashUses.Total = new() { [1] = 9, [2] = 3, [3] = 12 };
+    }));
 
-    private readonly EconomyViewWorld m_world = new();
     private readonly CashView m_cash;
+    private readonly ScriptedVideoPlayer m_player;
 
     public CashViewTests()
     {
-        m_world.Economy.user.redPacketSysList.AddRange([
-            new RedPacketSys { id = 1, cashName = "0.3元", allCount = 10, dailyCount = 2, needMoney = 3000 },
-            new RedPacketSys { id = 2, cashName = "1元", allCount = 10, dailyCount = 2, needMoney = 10000 },
-            new RedPacketSys { id = 3, cashName = "5元", allCount = 10, dailyCount = 2, needMoney = 50000 },
-        ]);
+        m_player = m_world.ScriptVideos();
         m_cash = m_world.Show<CashView>(ViewType.CashView);
-        Assert.EndsWith("cash/getUserCashInfo", m_world.Economy.Posted().url, StringComparison.Ordinal);
-        m_world.Economy.Answer(kInfo);
+        Assert.Equal("cash/getUserCashInfo", m_world.Answered().Endpoint);
     }
 
     public void Dispose() => m_world.Dispose();
@@ -43,11 +53,11 @@ public sealed class CashViewTests : IDisposable
     [InlineData("[]")]
     public void A_garbage_withdrawal_info_reply_is_told_as_a_tip_and_keeps_the_cards_shown(string reply)
     {
+        m_world.Server.ReplyOnce(Endpoints.GetUserCashInfo, reply);
         m_cash.GetWithdrawInfos();
-        m_world.Economy.Posted(2);
-        m_world.Economy.Answer(reply);
+        m_world.Answered(2);
 
-        Assert.Equal(["服务器返回的数据无法识别，请稍后重试"], m_world.Economy.queue.tips);
+        Assert.Equal(["服务器返回的数据无法识别，请稍后重试"], m_world.Tips);
         Assert.Equal("0.5元", m_cash.m_MoneyNum.text);
         Assert.Equal(["剩余1次", "剩余0次", "剩余-2次"], m_cash.cashItems.Select(item => item.m_LeftNum.text));
     }
@@ -57,8 +67,8 @@ public sealed class CashViewTests : IDisposable
     {
         m_world.Click("CashView", "Body/WithdrawBtn");
 
-        Assert.Single(m_world.Economy.transport.posts);
-        Assert.Empty(m_world.Economy.queue.tips);
+        Assert.Single(m_world.Requests);
+        Assert.Empty(m_world.Tips);
     }
 
     [Theory]
@@ -70,8 +80,8 @@ public sealed class CashViewTests : IDisposable
 
         m_world.Click("CashView", "Body/WithdrawBtn");
 
-        Assert.Single(m_world.Economy.transport.posts);
-        Assert.Equal(["该档位的提现次数已用完"], m_world.Economy.queue.tips);
+        Assert.Single(m_world.Requests);
+        Assert.Equal(["该档位的提现次数已用完"], m_world.Tips);
     }
 
     [Fact]
@@ -83,11 +93,11 @@ public sealed class CashViewTests : IDisposable
         Assert.Same(m_cash.cashItems[0], m_cash.selectItem);
 
         m_world.Click("CashView", "Body/WithdrawBtn");
-        var post = m_world.Economy.Posted(2);
-        Assert.Equal([("token", "\"tok-1\""), ("cashConfigId", "1"), ("idempotencyKey", $"\"{EconomyWorld.KeyOf(post)}\"")], EconomyWorld.RawFields(post));
-        m_world.Economy.Answer("""{"code":0,"money":2000,"receiveMoneyDaily":{"1":1},"receiveMoneyAll":{"1":10}}""");
+        var post = m_world.Answered(2);
+        Assert.Matches("^[0-9a-f]{32}$", post.Field("idempotencyKey"));
+        Assert.Equal([("token", "\"tok-1\""), ("cashConfigId", "1"), ("idempotencyKey", $"\"{post.Field("idempotencyKey")}\"")], post.Fields);
 
-        Assert.Equal(["提现申请已提交，请耐心等待审核"], m_world.Economy.queue.tips);
+        Assert.Equal(["提现申请已提交，请耐心等待审核"], m_world.Tips);
         Assert.Equal("0.2元", m_cash.m_MoneyNum.text);
         Assert.Equal(0, m_cash.cashItems[0].leftResult);
         Assert.Same(m_cash.cashItems[0], m_cash.selectItem);
@@ -96,23 +106,24 @@ public sealed class CashViewTests : IDisposable
     [Fact]
     public void A_second_withdrawal_within_the_cool_down_shows_its_seconds_and_sends_nothing()
     {
-        m_world.Economy.user.redPacketSysList[0].dailyCount = 5;
-        m_world.Economy.user.redPacketSysList[0].allCount = 50;
+        var option = m_world.Server.State.CashOptions[0];
+        (option.Daily, option.Total) = (5, 50);
+        UserInfoManager.instance.redPacketSysList[0].dailyCount = 5;
+        UserInfoManager.instance.redPacketSysList[0].allCount = 50;
         SelectCard(0);
         m_world.Click("CashView", "Body/WithdrawBtn");
-        m_world.Economy.Posted(2);
-        m_world.Economy.Answer(kInfo);
+        m_world.Answered(2);
 
         m_world.Click("CashView", "Body/WithdrawBtn");
 
-        Assert.Equal(2, m_world.Economy.transport.posts.Count);
-        Assert.Single(m_world.Economy.queue.tips, tip => tip.StartsWith("提现CD中，请", StringComparison.Ordinal));
+        Assert.Equal(2, m_world.Requests.Count);
+        Assert.Single(m_world.Tips, tip => tip.StartsWith("提现CD中，请", StringComparison.Ordinal));
     }
 
     [Fact]
     public void A_due_cash_pacing_position_arms_a_video_instead_of_withdrawing()
     {
-        var user = m_world.Economy.user;
+        var user = UserInfoManager.instance;
         user.fullVideoIntervals = [5, 5, 0, 5];
         user.fullAdTypes = [3];
         user.fullVideoCounter = 0;
@@ -121,9 +132,9 @@ public sealed class CashViewTests : IDisposable
 
         m_world.Click("CashView", "Body/WithdrawBtn");
 
-        Assert.Single(m_world.Economy.transport.posts);
+        Assert.Single(m_world.Requests);
         Assert.True(user.isPlayAd);
-        Assert.Equal(["full fv-1"], m_world.Economy.player.Played);
+        Assert.Equal(["full fv-1"], m_player.Played);
     }
 
     // Every card is a copy named alike, so the card is found by where it is.
@@ -131,6 +142,6 @@ public sealed class CashViewTests : IDisposable
     {
         var position = m_cash.cashItems[index].Transform.Position;
         m_world.Driver.Click(new System.Numerics.Vector2(position.X, position.Y));
-        m_world.Economy.queue.Frame();
+        m_world.Host.Step();
     }
 }

@@ -11,10 +11,12 @@ using SnapPuzzle.Platform.Desktop.Ads;
 using SnapPuzzle.Protocol.Cipher;
 using SnapPuzzle.Protocol.Envelope;
 using SnapPuzzle.Res;
+using SnapPuzzle.Sandbox;
 using SnapPuzzle.Server.Hosting;
 using SnapPuzzle.Session;
 using SnapPuzzle.Tests.Core;
 using SnapPuzzle.Tests.Net;
+using SnapPuzzle.Tests.Support;
 using SnapPuzzle.UI;
 
 namespace SnapPuzzle.Tests.Game.Economy;
@@ -44,33 +46,32 @@ public sealed class EconomyServerTests : IAsyncLifetime
 
     private readonly string m_serverFolder = Directory.CreateTempSubdirectory("snappuzzle-economy-server-").FullName;
     private readonly FakeTimeProvider m_serverClock = new(EconomyWorld.s_start);
-    private EconomyViewWorld m_world = null!;
+    private SandboxWorld m_world = null!;
     private GameServerHost m_server = null!;
     private ReplyDroppingProxy m_proxy = null!;
 
     private static UserInfoManager User => UserInfoManager.instance;
 
-    private HeadlessHost Host => m_world.Economy.queue.world.Host;
+    private HeadlessHost Host => m_world.Host;
 
+    /// <summary>The game as it ships, opened in the sandbox and then pointed at the reference server (behind its proxy) with no device login.</summary>
     public async Task InitializeAsync()
     {
         m_server = await GameServerHost.StartAsync(m_serverFolder, s_settings, m_serverClock);
         m_proxy = await ReplyDroppingProxy.StartAsync(m_server.BaseUrl);
-        m_world = new EconomyViewWorld();
+        m_world = EconomySandbox.Open();
         ProtocolManager.instance.Reset();
         ProtocolManager.instance.transport = new HttpClientTransport();
         ScreenManager.instance.m_lockRef = 0;
         Config.serverUrlOverride = m_proxy.baseUrl.ToString();
         User.encryptKey = null;
         User.token = null;
+        User.uuid = "";
         VideoAds.player = Host.World.RootObjects.Single(root => root.Name == DesktopAdNetwork.kObjectName).GetComponent<DesktopAdNetwork>();
     }
 
     public async Task DisposeAsync()
     {
-        m_world.Economy.queue.world.FinishSceneLoad();
-        Config.serverUrlOverride = null;
-        Config.isPangleInit = false;
         m_world.Dispose();
         await m_proxy.DisposeAsync();
         await m_server.DisposeAsync();
@@ -132,7 +133,7 @@ public sealed class EconomyServerTests : IAsyncLifetime
         m_world.Click("CashView", "Body/WithdrawBtn");
         await Frames(() => User.money == money - 10000);
         Assert.Equal(0, cash.cashItems[1].leftResult);
-        Assert.Contains("提现申请已提交，请耐心等待审核", m_world.Economy.queue.tips);
+        Assert.Contains("提现申请已提交，请耐心等待审核", m_world.Tips);
         var records = m_world.Show<CashRecordView>(ViewType.CashRecordView);
         await Frames(() => records.recordDatas.Count == 1);
         var row = records.m_ItemParent.Children[0].GameObject.GetComponent<CashRecordItem>()!;
@@ -178,7 +179,7 @@ public sealed class EconomyServerTests : IAsyncLifetime
         Assert.Equal(2, m_proxy.Forwarded(Endpoints.VideoComplete));
         Assert.Equal(video.Amount.ToString(System.Globalization.CultureInfo.InvariantCulture), reward.m_AddMoneyText.text);
         Assert.Equal(20000 + video.Amount, User.money);
-        Assert.DoesNotContain("视频奖励已领取", m_world.Economy.queue.tips);
+        Assert.DoesNotContain("视频奖励已领取", m_world.Tips);
         reward.HideView();
 
         // The draw's reply is lost; the repeat replaces the ticket the player never saw, and one spin is used.
@@ -209,7 +210,7 @@ public sealed class EconomyServerTests : IAsyncLifetime
         Assert.Single(ledger, row => row.Reason == "withdrawal");
         Assert.Equal(2, m_proxy.Forwarded(Endpoints.ApplyCash));
         Assert.Equal(0, cash.cashItems[1].leftResult);
-        Assert.Single(m_world.Economy.queue.tips, tip => tip == "提现申请已提交，请耐心等待审核");
+        Assert.Single(m_world.Tips, tip => tip == "提现申请已提交，请耐心等待审核");
         Assert.Equal(ledger.Sum(row => row.Amount), User.money);
         var records = m_world.Show<CashRecordView>(ViewType.CashRecordView);
         await Frames(() => records.recordDatas.Count == 1);
@@ -233,7 +234,7 @@ public sealed class EconomyServerTests : IAsyncLifetime
         var uuid = User.uuid;
         start.Play();
         await Frames(() => SceneLoadManager.instance.isLoadingScene && SceneLoadManager.instance.GetCurSceneName() == Config.kGameSceneName);
-        await Frames(() => !SceneLoadManager.instance.isLoadingScene);
+        await Frames(() => SandboxDirector.IsSettled(Host.World));
         Assert.Equal(uuid, User.uuid);
         Assert.Equal(20000, User.money);
     }
@@ -262,7 +263,7 @@ public sealed class EconomyServerTests : IAsyncLifetime
     private void Advance(double seconds)
     {
         m_serverClock.Advance(TimeSpan.FromSeconds(seconds));
-        m_world.Economy.wallClock.Advance(TimeSpan.FromSeconds(seconds));
+        m_world.WallClock.Advance(TimeSpan.FromSeconds(seconds));
         Host.Advance(seconds);
     }
 
@@ -283,7 +284,7 @@ public sealed class EconomyServerTests : IAsyncLifetime
         catch (Xunit.Sdk.XunitException timeout)
         {
             var log = string.Join(" | ", m_world.Logs.Lines.Select(line => line.Text));
-            var tips = string.Join(" | ", m_world.Economy.queue.tips);
+            var tips = string.Join(" | ", m_world.Tips);
             throw new Xunit.Sdk.XunitException($"{timeout.Message}; front view {m_world.Views.GetCurrentView()}; tips: {tips}; log: {log}");
         }
     }

@@ -21,7 +21,7 @@ public sealed class SessionScope : IDisposable
             Prefs.Use(new PreferenceStore(m_folder));
         }
 
-        Reset();
+        ResetSession();
         User.clientVersion = Config.kAdVerison;
         User.token = "tok-1";
     }
@@ -30,19 +30,23 @@ public sealed class SessionScope : IDisposable
 
     public void Dispose()
     {
-        Reset();
+        ResetSession();
         if (m_folder is not null)
         {
             Directory.Delete(m_folder, recursive: true);
         }
     }
 
-    private void Reset()
+    /// <summary>Empties the process-wide session record, as a fresh process has it.</summary>
+    public static void ResetSession()
     {
-        var user = User;
+        var user = UserInfoManager.instance;
         user.clientVersion = Config.kPureVerison;
         user.money = 0;
         user.token = null;
+        user.encryptKey = null;
+        user.nickName = null;
+        user.userId = null;
         user.videoKey = null;
         user.videoMid = null;
         user.turntableNum = 0;
@@ -58,6 +62,7 @@ public sealed class SessionScope : IDisposable
         user.fullvideoId = null;
         user.bannerAdId = null;
         user.nativeAdId = null;
+        user.splashAdId = null;
         user.redPacketSysList.Clear();
         user.redPacketDailyNums.Clear();
         user.redPacketTotalNums.Clear();

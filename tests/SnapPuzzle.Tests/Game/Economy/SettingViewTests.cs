@@ -2,8 +2,10 @@ using SnapPuzzle.Core;
 using SnapPuzzle.Data;
 using SnapPuzzle.Game.Economy;
 using SnapPuzzle.Net;
+using SnapPuzzle.Sandbox.StandIn;
 using SnapPuzzle.Session;
 using SnapPuzzle.Tests.Core;
+using SnapPuzzle.Tests.Support;
 using SnapPuzzle.UI;
 
 namespace SnapPuzzle.Tests.Game.Economy;
@@ -11,7 +13,7 @@ namespace SnapPuzzle.Tests.Game.Economy;
 [Collection(PrefsCollection.kName)]
 public sealed class SettingViewTests : IDisposable
 {
-    private readonly EconomyViewWorld m_world = new();
+    private readonly SandboxWorld m_world = EconomySandbox.Open();
 
     public void Dispose() => m_world.Dispose();
 
@@ -60,7 +62,7 @@ public sealed class SettingViewTests : IDisposable
         m_world.Click("SettingView", "AppealPanel/Box/AppealSureBtn");
 
         Assert.False(settings.m_AppealPanel.ActiveSelf);
-        Assert.Empty(m_world.Economy.transport.posts);
+        Assert.Empty(m_world.Requests);
     }
 
     [Theory]
@@ -79,13 +81,13 @@ public sealed class SettingViewTests : IDisposable
         Assert.Same(panel.Transform, panel.Transform.Parent!.Children[^1]);
 
         // The settings' mask covers the whole screen, so this press reaches the panel only while it is in front.
-        m_world.Driver.Click("Canvas/" + agreement + "/Panel/BackBtn");
-        m_world.Economy.queue.Frame();
+        m_world.Driver.Click("GameUIRoot/" + agreement + "/Panel/BackBtn");
+        m_world.Host.Step();
 
         Assert.False(panel.GameObject.ActiveSelf);
         Assert.True(settings.GameObject.ActiveSelf);
         Assert.Equal(ViewType.SettingView, m_world.Views.GetCurrentView());
-        Assert.Empty(m_world.Economy.transport.posts);
+        Assert.Empty(m_world.Requests);
     }
 
     [Theory]
@@ -137,17 +139,17 @@ public sealed class SettingViewTests : IDisposable
     [Fact]
     public void Logging_out_tells_the_server_forgets_the_device_login_and_returns_to_the_login_scene()
     {
-        m_world.Economy.user.uuid = "device-1";
+        Assert.NotEqual("", UserInfoManager.instance.uuid);
         m_world.Show<SettingView>(ViewType.SettingView);
 
         m_world.Click("SettingView", "Panel/LogoutBtn");
 
-        var logout = m_world.Economy.transport.Last;
-        Assert.EndsWith("login/logout", logout.url, StringComparison.Ordinal);
-        Assert.Equal([("token", "tok-1"), ("uuid", "device-1")], EconomyWorld.Fields(logout));
+        var logout = m_world.Server.Requests[^1];
+        Assert.Equal("login/logout", logout.Endpoint);
+        Assert.Equal([("token", "\"tok-1\""), ("uuid", $"\"{LoginAnswers.kDeviceId}\"")], logout.Fields);
         Assert.Equal("", Prefs.GetString(PrefsConfig.kUuid, "unset"));
         Assert.Equal(ProtocolManager.State.Pause, ProtocolManager.instance.state);
-        m_world.Economy.queue.Frame(8);
+        m_world.Host.Step(8);
         Assert.Equal(Config.kLoginSceneName, SnapPuzzle.Res.SceneLoadManager.instance.GetCurSceneName());
     }
 

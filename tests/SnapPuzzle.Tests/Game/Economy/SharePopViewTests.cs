@@ -1,8 +1,8 @@
 using SnapPuzzle.Game.Economy;
-using SnapPuzzle.Platform.Desktop;
 using SnapPuzzle.Platform.Sdk;
 using SnapPuzzle.Tests.Core;
 using SnapPuzzle.Tests.Platform;
+using SnapPuzzle.Tests.Support;
 using SnapPuzzle.UI;
 using ZXing;
 using ZXing.Common;
@@ -11,17 +11,16 @@ using ZXing.QrCode;
 namespace SnapPuzzle.Tests.Game.Economy;
 
 [Collection(PrefsCollection.kName)]
-public sealed class SharePopViewTests : IDisposable
+public sealed class SharePopViewTests
 {
-    private readonly EconomyViewWorld m_world = new();
     private readonly RecordingJavaBridge m_bridge = new();
 
-    public SharePopViewTests() => NativeSdkInterface.bridge = m_bridge;
-
-    public void Dispose()
+    /// <summary>The start screen of a player whose share address is <paramref name="url"/>, the native calls recorded.</summary>
+    private SandboxWorld Open(string url)
     {
-        NativeSdkInterface.bridge = new DesktopJavaBridge();
-        m_world.Dispose();
+        var world = EconomySandbox.Open(EconomySandbox.State(state => state.ShareUrl = url));
+        NativeSdkInterface.bridge = m_bridge;
+        return world;
     }
 
     [Theory]
@@ -29,9 +28,9 @@ public sealed class SharePopViewTests : IDisposable
     [InlineData("https://snappuzzle.example/invite?code=AB12CD34&from=share&channel=desktop-long-address")]
     public void The_code_scans_back_to_the_share_address(string url)
     {
-        m_world.Economy.user.shareUrl = url;
+        using var world = Open(url);
 
-        var share = m_world.Show<SharePopView>(ViewType.SharePopView);
+        var share = world.Show<SharePopView>(ViewType.SharePopView);
 
         var qr = Assert.IsType<CreatQR>(share.m_QrImg);
         Assert.Same(qr.encoded, qr.image!.texture);
@@ -41,14 +40,14 @@ public sealed class SharePopViewTests : IDisposable
     [Fact]
     public void Opening_again_rewrites_the_same_texture()
     {
-        m_world.Economy.user.shareUrl = "https://share.example/a";
-        var share = m_world.Show<SharePopView>(ViewType.SharePopView);
+        using var world = Open("https://share.example/a");
+        var share = world.Show<SharePopView>(ViewType.SharePopView);
         var first = share.m_QrImg!.encoded;
         var version = first!.Version;
         share.HideView();
 
-        m_world.Economy.user.shareUrl = "https://share.example/b";
-        m_world.Show<SharePopView>(ViewType.SharePopView);
+        SnapPuzzle.Session.UserInfoManager.instance.shareUrl = "https://share.example/b";
+        world.Show<SharePopView>(ViewType.SharePopView);
 
         Assert.Same(first, share.m_QrImg.encoded);
         Assert.Equal(version + 1, first.Version);
@@ -58,10 +57,10 @@ public sealed class SharePopViewTests : IDisposable
     [Fact]
     public void An_empty_address_leaves_the_image_blank_and_the_message_still_goes_with_an_empty_link()
     {
-        m_world.Economy.user.shareUrl = "";
-        var share = m_world.Show<SharePopView>(ViewType.SharePopView);
+        using var world = Open("");
+        var share = world.Show<SharePopView>(ViewType.SharePopView);
 
-        m_world.Click("SharePopView", "Panel/ShareBtn");
+        world.Click("SharePopView", "Panel/ShareBtn");
 
         Assert.Null(share.m_QrImg!.encoded);
         Assert.Null(share.m_QrImg.image!.texture);
@@ -71,10 +70,10 @@ public sealed class SharePopViewTests : IDisposable
     [Fact]
     public void The_share_button_sends_name_description_and_link()
     {
-        m_world.Economy.user.shareUrl = "https://share.example/u/7";
-        m_world.Show<SharePopView>(ViewType.SharePopView);
+        using var world = Open("https://share.example/u/7");
+        world.Show<SharePopView>(ViewType.SharePopView);
 
-        m_world.Click("SharePopView", "Panel/ShareBtn");
+        world.Click("SharePopView", "Panel/ShareBtn");
 
         Assert.Contains("sendMsg(103, SnapPuzzle| 玩游戏,赢红包！|https://share.example/u/7)", m_bridge.calls);
     }

@@ -118,16 +118,25 @@ public sealed class BoardPlayTests : IDisposable
         Assert.True(m_world.View<SuccessView>(ViewType.SuccessView).GameObject.ActiveSelf);
     }
 
-    [Fact]
-    public void The_timer_counts_down_each_second_of_a_running_level()
+    // Seconds after the timer's first tick, seconds left, and the bar's fill worked out by hand
+    // from 30 seconds: a bar of the time gone, or of another length, misses these.
+    [Theory]
+    [InlineData(0, 29f, 0.96667f)]
+    [InlineData(9, 20f, 0.66667f)]
+    [InlineData(14, 15f, 0.5f)]
+    [InlineData(28, 1f, 0.03333f)]
+    public void The_time_bar_shows_the_share_of_thirty_seconds_left_after_each_tick(int secondsAfterFirstTick, float left, float fill)
     {
         m_world.StartLevel("grid9");
+        while (Main.timeCounter == MainView.kTime)
+        {
+            m_world.Host.Advance(0.25);
+        }
 
-        m_world.Host.Advance(10.5);
+        m_world.Host.Advance(secondsAfterFirstTick);
 
-        var left = Main.timeCounter;
-        Assert.InRange(left, 19f, 20f);
-        Assert.Equal(left / MainView.kTime, Main.m_TimeSlider.value);
+        Assert.Equal(left, Main.timeCounter);
+        Assert.Equal(fill, Main.m_TimeSlider.value, 1e-4f);
     }
 
     [Fact]

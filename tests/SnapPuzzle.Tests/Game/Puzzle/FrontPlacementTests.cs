@@ -12,7 +12,7 @@ namespace SnapPuzzle.Tests.Game.Puzzle;
 [Collection(PrefsCollection.kName)]
 public sealed class FrontPlacementTests : IDisposable
 {
-    private const string kReward = "Canvas/Views/RewardView/Panel/";
+    private const string kReward = "GameUIRoot/Views/RewardView/Panel/";
 
     private readonly PuzzleWorld m_world = new();
     private readonly RecordingAdDisplay m_display = new();

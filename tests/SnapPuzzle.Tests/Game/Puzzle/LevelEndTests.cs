@@ -1,5 +1,4 @@
 using SnapPuzzle.Core;
-using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Game.Puzzle;
 using SnapPuzzle.Res;
 using SnapPuzzle.Session;
@@ -12,9 +11,9 @@ namespace SnapPuzzle.Tests.Game.Puzzle;
 [Collection(PrefsCollection.kName)]
 public sealed class LevelEndTests : IDisposable
 {
-    private const string kSuccess = "Canvas/Views/SuccessView/Panel/";
-    private const string kFail = "Canvas/Views/FailView/Panel/";
-    private const string kReward = "Canvas/Views/RewardView/Panel/";
+    private const string kSuccess = "GameUIRoot/Views/SuccessView/Panel/";
+    private const string kFail = "GameUIRoot/Views/FailView/Panel/";
+    private const string kReward = "GameUIRoot/Views/RewardView/Panel/";
 
     private readonly PuzzleWorld m_world = new();
     private readonly List<string> m_messages = [];
@@ -407,7 +406,7 @@ public sealed class LevelEndTests : IDisposable
         m_world.Driver.Click(kReward + "WithdrawBtn");
 
         Assert.False(m_world.View<RewardView>(ViewType.RewardView).GameObject.ActiveSelf);
-        Assert.Contains("Don't have view CashView", m_world.Logs.Texts(LogLevel.Error));
+        Assert.Equal(ViewType.CashView, m_world.Views.GetCurrentView());
         Assert.Empty(m_messages);
     }
 }

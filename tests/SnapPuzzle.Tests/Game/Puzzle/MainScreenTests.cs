@@ -153,6 +153,9 @@ public sealed class MainScreenTests : IDisposable
             ((Action)dialog[2]!).Invoke();
             Assert.Equal(1, quits);
 
+            // The box is still up (its button was not pressed) and the next stroke closes it; the one after asks again.
+            m_world.Driver.Back();
+            Assert.Single(m_dialogs);
             m_world.Driver.Back();
             Assert.Same(dialog[2], m_dialogs[1][2]);
         }
@@ -189,7 +192,7 @@ public sealed class MainScreenTests : IDisposable
         UserInfoManager.instance.clientVersion = Config.kAdVerison;
         m_world.Views.ShowView(ViewType.MainView);
 
-        m_world.Driver.Click("Canvas/Views/MainView/StartRoot/ShieldRoot/JoinQQGroupBtn");
+        m_world.Driver.Click("GameUIRoot/Views/MainView/StartRoot/ShieldRoot/JoinQQGroupBtn");
 
         Assert.Equal(ViewType.MainView, m_world.Views.GetCurrentView());
         Assert.True(Main.m_StartRoot.ActiveSelf);
@@ -214,12 +217,11 @@ public sealed class MainScreenTests : IDisposable
         MessageManager.Dispatch(MsgType.MainViewMsg.kEnterGameViewMsg);
         Assert.Equal(1, Main.mainShowAdType);
 
-        m_world.Driver.Click("Canvas/Views/MainView/" + button);
+        m_world.Driver.Click("GameUIRoot/Views/MainView/" + button);
 
         Assert.Equal(0, Main.mainShowAdType);
         Assert.Equal(["show banner b1", "hide banner"], display.Calls);
-        // These views are not shipped with the puzzle screens, so the manager reports them.
-        Assert.Contains("Don't have view " + view, m_world.Logs.Texts(LogLevel.Error));
+        Assert.Equal(view, m_world.Views.GetCurrentView().ToString());
     }
 
     [Fact]

@@ -1,25 +1,26 @@
 using System.Numerics;
-using SnapPuzzle.Core;
 using SnapPuzzle.Data;
 using SnapPuzzle.Engine.Assets;
-using SnapPuzzle.Engine.Audio;
 using SnapPuzzle.Engine.Hosting;
 using SnapPuzzle.Engine.Logging;
-using SnapPuzzle.Engine.Objects;
 using SnapPuzzle.Engine.Storage;
 using SnapPuzzle.Engine.UI.Testing;
 using SnapPuzzle.Game.Puzzle;
 using SnapPuzzle.Res;
-using SnapPuzzle.Session;
+using SnapPuzzle.Sandbox;
+using SnapPuzzle.Sandbox.State;
 using SnapPuzzle.Tests.Support;
 using SnapPuzzle.UI;
 
 namespace SnapPuzzle.Tests.Game.Puzzle;
 
 /// <summary>
-/// The game scene's views on a headless host: the shipped view templates and tip texts, small
-/// test pictures, a preference store in a fresh folder, the view manager under a canvas, and a
-/// pointer driver. The main view is shown and started when the world is made.
+/// The game scene's start screen opened in the sandbox for a pure-flavour player, with small
+/// test pictures in place of the shipped ones: the player's data folder holds downloaded copies
+/// of the atlas and table bundles (which the game prefers to the shipped ones) with the shipped
+/// UI atlases and texts, the test pictures, their puzzle table and an exchange ratio of 100.
+/// The server offers no withdrawal options and no ad placements. Frames are an eighth of a
+/// second; the sounds played are recorded.
 /// </summary>
 public sealed class PuzzleWorld : IDisposable
 {
@@ -32,67 +33,57 @@ public sealed class PuzzleWorld : IDisposable
         (4, "grid20", 20, 5, 4, 100, 100),
     ];
 
-    private readonly string m_root = Directory.CreateTempSubdirectory("snappuzzle-puzzle-").FullName;
-    private readonly GameObject m_canvas;
-    private readonly GameObject m_audio;
+    public const string kStartButton = SandboxWorld.kViews + "MainView/StartRoot/StartBtn";
+    public const string kBackButton = SandboxWorld.kViews + "MainView/LevelRoot/BackBtn";
+
+    private static readonly Lazy<(byte[] Atlases, byte[] Tables)> s_bundles = new(BuildBundles);
+
+    private readonly SandboxWorld m_sandbox;
 
     public PuzzleWorld(int seed = 1)
     {
-        Log.RemoveStderr();
-        Logs = Log.Capture();
-        Host = new HeadlessHost();
+        var state = new SandboxState { CashOptions = [] };
+        state.Ads.Placements = "";
+        m_sandbox = new SandboxWorld("MainView", state, SandboxFlavour.kPure, frameStep: 0.125, beforeStart: world =>
+        {
+            world.RecordAudio();
+            var (atlases, tables) = s_bundles.Value;
+            Write(world.Folder, "common/atlas", atlases);
+            Write(world.Folder, "chinese/config", tables);
+        });
         Host.World.Random.Seed(seed);
-        Store = new PreferenceStore(Path.Combine(m_root, "data"));
-        Prefs.Use(Store);
-        Store.SetInt(PrefsConfig.kCurLevel, 1);
-        WriteBundles(Path.Combine(m_root, "Bundles"));
-        BundleFolder.UseAsGameFolders(m_root);
-        ViewCanvas.BuildTemplatesIn(Host.World);
-
-        Store.SetInt(PrefsConfig.kMusicSwitch, 1);
-        Store.SetInt(PrefsConfig.kSoundSwitch, 1);
-        Audio = new RecordingAudioBackend(Host.World);
-        AudioSystem.Of(Host.World).Backend = Audio;
-        m_audio = new GameObject(nameof(AudioMgr));
-        m_audio.AddComponent<AudioMgr>();
-        Host.Step();
-
-        (m_canvas, Views) = ViewCanvas.Create();
-        Driver = new UiDriver(Host);
-        Host.Step(2);
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => m_sandbox.Host;
 
-    public PreferenceStore Store { get; }
+    public PreferenceStore Store => m_sandbox.Store;
 
-    public LogCapture Logs { get; }
+    public LogCapture Logs => m_sandbox.Logs;
 
-    public ViewManager Views { get; }
+    public ViewManager Views => m_sandbox.Views;
 
     /// <summary>The voices the audio manager played on.</summary>
-    public RecordingAudioBackend Audio { get; }
+    public RecordingAudioBackend Audio => m_sandbox.Audio!;
 
-    public UiDriver Driver { get; }
+    public UiDriver Driver => m_sandbox.Driver;
 
     public MainView Main => View<MainView>(ViewType.MainView);
 
-    /// <summary>Overwrites a bundle of this world (such as "chinese/config") with bytes that are no bundle, and forgets what was read from it.</summary>
+    /// <summary>
+    /// Puts bytes that are no bundle in place of a bundle of this world (such as "chinese/config"),
+    /// as a damaged download the game prefers to the shipped copy, and forgets what was read from it.
+    /// </summary>
     public void DamageBundle(string bundle)
     {
-        File.WriteAllBytes(BundleNames.Resolve(Path.Combine(m_root, "Bundles"), bundle + BundleNames.kExtension), [0x50, 0x4B, 0x03, 0x04, 0x00, 0x00]);
+        Write(m_sandbox.Folder, bundle, [0x50, 0x4B, 0x03, 0x04, 0x00, 0x00]);
         UResources.ClearAllAsset();
         ConfigManager.instance.Clear();
     }
 
     /// <summary>The view of that type; a view that was never made fails with the log's errors.</summary>
-    public T View<T>(ViewType type) where T : ViewBase =>
-        Views.GetView(type) as T ?? throw new InvalidOperationException($"no {type}: " + string.Join("; ", Logs.Texts(LogLevel.Error).Concat(Logs.Texts(LogLevel.Warning))));
+    public T View<T>(ViewType type) where T : ViewBase => m_sandbox.View<T>(type);
 
     public static int PuzzleIdOf(string atlas) => Array.Find(kPuzzles, puzzle => puzzle.Atlas == atlas).Id;
-
-    public const string kStartButton = "Canvas/Views/MainView/StartRoot/StartBtn";
-    public const string kBackButton = "Canvas/Views/MainView/LevelRoot/BackBtn";
 
     /// <summary>Starts a level of the picture <paramref name="atlas"/> with the start button, leaving a running level with the back button first.</summary>
     public void StartLevel(string atlas)
@@ -102,7 +93,7 @@ public sealed class PuzzleWorld : IDisposable
             Driver.Click(kBackButton);
         }
 
-        Store.SetInt(PrefsConfig.kCurTplId, PuzzleIdOf(atlas));
+        Store.SetInt(SnapPuzzle.Core.PrefsConfig.kCurTplId, PuzzleIdOf(atlas));
         Driver.Click(kStartButton);
     }
 
@@ -111,47 +102,42 @@ public sealed class PuzzleWorld : IDisposable
 
     public static Vector2 HomeOf(ImageData piece) => new(piece.finishWorldPos.X, piece.finishWorldPos.Y);
 
-    public void Dispose()
+    public void Dispose() => m_sandbox.Dispose();
+
+    /// <summary>Puts a bundle where the game keeps the ones it downloaded.</summary>
+    private static void Write(string dataFolder, string bundle, byte[] bytes)
     {
-        EngineObject.DestroyImmediate(m_canvas);
-        EngineObject.DestroyImmediate(m_audio);
-        var user = UserInfoManager.instance;
-        user.clientVersion = Config.kPureVerison;
-        user.money = 0;
-        user.isPlayAd = false;
-        user.fullVideoCounter = 0;
-        user.fullVideoIntervals = [];
-        user.fullAdTypes = [];
-        user.viewAdSigns = [];
-        user.bannerAdId = null;
-        user.nativeAdId = null;
-        user.redPacketSysList.Clear();
-        user.redPacketDailyNums.Clear();
-        user.redPacketTotalNums.Clear();
-        Utility.adPlacementDisplay = null;
-        UResources.Reset();
-        ConfigManager.instance.Clear();
-        Logs.Dispose();
-        Directory.Delete(m_root, recursive: true);
+        var path = Path.Combine(dataFolder, "packages", bundle + BundleNames.kExtension);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, bytes);
     }
 
-    private static void WriteBundles(string folder)
+    /// <summary>The two bundles, made once for all tests: the shipped UI atlases and texts with the test pictures and tables.</summary>
+    private static (byte[] Atlases, byte[] Tables) BuildBundles()
     {
-        BundleFolder.Save(folder, "ui/view/mainview", View("MainView/MainView"), View("MainView/FrameIcon"));
-        BundleFolder.Save(folder, "ui/view/successview", View("SuccessView/SuccessView"));
-        BundleFolder.Save(folder, "ui/view/failview", View("FailView/FailView"));
-        BundleFolder.Save(folder, "ui/view/rewardview", View("RewardView/RewardView"));
+        var shipped = SandboxWorld.ShippedBundles;
+        var atlases = new AssetBundleWriter();
+        var uiAtlases = Directory.EnumerateDirectories(Path.Combine(TestBundles.ContentRoot, "Sprites")).Select(Path.GetFileName).ToHashSet(StringComparer.Ordinal);
+        var shippedAtlases = AssetBundle.Open(Path.Combine(shipped, "common", "atlas" + BundleNames.kExtension));
+        foreach (var name in shippedAtlases.GetAllAssetNames().Where(uiAtlases.Contains))
+        {
+            atlases.Add(shippedAtlases.LoadAsset(name)!);
+        }
+
+        foreach (var puzzle in kPuzzles)
+        {
+            atlases.Add(Atlas(puzzle.Atlas, puzzle.Pieces, puzzle.Width, puzzle.Height));
+        }
+
         var puzzles = string.Join(",", kPuzzles.Select(p =>
             $$"""{"id":{{p.Id}},"row":{{(p.Pieces + p.Columns - 1) / p.Columns}},"column":{{p.Columns}},"atlas":"{{p.Atlas}}","selectNum":{{p.SelectNum}}}"""));
-        BundleFolder.Save(folder, "chinese/config",
-            BundleFolder.Table("puzzle", "{\"dataList\":[" + puzzles + "]}"),
-            BundleFolder.ContentTable("tipLang"),
-            BundleFolder.Table("gameArg", """{"dataList":[{"id":4,"name":"exchangeRatio","arg":"100"}]}"""));
-        BundleFolder.Save(folder, "common/music/ui", Clip("ui_Sound_Win", 1.5), Clip("ui_Sound_Faild", 1.0), Clip("ui_Sound_Bg", 60));
-        BundleFolder.Save(folder, "common/atlas", [.. kPuzzles.Select(p => Atlas(p.Atlas, p.Pieces, p.Width, p.Height))]);
+        var tables = new AssetBundleWriter();
+        tables.Add(BundleFolder.Table("puzzle", "{\"dataList\":[" + puzzles + "]}"));
+        tables.Add(BundleFolder.ContentTable("tipLang"));
+        tables.Add(BundleFolder.ContentTable("errorCode"));
+        tables.Add(BundleFolder.Table("gameArg", """{"dataList":[{"id":4,"name":"exchangeRatio","arg":"100"}]}"""));
+        return (atlases.ToArray(), tables.ToArray());
     }
-
-    private static TemplateAsset View(string path) => BundleFolder.ContentTemplate("View/" + path);
 
     private static SpriteAtlas Atlas(string tag, int pieces, int width, int height)
     {
@@ -160,7 +146,4 @@ public sealed class PuzzleWorld : IDisposable
             .Select(i => new Sprite(tag + "_" + i, texture, new PixelRect(i * width, 0, width, height), new Vector2(0.5f, 0.5f)));
         return new SpriteAtlas(tag, texture, [.. sprites]);
     }
-
-    private static AudioClip Clip(string name, double length) =>
-        new(name, AudioEncoding.Wav, [0, 0], frequency: 22050, channels: 1, length: length);
 }

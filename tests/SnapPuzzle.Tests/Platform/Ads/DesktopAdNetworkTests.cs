@@ -4,8 +4,10 @@ using SnapPuzzle.Game.Ads;
 using SnapPuzzle.Game.Economy;
 using SnapPuzzle.Platform.Desktop.Ads;
 using SnapPuzzle.Res;
+using SnapPuzzle.Session;
 using SnapPuzzle.Tests.Core;
 using SnapPuzzle.Tests.Game.Economy;
+using SnapPuzzle.Tests.Support;
 using SnapPuzzle.UI;
 using SnapPuzzle.UI.Notice;
 
@@ -16,16 +18,15 @@ public sealed class DesktopAdNetworkTests : IDisposable
 {
     private const string kCloseButton = DesktopAdNetwork.kObjectName + "/" + DesktopAdNetwork.kVideoName + "/AdVideo/CloseBtn";
 
-    private readonly EconomyViewWorld m_world = new();
+    private readonly SandboxWorld m_world = EconomySandbox.Open();
     private readonly DesktopAdNetwork m_network;
     private readonly List<string> m_events = [];
 
     public DesktopAdNetworkTests()
     {
-        m_network = m_world.Economy.queue.world.Host.World.RootObjects
-            .Single(root => root.Name == DesktopAdNetwork.kObjectName).GetComponent<DesktopAdNetwork>()!;
+        m_network = m_world.World.RootObjects.Single(root => root.Name == DesktopAdNetwork.kObjectName).GetComponent<DesktopAdNetwork>()!;
         VideoAds.player = m_network;
-        var user = m_world.Economy.user;
+        var user = UserInfoManager.instance;
         user.bannerAdId = "banner-1";
         user.nativeAdId = "native-1";
         user.fullvideoId = "full-1";
@@ -37,7 +38,7 @@ public sealed class DesktopAdNetworkTests : IDisposable
     public void The_network_is_the_placement_display_and_draws_the_banner_and_the_card_from_their_creatives()
     {
         Assert.Same(m_network, Utility.adPlacementDisplay);
-        m_world.Economy.user.viewAdSigns = [0, 1, 2];
+        UserInfoManager.instance.viewAdSigns = [0, 1, 2];
 
         Assert.Equal(1, Utility.PlayViewAd(Config.kGameAdIndex));
         Assert.Equal(2, Utility.PlayViewAd(Config.kCashAdIndex));
@@ -62,7 +63,7 @@ public sealed class DesktopAdNetworkTests : IDisposable
     [Fact]
     public void A_placement_is_drawn_last_in_the_view_that_owns_it_and_comes_back_when_that_view_went_with_its_scene()
     {
-        m_world.Economy.user.viewAdSigns = [0, 0, 0, 2];
+        UserInfoManager.instance.viewAdSigns = [0, 0, 0, 2];
         var bank = m_world.Show<BankView>(ViewType.BankView);
         Assert.Same(bank.Transform, m_network.owner);
         Assert.Same(bank.Transform, m_network.nativeAd!.Transform.Parent);
@@ -86,9 +87,9 @@ public sealed class DesktopAdNetworkTests : IDisposable
     [InlineData(Config.kAdVerison, "")]
     public void Outside_the_ad_flavour_or_without_a_unit_no_creative_is_drawn(int flavour, string unit)
     {
-        m_world.Economy.user.clientVersion = flavour;
-        m_world.Economy.user.bannerAdId = unit;
-        m_world.Economy.user.viewAdSigns = [1];
+        UserInfoManager.instance.clientVersion = flavour;
+        UserInfoManager.instance.bannerAdId = unit;
+        UserInfoManager.instance.viewAdSigns = [1];
 
         Utility.PlayViewAd(0);
 
@@ -98,31 +99,31 @@ public sealed class DesktopAdNetworkTests : IDisposable
     [Fact]
     public void A_rewarded_video_counts_down_in_real_seconds_and_reports_its_creative_when_it_runs_out()
     {
-        m_world.Economy.queue.world.Host.World.Clock.TimeScale = 0;
+        m_world.Host.World.Clock.TimeScale = 0;
         m_network.PlayRewarded(adId => m_events.Add("watched " + adId), () => m_events.Add("ended"));
         var video = m_network.video!;
         Assert.True(video.GameObject.ActiveSelf);
         Assert.Equal("15s", video.m_CountdownText.text);
         Assert.True(video.m_RewardHint.ActiveSelf);
 
-        m_world.Economy.queue.world.Host.Advance(10.5);
+        m_world.Host.Advance(10.5);
         Assert.Equal("5s", video.m_CountdownText.text);
         Assert.Empty(m_events);
 
-        m_world.Economy.queue.world.Host.Advance(4.75);
+        m_world.Host.Advance(4.75);
         Assert.Equal(["watched desktop-video-puzzle-party", "ended"], m_events);
         Assert.False(video.GameObject.ActiveSelf);
-        m_world.Economy.queue.world.Host.World.Clock.TimeScale = 1;
+        m_world.Host.World.Clock.TimeScale = 1;
     }
 
     [Fact]
     public void Closing_a_video_early_only_ends_it()
     {
         m_network.PlayRewarded(adId => m_events.Add("watched " + adId), () => m_events.Add("ended"));
-        m_world.Economy.queue.Frame();
+        m_world.Host.Step();
 
         m_world.Driver.Click(kCloseButton);
-        m_world.Economy.queue.Frame();
+        m_world.Host.Step();
 
         Assert.Equal(["ended"], m_events);
         Assert.False(m_network.video!.isPlaying);
@@ -131,25 +132,16 @@ public sealed class DesktopAdNetworkTests : IDisposable
     [Fact]
     public void A_rewarded_video_covers_the_screen_lock_its_ticket_holds_so_its_close_button_answers()
     {
-        var notice = NoticeMessage.Create()!;
-        m_world.Economy.queue.Frame();
-        try
-        {
-            ScreenManager.instance.Lock(true);
-            m_network.PlayRewarded(adId => m_events.Add("watched " + adId), () => m_events.Add("ended"));
-            m_world.Economy.queue.Frame();
-            Assert.True(notice.m_LockScreen!.ActiveInHierarchy);
+        var notice = m_world.World.FindObjectOfType<NoticeMessage>()!;
+        ScreenManager.instance.Lock(true);
+        m_network.PlayRewarded(adId => m_events.Add("watched " + adId), () => m_events.Add("ended"));
+        m_world.Host.Step();
+        Assert.True(notice.m_LockScreen!.ActiveInHierarchy);
 
-            m_world.Driver.Click(kCloseButton);
-            m_world.Economy.queue.Frame();
+        m_world.Driver.Click(kCloseButton);
+        m_world.Host.Step();
 
-            Assert.Equal(["ended"], m_events);
-        }
-        finally
-        {
-            ScreenManager.instance.m_lockRef = 0;
-            EngineObject.DestroyImmediate(notice.GameObject);
-        }
+        Assert.Equal(["ended"], m_events);
     }
 
     [Fact]
@@ -157,16 +149,15 @@ public sealed class DesktopAdNetworkTests : IDisposable
     {
         RewardVideo.RequestPlayAd((error, result, _) => RewardVideo.OnPlayAdReply(error, result, (adId, time) =>
             RewardVideo.RequestCloseAd(adId, time, (_, _, _) => { })));
-        m_world.Economy.Posted();
-        m_world.Economy.Answer("""{"code":0,"videoKey":"k1","videoKey2":"k2"}""");
-        Assert.True(m_world.Economy.user.isPlayAd);
+        Assert.Equal("ad/startVideo", m_world.Answered().Endpoint);
+        Assert.True(UserInfoManager.instance.isPlayAd);
         Assert.Equal(1, ScreenManager.instance.m_lockRef);
 
-        m_world.Economy.queue.world.Host.Advance(DesktopAdNetwork.kRewardedSeconds + 0.25);
-        var completion = m_world.Economy.Posted(2);
+        m_world.Host.Advance(DesktopAdNetwork.kRewardedSeconds + 0.25);
+        var completion = m_world.Answered(2);
 
-        Assert.Contains(("clientAdId", "desktop-video-puzzle-party"), EconomyWorld.Fields(completion));
-        Assert.False(m_world.Economy.user.isPlayAd);
+        Assert.Equal("desktop-video-puzzle-party", completion.Field("clientAdId"));
+        Assert.False(UserInfoManager.instance.isPlayAd);
     }
 
     [Fact]
@@ -177,10 +168,10 @@ public sealed class DesktopAdNetworkTests : IDisposable
         Assert.Equal("5s", m_network.video!.m_CountdownText.text);
         Assert.False(m_network.video.m_RewardHint.ActiveSelf);
 
-        m_world.Economy.queue.world.Host.Advance(DesktopAdNetwork.kFullScreenSeconds + 0.25);
+        m_world.Host.Advance(DesktopAdNetwork.kFullScreenSeconds + 0.25);
 
         Assert.Equal(["revived"], m_events);
-        Assert.False(m_world.Economy.user.isPlayAd);
+        Assert.False(UserInfoManager.instance.isPlayAd);
     }
 
     [Fact]
@@ -191,12 +182,12 @@ public sealed class DesktopAdNetworkTests : IDisposable
         m_network.PlayRewarded(adId => m_events.Add("watched " + adId), () => m_events.Add("rewarded ended"));
         Assert.Equal("5s", m_network.video!.m_CountdownText.text);
 
-        m_world.Economy.queue.world.Host.Advance(DesktopAdNetwork.kFullScreenSeconds + 0.25);
+        m_world.Host.Advance(DesktopAdNetwork.kFullScreenSeconds + 0.25);
         Assert.Equal(["revived"], m_events);
         Assert.True(m_network.video.isPlaying);
         Assert.Equal("15s", m_network.video.m_CountdownText.text);
 
-        m_world.Economy.queue.world.Host.Advance(DesktopAdNetwork.kRewardedSeconds + 0.25);
+        m_world.Host.Advance(DesktopAdNetwork.kRewardedSeconds + 0.25);
         Assert.Equal(["revived", "watched desktop-video-puzzle-party", "rewarded ended"], m_events);
         Assert.False(m_network.video.isPlaying);
     }
