@@ -61,13 +61,22 @@ public sealed class PlayerPictureLibrary : Singleton<PlayerPictureLibrary>
 
     public static bool IsPlayerTag(string tag) => tag.StartsWith("player", StringComparison.Ordinal);
 
-    /// <summary>Reads the library of <paramref name="dataFolder"/>, puts its rows in the puzzle table and starts watching the inbox.</summary>
+    /// <summary>
+    /// Reads the library of <paramref name="dataFolder"/>, puts its rows in the puzzle table and
+    /// starts watching the inbox; opened on that folder already, it only puts the rows back, and
+    /// opened on another, it closes that one first.
+    /// </summary>
     public void Open(string dataFolder, IClock clock)
     {
-        if (m_dataFolder is not null)
+        if (m_dataFolder == dataFolder && ReferenceEquals(m_clock, clock))
         {
             SyncRows();
             return;
+        }
+
+        if (m_dataFolder is not null)
+        {
+            Close();
         }
 
         m_dataFolder = dataFolder;
