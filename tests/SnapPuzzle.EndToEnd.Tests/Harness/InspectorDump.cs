@@ -3,13 +3,25 @@ using System.Text.Json;
 
 namespace SnapPuzzle.EndToEnd.Tests.Harness;
 
-/// <summary>One node of the game's inspector dump; the rectangle is in window pixels, top-left origin.</summary>
-public sealed record DumpNode(string Path, float X, float Y, float Width, float Height, string Text, string Sprite)
+/// <summary>
+/// One node of the game's inspector dump; the rectangle is in window pixels, top-left origin.
+/// <paramref name="DrawOrder"/> is its place in the drawing (of two overlapping nodes the higher
+/// is seen; -1 when not drawn), <paramref name="Color"/> the colour its graphic is drawn with as
+/// #rrggbbaa (empty when nothing draws), <paramref name="Masked"/> whether a mask clips it,
+/// <paramref name="Reachable"/> whether the node takes presses and a press at its centre would
+/// land on it now rather than on something in front of it.
+/// </summary>
+public sealed record DumpNode(
+    string Path, float X, float Y, float Width, float Height, string Text, string Sprite,
+    int DrawOrder = -1, string Color = "", bool Masked = false, bool Reachable = false)
 {
     /// <summary>The size the node's text takes as laid out, in window pixels, and its lines; zero for a node without text.</summary>
     public (float Width, float Height, int Lines) TextSize { get; init; }
 
     public (int X, int Y) Centre => ((int)Math.Round(X + (Width / 2)), (int)Math.Round(Y + (Height / 2)));
+
+    /// <summary>The alpha the node is drawn with, 0 to 255; 0 when nothing draws.</summary>
+    public int Alpha => Color.Length == 9 ? Convert.ToInt32(Color[7..], 16) : 0;
 
     /// <summary>True when <paramref name="other"/>'s centre lies on this node: how a child is told from its parent's twins.</summary>
     public bool HoldsCentreOf(DumpNode other) =>
@@ -17,8 +29,9 @@ public sealed record DumpNode(string Path, float X, float Y, float Width, float 
 }
 
 /// <summary>
-/// Reads the scene tree the running game rewrites at most once a second, and waits for the state a
-/// test expects. The game runs in another process, so waiting is real time.
+/// Reads the scene tree the running game keeps current (soon after a shown rectangle moves, at
+/// most once a second for other changes), and waits for the state a test expects. The game runs
+/// in another process, so waiting is real time.
 /// </summary>
 public sealed class InspectorDump(string file, Func<string> output)
 {
@@ -56,7 +69,11 @@ public sealed class InspectorDump(string file, Func<string> output)
                     rect.GetProperty("width").GetSingle(),
                     rect.GetProperty("height").GetSingle(),
                     node.TryGetProperty("text", out var text) ? text.GetString() ?? "" : "",
-                    node.TryGetProperty("sprite", out var sprite) ? sprite.GetString() ?? "" : "")
+                    node.TryGetProperty("sprite", out var sprite) ? sprite.GetString() ?? "" : "",
+                    node.TryGetProperty("drawOrder", out var order) ? order.GetInt32() : -1,
+                    node.TryGetProperty("color", out var color) ? color.GetString() ?? "" : "",
+                    node.TryGetProperty("masked", out var masked) && masked.GetBoolean(),
+                    node.TryGetProperty("reachable", out var reachable) && reachable.GetBoolean())
                 {
                     TextSize = node.TryGetProperty("textSize", out var size)
                         ? (size.GetProperty("width").GetSingle(), size.GetProperty("height").GetSingle(), size.GetProperty("lines").GetInt32())
