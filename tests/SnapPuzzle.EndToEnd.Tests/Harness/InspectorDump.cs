@@ -15,6 +15,9 @@ public sealed record DumpNode(
     string Path, float X, float Y, float Width, float Height, string Text, string Sprite,
     int DrawOrder = -1, string Color = "", bool Masked = false, bool Reachable = false)
 {
+    /// <summary>The size the node's text takes as laid out, in window pixels, and its lines; zero for a node without text.</summary>
+    public (float Width, float Height, int Lines) TextSize { get; init; }
+
     public (int X, int Y) Centre => ((int)Math.Round(X + (Width / 2)), (int)Math.Round(Y + (Height / 2)));
 
     /// <summary>The alpha the node is drawn with, 0 to 255; 0 when nothing draws.</summary>
@@ -70,7 +73,12 @@ public sealed class InspectorDump(string file, Func<string> output)
                     node.TryGetProperty("drawOrder", out var order) ? order.GetInt32() : -1,
                     node.TryGetProperty("color", out var color) ? color.GetString() ?? "" : "",
                     node.TryGetProperty("masked", out var masked) && masked.GetBoolean(),
-                    node.TryGetProperty("reachable", out var reachable) && reachable.GetBoolean()));
+                    node.TryGetProperty("reachable", out var reachable) && reachable.GetBoolean())
+                {
+                    TextSize = node.TryGetProperty("textSize", out var size)
+                        ? (size.GetProperty("width").GetSingle(), size.GetProperty("height").GetSingle(), size.GetProperty("lines").GetInt32())
+                        : default,
+                });
             }
 
             return nodes;
