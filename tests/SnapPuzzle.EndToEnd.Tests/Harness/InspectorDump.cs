@@ -6,7 +6,28 @@ namespace SnapPuzzle.EndToEnd.Tests.Harness;
 /// <summary>One node of the game's inspector dump; the rectangle is in window pixels, top-left origin.</summary>
 public sealed record DumpNode(string Path, float X, float Y, float Width, float Height, string Text, string Sprite)
 {
+    /// <summary>The node's place in the drawing (of two overlapping nodes the higher is seen); null while it is not drawn.</summary>
+    public int? DrawOrder { get; init; }
+
+    /// <summary>The node takes presses (a button, a piece, a scroll list).</summary>
+    public bool Pressable { get; init; }
+
+    /// <summary>A press at the node's centre would land on it now, nothing in front of it taking the press.</summary>
+    public bool Reachable { get; init; }
+
+    /// <summary>The type names of the node's components, in order.</summary>
+    public IReadOnlyList<string> Components { get; init; } = [];
+
     public (int X, int Y) Centre => ((int)Math.Round(X + (Width / 2)), (int)Math.Round(Y + (Height / 2)));
+
+    /// <summary>The area, in window pixels, that this node and <paramref name="other"/> share.</summary>
+    public float OverlapWith(DumpNode other) =>
+        Math.Max(0f, Math.Min(X + Width, other.X + other.Width) - Math.Max(X, other.X))
+        * Math.Max(0f, Math.Min(Y + Height, other.Y + other.Height) - Math.Max(Y, other.Y));
+
+    /// <summary>Whether this node is <paramref name="ancestor"/> or lies below it in the tree.</summary>
+    public bool IsWithin(DumpNode ancestor) =>
+        Path == ancestor.Path || Path.StartsWith(ancestor.Path + "/", StringComparison.Ordinal);
 
     /// <summary>True when <paramref name="other"/>'s centre lies on this node: how a child is told from its parent's twins.</summary>
     public bool HoldsCentreOf(DumpNode other) =>
@@ -22,7 +43,10 @@ public sealed class InspectorDump(string file, Func<string> output)
     private static readonly TimeSpan s_poll = TimeSpan.FromMilliseconds(200);
 
     /// <summary>The active nodes with a rectangle, in dump order; empty while the file is missing or half written.</summary>
-    public IReadOnlyList<DumpNode> ReadActive()
+    public IReadOnlyList<DumpNode> ReadActive() => Read().Nodes;
+
+    /// <summary>The active nodes with a rectangle and the size of the window they were written for, from one reading of the file.</summary>
+    public (IReadOnlyList<DumpNode> Nodes, (int Width, int Height)? Window) Read()
     {
         string json;
         try
@@ -31,13 +55,14 @@ public sealed class InspectorDump(string file, Func<string> output)
         }
         catch (IOException)
         {
-            return [];
+            return ([], null);
         }
 
         try
         {
             using var document = JsonDocument.Parse(json);
             var root = document.RootElement;
+            var window = root.GetProperty("window");
             var nodes = new List<DumpNode>();
             foreach (var node in root.GetProperty("nodes").EnumerateArray())
             {
@@ -53,15 +78,40 @@ public sealed class InspectorDump(string file, Func<string> output)
                     rect.GetProperty("width").GetSingle(),
                     rect.GetProperty("height").GetSingle(),
                     node.TryGetProperty("text", out var text) ? text.GetString() ?? "" : "",
-                    node.TryGetProperty("sprite", out var sprite) ? sprite.GetString() ?? "" : ""));
+                    node.TryGetProperty("sprite", out var sprite) ? sprite.GetString() ?? "" : "")
+                {
+                    DrawOrder = node.TryGetProperty("drawOrder", out var order) ? order.GetInt32() : null,
+                    Pressable = node.TryGetProperty("pressable", out var pressable) && pressable.GetBoolean(),
+                    Reachable = node.TryGetProperty("reachable", out var reachable) && reachable.GetBoolean(),
+                    Components = [.. node.GetProperty("components").EnumerateArray().Select(component => component.GetString() ?? "")],
+                });
             }
 
-            return nodes;
+            return (nodes, ((int)window.GetProperty("width").GetSingle(), (int)window.GetProperty("height").GetSingle()));
         }
-        catch (JsonException)
+        catch (Exception error) when (error is JsonException or KeyNotFoundException)
         {
-            return [];
+            return ([], null);
         }
+    }
+
+    /// <summary>Waits until the dump was written for a window of <paramref name="width"/> × <paramref name="height"/> and returns its active nodes.</summary>
+    public IReadOnlyList<DumpNode> WaitForWindow(int width, int height, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        do
+        {
+            var (nodes, window) = Read();
+            if (nodes.Count > 0 && window == (width, height))
+            {
+                return nodes;
+            }
+
+            Thread.Sleep(s_poll);
+        }
+        while (clock.Elapsed < timeout);
+
+        throw new TimeoutException($"waited {timeout} for the dump of a {width} x {height} window; the game printed:\n{output()}");
     }
 
     /// <summary>Waits until the active nodes satisfy <paramref name="ready"/> and returns them.</summary>
