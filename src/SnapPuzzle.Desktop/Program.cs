@@ -19,7 +19,7 @@ var flavourOption = new Option<Flavour?>("--flavour")
 
 var inspectOption = new Option<string?>("--inspect-dump")
 {
-    Description = "Keep this JSON file up to date with the live UI tree (paths, active flags, window rectangles, texts, sprites), for tools and tests; F12 writes it on demand (default: inspector.json in the data folder).",
+    Description = "Keep this JSON file up to date with the live UI tree (paths, active flags, window rectangles, texts, sprites, drawn colours, drawing order, masks, what a press reaches), for tools and tests; F12 writes it on demand (default: inspector.json in the data folder).",
 };
 
 var root = new RootCommand(

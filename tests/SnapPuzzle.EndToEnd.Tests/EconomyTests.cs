@@ -53,8 +53,11 @@ public sealed class EconomyTests
         player.Click(EconomySteps.TurntableButton, EconomySteps.TurntableReward);
         var spins = EconomySteps.Number(EconomySteps.Text(player.Dump.ReadActive(), EconomySteps.TurntableSpins));
         Assert.True(spins > 0, "no spins left on a new player's wheel");
-        economy.WatchRewardedVideo(EconomySteps.TurntableReward);
-        player.Dump.WaitFor("one spin used", nodes => EconomySteps.Number(EconomySteps.Text(nodes, EconomySteps.TurntableSpins)) == spins - 1 || !EconomySteps.Has(nodes, EconomySteps.Turntable), PlayerSteps.Patience);
+        // The draw's reply counts the spin, and the wheel shows it under the video, before it turns and closes.
+        economy.WatchRewardedVideo(EconomySteps.TurntableReward, () => player.Dump.WaitFor(
+            "one spin used",
+            nodes => EconomySteps.Number(EconomySteps.Text(nodes, EconomySteps.TurntableSpins)) == spins - 1,
+            PlayerSteps.Patience));
         window.Screenshot("e2e-economy-wheel");
         var fromWheel = economy.WaitForReward(money);
         money += fromWheel;
@@ -82,7 +85,8 @@ public sealed class EconomyTests
         var options = player.Dump.ReadActive();
         Assert.Equal("剩余1次", EconomySteps.CardPart(options, SmallestCash, EconomySteps.CashCardLeft)!.Text);
         player.Click(
-            EconomySteps.Card(options, SmallestCash).Centre,
+            nodes => EconomySteps.CardPart(nodes, SmallestCash, EconomySteps.CashCardLeft) is null ? null : EconomySteps.Card(nodes, SmallestCash),
+            "the " + SmallestCash + " card",
             "the card selected",
             nodes => EconomySteps.CardPart(nodes, SmallestCash, EconomySteps.CashCardSelected) is not null);
         player.Click(EconomySteps.CashWithdraw, "the card used up", nodes => EconomySteps.CardPart(nodes, SmallestCash, EconomySteps.CashCardLeft)?.Text == "剩余0次");

@@ -5,10 +5,10 @@ namespace SnapPuzzle.EndToEnd.Tests;
 /// <summary>The audit's rules on made-up dumps, so a screen that breaks them is sure to fail it.</summary>
 public sealed class LayoutAuditRulesTests
 {
-    private static DumpNode Node(string path, float y, float height, int order, bool pressable = false, bool reachable = false) =>
-        new(path, 10f, y, 500f, height, "", "") { DrawOrder = order, Pressable = pressable, Reachable = reachable };
+    private static DumpNode Node(string path, float y, float height, int order, bool reachable = false) =>
+        new(path, 10f, y, 500f, height, "", "", order, Reachable: reachable);
 
-    private static readonly DumpNode s_slot = Node("GameUIRoot/Views/MainView/LevelRoot/Tray/Slot1/FrameIcon(Clone)", 740f, 80f, 40, pressable: true, reachable: true);
+    private static readonly DumpNode s_slot = Node("GameUIRoot/Views/MainView/LevelRoot/Tray/Slot1/FrameIcon(Clone)", 740f, 80f, 40, reachable: true);
 
     [Fact]
     public void A_placement_or_a_tip_over_a_control_in_reach_is_a_problem()

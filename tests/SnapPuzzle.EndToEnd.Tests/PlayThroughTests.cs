@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using SnapPuzzle.EndToEnd.Tests.Harness;
 
 namespace SnapPuzzle.EndToEnd.Tests;
@@ -32,16 +33,27 @@ public sealed class PlayThroughTests
     }
 
     [DisplayFact]
-    public void A_level_left_alone_times_out_and_restarts_from_the_failure_view()
+    public void A_level_left_alone_times_out_not_before_its_time_and_restarts_from_the_failure_view()
     {
         using var game = GameProcess.Start();
         var window = new GameWindow(game.WaitForWindow(TimeSpan.FromSeconds(60)));
         var player = new PlayerSteps(game, window);
 
         player.AgreeAndLogIn();
+        var sinceStart = Stopwatch.StartNew();
         player.StartLevel();
 
-        // Thirty seconds of game time pass in real time in the window; the wait is generous on top of that.
+        // A level runs 29 to 30 seconds of game time, and game time never runs ahead of the wall
+        // clock: a failure view in the first 25 seconds is a level cut short.
+        while (sinceStart.Elapsed < TimeSpan.FromSeconds(25))
+        {
+            Assert.False(
+                player.Dump.ReadActive().Any(n => n.Path == PlayerSteps.FailView),
+                $"the level ended {sinceStart.Elapsed.TotalSeconds:0.0} s after it started");
+            Thread.Sleep(200);
+        }
+
+        // A busy machine runs the game's frames late, so the rest of the level may take longer than its 30 seconds.
         player.Dump.WaitForNode(PlayerSteps.FailRestart, TimeSpan.FromSeconds(60));
         Thread.Sleep(TimeSpan.FromSeconds(1));
         window.Screenshot("e2e-failure");

@@ -26,10 +26,7 @@ public sealed class StartUpRefusalTests : IDisposable
         await using var wrong = await StartServerAsync("wrong", "AnotherGame");
         front.Upstream = wrong.BaseUrl;
         using var game = GameProcess.Start("--server", front.BaseUrl.ToString());
-        var window = new GameWindow(game.WaitForWindow(TimeSpan.FromSeconds(60)));
-        var player = new PlayerSteps(game, window);
-
-        player.Click(PlayerSteps.ConsentAgree, "the refusal in a box", nodes => BoxShows(nodes, WrongGame));
+        var (window, player) = AgreeToTheRefusal(game);
         Assert.Contains(player.Dump.ReadActive(), node => node.Path == Offline);
         window.Screenshot("startup-refused");
 
@@ -47,9 +44,7 @@ public sealed class StartUpRefusalTests : IDisposable
         await using var wrong = await StartServerAsync("wrong", "AnotherGame");
         front.Upstream = wrong.BaseUrl;
         using var game = GameProcess.Start("--server", front.BaseUrl.ToString());
-        var window = new GameWindow(game.WaitForWindow(TimeSpan.FromSeconds(60)));
-        var player = new PlayerSteps(game, window);
-        player.Click(PlayerSteps.ConsentAgree, "the refusal in a box", nodes => BoxShows(nodes, WrongGame));
+        var (window, player) = AgreeToTheRefusal(game);
 
         front.Upstream = null;
         // Three tries with a second, then two, between them; the third failure stops and asks.
@@ -58,6 +53,15 @@ public sealed class StartUpRefusalTests : IDisposable
         player.Click(Offline, "the login screen", nodes => nodes.Any(n => n.Path == PlayerSteps.LoginButton) && !nodes.Any(n => n.Path == Box));
 
         Assert.Empty(UnexpectedProblems(game));
+    }
+
+    /// <summary>Waits for the game's window and agrees to the first-run consent, which sends the configuration the server refuses.</summary>
+    private static (GameWindow Window, PlayerSteps Player) AgreeToTheRefusal(GameProcess game)
+    {
+        var window = new GameWindow(game.WaitForWindow(TimeSpan.FromSeconds(60)));
+        var player = new PlayerSteps(game, window);
+        player.Click(PlayerSteps.ConsentAgree, "the refusal in a box", nodes => BoxShows(nodes, WrongGame));
+        return (window, player);
     }
 
     private Task<GameServerHost> StartServerAsync(string name, string? gameName) =>

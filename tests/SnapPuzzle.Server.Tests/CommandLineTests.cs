@@ -51,11 +51,29 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("withdrawal-refund", account.Output);
     }
 
+    [Fact]
+    public async Task CheckBalancesComparesEveryBalanceRowWithItsLedger()
+    {
+        var wire = m_Server.Wire();
+        var player = await wire.TapLoginAsync();
+        await wire.CallAsync(Endpoints.ApplyCash, new { token = player.Token, cashConfigId = TestSettings.ReviewedOption });
+
+        var clean = await RunAsync("check-balances");
+        await m_Server.Store.WriteAsync(null, s => s.ExecuteAsync("UPDATE balances SET amount = amount + 1", CancellationToken.None), CancellationToken.None);
+        var drifted = await RunAsync("check-balances");
+
+        Assert.Equal((0, "every balance equals its ledger"), (clean.Exit, clean.Output.Trim()));
+        Assert.Equal(1, drifted.Exit);
+        Assert.Equal($"{player.UserId}\tbalance {5000 - TestSettings.ReviewedNeed + 1}\tledger {5000 - TestSettings.ReviewedNeed}", drifted.Output.Trim());
+        Assert.Contains("1 balances differ from their ledger", drifted.Error);
+    }
+
     [Theory]
     [InlineData("frobnicate")]
     [InlineData("review")]
     [InlineData("review", "approve", "not-a-number")]
     [InlineData("player")]
+    [InlineData("check-balances", "extra")]
     public async Task UnknownCommandsPrintTheUsage(params string[] command)
     {
         var result = await RunAsync(command);

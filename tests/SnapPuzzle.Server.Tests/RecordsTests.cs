@@ -1,6 +1,8 @@
 using System.Net;
 using System.Text.Json;
+using Microsoft.Extensions.DependencyInjection;
 using SnapPuzzle.Protocol.Envelope;
+using SnapPuzzle.Server.Storage;
 using SnapPuzzle.Server.Tests.Support;
 
 namespace SnapPuzzle.Server.Tests;
@@ -73,7 +75,7 @@ public sealed class RecordsTests : IDisposable
     }
 
     [Fact]
-    public async Task AutoApprovalPaysWhenTheReviewTimeEnds()
+    public async Task AutoApprovalPaysInTheHousekeepingPassOnceTheReviewTimeEndsAndNotOnARead()
     {
         using var server = new GameServerFactory(new Dictionary<string, string?>
         {
@@ -84,13 +86,20 @@ public sealed class RecordsTests : IDisposable
         var player = await wire.TapLoginAsync();
         await wire.CallAsync(Endpoints.ApplyCash, new { token = player.Token, cashConfigId = TestSettings.ReviewedOption });
 
+        var housekeeping = server.Services.GetRequiredService<Housekeeping>();
+
         server.Clock.Advance(TestSettings.ReviewTime - TimeSpan.FromSeconds(1));
+        await housekeeping.RunAsync(CancellationToken.None);
         var before = await RecordsAsync(wire, player);
         server.Clock.Advance(TimeSpan.FromSeconds(1));
-        var after = await RecordsAsync(wire, await wire.TapLoginAsync());
+        var login = await wire.TapLoginAsync();
+        var ended = await RecordsAsync(wire, login);
+        await housekeeping.RunAsync(CancellationToken.None);
+        var after = await RecordsAsync(wire, login);
 
         Assert.Equal(1, before[0].GetProperty(Members.CashStatus).GetInt32());
         Assert.Equal(1, before[0].Long(Members.CheckCutDown));
+        Assert.Equal((1, 0), (ended[0].GetProperty(Members.CashStatus).GetInt32(), ended[0].Long(Members.CheckCutDown)));
         Assert.Equal(2, after[0].GetProperty(Members.CashStatus).GetInt32());
         Assert.False(after[0].Has(Members.CheckCutDown));
     }

@@ -137,4 +137,21 @@ public sealed class SessionTests : IDisposable
         Assert.Equal(0, kept.Code());
         Assert.Equal(ResultCode.NotLoggedIn, forgotten.Code());
     }
+
+    [Fact]
+    public async Task TokenEndedElsewhereWorksHereNoLongerThanTheCacheLifetime()
+    {
+        var wire = m_Server.Wire();
+        var player = await wire.TapLoginAsync();
+        await CodeAsync(wire, player.Token);
+
+        // Another instance logged the player out: the row is gone, this instance still holds its copy.
+        await m_Server.Store.WriteAsync(null, s => s.ExecuteAsync("DELETE FROM tokens", CancellationToken.None), CancellationToken.None);
+        var cached = await CodeAsync(wire, player.Token);
+        m_Server.Clock.Advance(TimeSpan.FromSeconds(5));
+        var afterwards = await CodeAsync(wire, player.Token);
+
+        Assert.Equal(0, cached);
+        Assert.Equal(ResultCode.NotLoggedIn, afterwards);
+    }
 }

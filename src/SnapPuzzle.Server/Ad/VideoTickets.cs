@@ -42,11 +42,16 @@ internal sealed class VideoTickets(
     public async Task<GameReply> CompleteAsync(long player, OperationKey? operation, VideoCompleteRequest request, CancellationToken ct) =>
         await operations.WriteOnceAsync(player, operation, async s =>
         {
+            // The ticket, and how many of its kind the player was paid for today.
             var rows = await s.QueryAsync(
-                "SELECT id, key2_hash, player_id, kind, created_at, expires_at, used_at, replaced_at FROM tickets WHERE key_hash = @hash",
+                """
+                SELECT t.id, t.key2_hash, t.player_id, t.kind, t.created_at, t.expires_at, t.used_at, t.replaced_at,
+                    (SELECT COUNT(*) FROM tickets c WHERE c.player_id = t.player_id AND c.kind = t.kind AND c.used_day = @today)
+                FROM tickets t WHERE t.key_hash = @hash
+                """,
                 r => (Id: r.Long(0), Key2Hash: r.GetString(1), Player: r.Long(2), Kind: r.GetString(3),
-                    CreatedAt: r.Long(4), ExpiresAt: r.Long(5), UsedAt: r.NullableLong(6), ReplacedAt: r.NullableLong(7)),
-                ct, ("@hash", Secrets.Hash(request.VideoKey)));
+                    CreatedAt: r.Long(4), ExpiresAt: r.Long(5), UsedAt: r.NullableLong(6), ReplacedAt: r.NullableLong(7), PaidToday: r.Long(8)),
+                ct, ("@today", clock.Today), ("@hash", Secrets.Hash(request.VideoKey)));
             if (rows.Count == 0 || !Secrets.FixedTimeEquals(rows[0].Key2Hash, Secrets.Hash(request.VideoKey2)))
             {
                 throw new GameError(ResultCode.InvalidTicket, ErrorText.InvalidTicket, "unknown ticket");
@@ -76,41 +81,49 @@ internal sealed class VideoTickets(
             var wheel = ticket.Kind == TicketKind.Wheel;
             if (wheel)
             {
-                await RequireSpinLeftAsync(s, player, ct);
+                RequireSpinLeft(ticket.PaidToday);
             }
             else
             {
-                await RequireVideoLeftAsync(s, player, ct);
+                RequireVideoLeft(ticket.PaidToday);
             }
-            var claimed = await s.ExecuteAsync(
+            // The ticket was open when read, and the player's writes run one at a time, so this claims it.
+            await s.DeferAsync(
                 """
                 UPDATE tickets SET used_at = @now, used_day = @today, client_ad_id = @ad, client_time = @time
                 WHERE id = @id AND used_at IS NULL AND replaced_at IS NULL
                 """,
                 ct, ("@now", now), ("@today", clock.Today), ("@ad", request.ClientAdId), ("@time", request.ClientTime), ("@id", ticket.Id));
-            if (claimed != 1)
-            {
-                throw new GameError(ResultCode.InvalidTicket, ErrorText.TicketUsed, "ticket redeemed concurrently");
-            }
             var amount = PrizeDraw.Draw(wheel ? m_Settings.Wheel.Prizes : m_Settings.Video.Rewards);
-            await Ledger.AddAsync(s, player, amount, wheel ? LedgerReason.Wheel : LedgerReason.Video, ticket.Id, now, ct);
-            var potAdded = await pot.DepositAsync(s, player, amount, ticket.Id, ct);
-            var state = await pot.ReadAsync(s, player, ct);
-            return new VideoCompleteReply(await Ledger.BalanceAsync(s, player, ct), amount, state.TodayCollect, state.UsableNum, state.CollectStatus, potAdded);
+            var balance = await Ledger.AddAsync(s, player, amount, wheel ? LedgerReason.Wheel : LedgerReason.Video, ticket.Id, now, ct);
+            var (potAdded, state) = await pot.DepositAsync(s, player, amount, ticket.Id, ct);
+            return new VideoCompleteReply(balance, amount, state.TodayCollect, state.UsableNum, state.CollectStatus, potAdded);
         }, ct);
 
     private async Task RequireVideoLeftAsync(SqlSession s, long player, CancellationToken ct)
     {
+        if (m_Settings.Video.DailyLimit > 0)
+        {
+            RequireVideoLeft(await counter.PaidTodayAsync(s, player, TicketKind.Video, ct));
+        }
+    }
+
+    private void RequireVideoLeft(long paidToday)
+    {
         var limit = m_Settings.Video.DailyLimit;
-        if (limit > 0 && await counter.PaidTodayAsync(s, player, TicketKind.Video, ct) >= limit)
+        if (limit > 0 && paidToday >= limit)
         {
             throw new GameError(ResultCode.LimitReached, ErrorText.VideoLimit, "daily video limit reached");
         }
     }
 
-    private async Task<long> RequireSpinLeftAsync(SqlSession s, long player, CancellationToken ct)
+    private async Task<long> RequireSpinLeftAsync(SqlSession s, long player, CancellationToken ct) =>
+        RequireSpinLeft(await counter.PaidTodayAsync(s, player, TicketKind.Wheel, ct));
+
+    /// <summary>The spins left today, at least one, or the refusal.</summary>
+    private long RequireSpinLeft(long paidToday)
     {
-        var left = await counter.SpinsLeftAsync(s, player, ct);
+        var left = m_Settings.Wheel.DailySpins - paidToday;
         return left > 0 ? left : throw new GameError(ResultCode.LimitReached, ErrorText.NoSpins, "no spins left today");
     }
 
@@ -120,10 +133,10 @@ internal sealed class VideoTickets(
         var key = Secrets.NewKey();
         var key2 = Secrets.NewKey();
         var now = clock.NowMs;
-        await s.ExecuteAsync(
+        await s.DeferAsync(
             "UPDATE tickets SET replaced_at = @now WHERE player_id = @player AND used_at IS NULL AND replaced_at IS NULL AND expires_at > @now",
             ct, ("@now", now), ("@player", player));
-        await s.ExecuteAsync(
+        await s.DeferAsync(
             """
             INSERT INTO tickets (key_hash, key2_hash, player_id, kind, day, created_at, expires_at)
             VALUES (@hash, @hash2, @player, @kind, @day, @now, @expires)

@@ -53,7 +53,6 @@ internal sealed class Withdrawals(
 
     public async Task<GameReply> RecordsAsync(long player, CancellationToken ct)
     {
-        await AutoApproveAsync(ct);
         var now = clock.NowMs;
         var records = await store.ReadAsync(s => s.QueryAsync(
             $"SELECT created_at, amount_text, status, review_until FROM withdrawals WHERE player_id = @player ORDER BY id DESC LIMIT {MaxRecords}",
@@ -63,16 +62,19 @@ internal sealed class Withdrawals(
         return new CashRecordsReply(records);
     }
 
-    /// <summary>Pays every withdrawal whose review time has ended, when the settings say so.</summary>
-    public async Task AutoApproveAsync(CancellationToken ct)
+    /// <summary>
+    /// Pays every withdrawal whose review time has ended, when the settings say so: one statement,
+    /// run by the housekeeping pass every few seconds and before an operator's decision, never on
+    /// a read.
+    /// </summary>
+    public async Task AutoApproveAsync(SqlSession s, CancellationToken ct)
     {
-        if (!m_Cash.AutoApprove)
+        if (m_Cash.AutoApprove)
         {
-            return;
+            await s.ExecuteAsync(
+                "UPDATE withdrawals SET status = @paid, decided_at = review_until WHERE status = @review AND review_until <= @now",
+                ct, ("@paid", WithdrawalStatus.Paid), ("@review", WithdrawalStatus.InReview), ("@now", clock.NowMs));
         }
-        await store.WriteAsync(null, s => s.ExecuteAsync(
-            "UPDATE withdrawals SET status = @paid, decided_at = review_until WHERE status = @review AND review_until <= @now",
-            ct, ("@paid", WithdrawalStatus.Paid), ("@review", WithdrawalStatus.InReview), ("@now", clock.NowMs)), ct);
     }
 
     /// <summary>
@@ -81,7 +83,14 @@ internal sealed class Withdrawals(
     /// </summary>
     public async Task<WithdrawalDecision> DecideAsync(long withdrawal, bool approve, string actor, string reason, CancellationToken ct)
     {
-        await AutoApproveAsync(ct);
+        if (m_Cash.AutoApprove)
+        {
+            await store.WriteAsync(null, async s =>
+            {
+                await AutoApproveAsync(s, ct);
+                return 0;
+            }, ct);
+        }
         var owner = await store.ReadAsync(s => s.LongAsync("SELECT player_id FROM withdrawals WHERE id = @id", ct, ("@id", withdrawal)), ct);
         if (owner is not { } player)
         {

@@ -3,6 +3,7 @@ using Microsoft.Extensions.Options;
 using SnapPuzzle.Server.Ad;
 using SnapPuzzle.Server.Cash;
 using SnapPuzzle.Server.Login;
+using SnapPuzzle.Server.Observability;
 using SnapPuzzle.Server.Operator;
 using SnapPuzzle.Server.Players;
 using SnapPuzzle.Server.SavingPot;
@@ -25,12 +26,15 @@ public static class GameServerApp
         services.AddOptions<GameServerSettings>().Bind(builder.Configuration.GetSection(GameServerSettings.Section)).ValidateOnStart();
         services.AddSingleton<IValidateOptions<GameServerSettings>, GameServerSettingsValidator>();
         services.TryAddSingleton(TimeProvider.System);
+        services.AddSingleton<ServerMetrics>();
         services.AddSingleton(sp => StorageFactory.Create(
-            sp.GetRequiredService<IOptions<GameServerSettings>>().Value, sp.GetRequiredService<IHostEnvironment>().ContentRootPath));
+            sp.GetRequiredService<IOptions<GameServerSettings>>().Value, sp.GetRequiredService<IHostEnvironment>().ContentRootPath,
+            sp.GetRequiredService<ServerMetrics>(), sp.GetRequiredService<ILoggerFactory>().CreateLogger<GameStore>()));
         services.AddSingleton<GameStore>();
         services.AddHostedService<SchemaMigrator>();
         services.AddSingleton<GameClock>();
         services.AddSingleton<GameWire>();
+        services.AddSingleton<TokenCache>();
         services.AddSingleton<PlayerSessions>();
         services.AddSingleton<OperationReplies>();
         services.AddSingleton<SignupLimits>();
@@ -45,6 +49,7 @@ public static class GameServerApp
         services.AddSingleton<SavingPotService>();
         services.AddSingleton<Withdrawals>();
         services.AddSingleton<OperatorQueries>();
+        services.AddSingleton<BalanceCheck>();
         return builder;
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using SnapPuzzle.Server.Cash;
 using SnapPuzzle.Server.Operator;
 using SnapPuzzle.Server.OperatorConsole.Accounts;
+using SnapPuzzle.Server.Players;
 using SnapPuzzle.Server.Storage;
 
 namespace SnapPuzzle.Server.Hosting;
@@ -55,6 +56,25 @@ internal static class OperatorCommands
             await output.WriteLineAsync($"{row.Time}\t{row.Amount,10}\t{row.Reason}\t{row.RefId}");
         }
         return 0;
+    }
+
+    /// <summary><c>check-balances</c>: every balance row against the sum of its ledger rows; exit 1 when any differs.</summary>
+    public static async Task<int> CheckBalancesAsync(IServiceProvider services, IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        if (args.Count != 0)
+        {
+            await error.WriteLineAsync(ServerCommandLine.Usage);
+            return 2;
+        }
+        await MigrateAsync(services);
+        var mismatches = await services.GetRequiredService<BalanceCheck>().MismatchesAsync(CancellationToken.None);
+        foreach (var m in mismatches)
+        {
+            await output.WriteLineAsync($"{m.UserId}	balance {m.Balance}	ledger {m.LedgerSum}");
+        }
+        await (mismatches.Count == 0 ? output : error).WriteLineAsync(
+            mismatches.Count == 0 ? "every balance equals its ledger" : $"{mismatches.Count} balances differ from their ledger");
+        return mismatches.Count == 0 ? 0 : 1;
     }
 
     /// <summary><c>operator add NAME --role ROLE</c>: the password is the first line of <paramref name="input"/>.</summary>

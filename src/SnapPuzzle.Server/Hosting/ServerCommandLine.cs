@@ -7,7 +7,7 @@ namespace SnapPuzzle.Server.Hosting;
 /// <summary>
 /// The server program's commands:
 /// <c>serve [--urls URLS] [--db CONNECTION] [--settings FILE]</c> (the default),
-/// <c>review list|approve ID|reject ID</c>, <c>player USERID</c> and <c>operator add NAME --role ROLE</c>,
+/// <c>review list|approve ID|reject ID</c>, <c>player USERID</c>, <c>check-balances</c> and <c>operator add NAME --role ROLE</c>,
 /// which take the same <c>--db</c> and <c>--settings</c>. Other options go to the web host as they are.
 /// </summary>
 internal static class ServerCommandLine
@@ -16,6 +16,7 @@ internal static class ServerCommandLine
         usage: SnapPuzzle.Server [serve] [--urls URLS] [--db CONNECTION] [--settings FILE]
                SnapPuzzle.Server review list | approve ID | reject ID [--reason TEXT] [--db CONNECTION] [--settings FILE]
                SnapPuzzle.Server player USERID [--db CONNECTION] [--settings FILE]
+               SnapPuzzle.Server check-balances [--db CONNECTION] [--settings FILE]
                SnapPuzzle.Server operator add NAME --role reviewer|admin [--db CONNECTION] [--settings FILE]
         CONNECTION is "Data Source=FILE" for SQLite or "Host=...;Database=...;Username=..." for PostgreSQL.
         "operator add" reads the new operator's password from standard input.
@@ -57,6 +58,7 @@ internal static class ServerCommandLine
             case "review":
             case "player":
             case "operator":
+            case "check-balances":
                 var reason = TakeOption(rest, "--reason") ?? "";
                 var role = TakeOption(rest, "--role");
                 var positional = rest.TakeWhile(a => !a.StartsWith('-')).ToList();
@@ -65,6 +67,7 @@ internal static class ServerCommandLine
                 {
                     "review" => await OperatorCommands.ReviewAsync(host.Services, positional, reason, output, error),
                     "player" => await OperatorCommands.PlayerAsync(host.Services, positional, output, error),
+                    "check-balances" => await OperatorCommands.CheckBalancesAsync(host.Services, positional, output, error),
                     _ => await OperatorCommands.OperatorAsync(host.Services, positional, role, input, output, error),
                 };
             default:

@@ -74,7 +74,7 @@ internal sealed class PlayerLogins(
                 foreach (var earlier in await s.QueryAsync("SELECT uuid_hash FROM devices WHERE player_id = @player AND hardware_hash = @hardware",
                     r => r.GetString(0), ct, ("@player", player), ("@hardware", hardware)))
                 {
-                    await PlayerSessions.ForgetDeviceAsync(s, earlier, ct);
+                    await sessions.ForgetDeviceAsync(s, earlier, ct);
                 }
             }
             var uuid = Secrets.NewToken();
@@ -118,15 +118,15 @@ internal sealed class PlayerLogins(
                 var hash = Secrets.Hash(request.Token);
                 var device = await s.QueryAsync("SELECT device_hash FROM tokens WHERE token_hash = @hash",
                     r => r.IsDBNull(0) ? null : r.GetString(0), ct, ("@hash", hash));
-                await s.ExecuteAsync("DELETE FROM tokens WHERE token_hash = @hash", ct, ("@hash", hash));
+                await sessions.EndTokenAsync(s, hash, ct);
                 if (device is [{ } issuedFor])
                 {
-                    await PlayerSessions.ForgetDeviceAsync(s, issuedFor, ct);
+                    await sessions.ForgetDeviceAsync(s, issuedFor, ct);
                 }
             }
             if (!string.IsNullOrEmpty(request.Uuid))
             {
-                await PlayerSessions.ForgetDeviceAsync(s, Secrets.Hash(request.Uuid), ct);
+                await sessions.ForgetDeviceAsync(s, Secrets.Hash(request.Uuid), ct);
             }
             return new LogoutReply();
         }, ct);

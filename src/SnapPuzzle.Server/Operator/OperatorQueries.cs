@@ -4,12 +4,10 @@ using SnapPuzzle.Server.Storage;
 
 namespace SnapPuzzle.Server.Operator;
 
-internal sealed class OperatorQueries(GameStore store, GameClock clock, Withdrawals withdrawals)
+internal sealed class OperatorQueries(GameStore store, GameClock clock)
 {
-    public async Task<List<PendingWithdrawal>> PendingAsync(CancellationToken ct)
-    {
-        await withdrawals.AutoApproveAsync(ct);
-        return await store.ReadAsync(s => s.QueryAsync(
+    public async Task<List<PendingWithdrawal>> PendingAsync(CancellationToken ct) =>
+        await store.ReadAsync(s => s.QueryAsync(
             """
             SELECT w.id, p.user_id, w.option_id, w.amount_text, w.need_money, w.created_at, w.review_until, w.hold_reason
             FROM withdrawals w JOIN players p ON p.id = w.player_id
@@ -18,7 +16,6 @@ internal sealed class OperatorQueries(GameStore store, GameClock clock, Withdraw
             r => new PendingWithdrawal(r.Long(0), r.GetString(1), (int)r.Long(2), r.GetString(3), r.Long(4), clock.Format(r.Long(5)),
                 clock.Format(r.Long(6)), r.GetString(7)),
             ct, ("@review", WithdrawalStatus.InReview)), ct);
-    }
 
     public Task<PlayerAccount?> AccountAsync(string userId, CancellationToken ct) =>
         store.ReadAsync(async s =>

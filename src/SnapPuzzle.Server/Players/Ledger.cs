@@ -3,16 +3,28 @@ using SnapPuzzle.Server.Storage;
 namespace SnapPuzzle.Server.Players;
 
 /// <summary>
-/// The money book. A balance is never stored: it is the sum of the player's rows, so it cannot
-/// drift from them. Callers that take money out check the balance inside the same locked write.
+/// The money book. The ledger rows are the truth; each player's balance row is kept in the same
+/// transaction as every row added, so reading a balance costs one row however long the history
+/// (the "check-balances" command recomputes the sums and compares). Callers that take money out
+/// check the balance inside the same locked write.
 /// </summary>
 internal static class Ledger
 {
     public static async Task<long> BalanceAsync(SqlSession session, long player, CancellationToken ct) =>
-        await session.LongAsync("SELECT COALESCE(SUM(amount), 0) FROM ledger WHERE player_id = @player", ct, ("@player", player)) ?? 0;
+        await session.LongAsync("SELECT amount FROM balances WHERE player_id = @player", ct, ("@player", player)) ?? 0;
 
-    public static Task AddAsync(SqlSession session, long player, long amount, string reason, long? refId, long nowMs, CancellationToken ct) =>
-        session.ExecuteAsync(
+    /// <summary>Adds a ledger row and returns the balance it leaves.</summary>
+    public static async Task<long> AddAsync(SqlSession session, long player, long amount, string reason, long? refId, long nowMs, CancellationToken ct)
+    {
+        await session.DeferAsync(
             "INSERT INTO ledger (player_id, amount, reason, ref_id, created_at) VALUES (@player, @amount, @reason, @ref, @now)",
             ct, ("@player", player), ("@amount", amount), ("@reason", reason), ("@ref", refId), ("@now", nowMs));
+        return await session.LongAsync(
+            """
+            INSERT INTO balances (player_id, amount) VALUES (@player, @amount)
+            ON CONFLICT (player_id) DO UPDATE SET amount = balances.amount + @amount
+            RETURNING amount
+            """,
+            ct, ("@player", player), ("@amount", amount)) ?? throw new InvalidOperationException("The balance row was not written.");
+    }
 }

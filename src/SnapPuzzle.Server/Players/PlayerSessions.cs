@@ -10,14 +10,15 @@ namespace SnapPuzzle.Server.Players;
 /// Login tokens: issued at login for one device, stored as hashes, and ended by their lifetime, by
 /// going unused for the idle timeout, by the next login of the same device, or by log-out.
 /// </summary>
-internal sealed class PlayerSessions(GameStore store, GameClock clock, IOptions<GameServerSettings> options)
+internal sealed class PlayerSessions(GameStore store, GameClock clock, TokenCache cache, IOptions<GameServerSettings> options)
 {
     private readonly GameServerSettings m_Settings = options.Value;
 
     /// <summary>
     /// The player a token belongs to. No token or an unknown one answers -6, an expired or idle one
     /// 2; both send the client back to its login scene. A token in use is marked seen now and then,
-    /// not on every request, so reading it stays a read.
+    /// not on every request, so reading it stays a read, and a token read a moment ago is not read
+    /// again (<see cref="TokenCache"/>).
     /// </summary>
     public async Task<long> RequireAsync(string? token, CancellationToken ct)
     {
@@ -26,14 +27,20 @@ internal sealed class PlayerSessions(GameStore store, GameClock clock, IOptions<
             throw new GameError(ResultCode.NotLoggedIn, ErrorText.NotLoggedIn, "no token");
         }
         var hash = Secrets.Hash(token);
-        var rows = await store.ReadAsync(s => s.QueryAsync(
-            "SELECT player_id, expires_at, last_seen_at FROM tokens WHERE token_hash = @hash",
-            r => (Player: r.Long(0), ExpiresAt: r.Long(1), LastSeenAt: r.NullableLong(2)), ct, ("@hash", hash)), ct);
-        if (rows.Count == 0)
+        if (!cache.TryGet(hash, out var row))
         {
-            throw new GameError(ResultCode.NotLoggedIn, ErrorText.NotLoggedIn, "unknown token");
+            var rows = await store.ReadAsync(s => s.QueryAsync(
+                "SELECT player_id, expires_at, last_seen_at, device_hash FROM tokens WHERE token_hash = @hash",
+                r => new CachedToken(r.Long(0), r.Long(1), r.NullableLong(2), r.IsDBNull(3) ? null : r.GetString(3), clock.NowMs),
+                ct, ("@hash", hash)), ct);
+            if (rows.Count == 0)
+            {
+                throw new GameError(ResultCode.NotLoggedIn, ErrorText.NotLoggedIn, "unknown token");
+            }
+            row = rows[0];
+            cache.Keep(hash, row);
         }
-        var (player, expiresAt, lastSeenAt) = rows[0];
+        var (player, expiresAt, lastSeenAt) = (row.Player, row.ExpiresAt, row.LastSeenAt);
         var now = clock.NowMs;
         if (expiresAt <= now)
         {
@@ -47,6 +54,7 @@ internal sealed class PlayerSessions(GameStore store, GameClock clock, IOptions<
         {
             await store.WriteAsync(null, s => s.ExecuteAsync(
                 "UPDATE tokens SET last_seen_at = @now WHERE token_hash = @hash", ct, ("@now", now), ("@hash", hash)), ct);
+            cache.Keep(hash, row with { LastSeenAt = now });
         }
         return player;
     }
@@ -59,10 +67,11 @@ internal sealed class PlayerSessions(GameStore store, GameClock clock, IOptions<
     {
         var token = Secrets.NewToken();
         var now = clock.NowMs;
-        await session.ExecuteAsync(
+        cache.ForgetDevice(deviceHash);
+        await session.DeferAsync(
             "DELETE FROM tokens WHERE device_hash = @device OR (player_id = @player AND (expires_at <= @now OR last_seen_at <= @idle))",
             ct, ("@device", deviceHash), ("@player", player), ("@now", now), ("@idle", now - IdleMs));
-        await session.ExecuteAsync(
+        await session.DeferAsync(
             """
             INSERT INTO tokens (token_hash, player_id, expires_at, device_hash, last_seen_at)
             VALUES (@hash, @player, @expires, @device, @now)
@@ -73,10 +82,18 @@ internal sealed class PlayerSessions(GameStore store, GameClock clock, IOptions<
     }
 
     /// <summary>Forgets a device and ends every token issued for it.</summary>
-    public static async Task ForgetDeviceAsync(SqlSession session, string deviceHash, CancellationToken ct)
+    public async Task ForgetDeviceAsync(SqlSession session, string deviceHash, CancellationToken ct)
     {
+        cache.ForgetDevice(deviceHash);
         await session.ExecuteAsync("DELETE FROM tokens WHERE device_hash = @device", ct, ("@device", deviceHash));
         await session.ExecuteAsync("DELETE FROM devices WHERE uuid_hash = @device", ct, ("@device", deviceHash));
+    }
+
+    /// <summary>Ends one token.</summary>
+    public async Task EndTokenAsync(SqlSession session, string tokenHash, CancellationToken ct)
+    {
+        cache.Forget(tokenHash);
+        await session.ExecuteAsync("DELETE FROM tokens WHERE token_hash = @hash", ct, ("@hash", tokenHash));
     }
 
     private long IdleMs => (long)m_Settings.TokenIdleTimeout.TotalMilliseconds;

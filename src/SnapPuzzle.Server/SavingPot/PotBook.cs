@@ -36,31 +36,39 @@ internal sealed class PotBook(GameClock clock, IOptions<GameServerSettings> opti
         return rows[0];
     }
 
-    /// <summary>Puts the configured share of a payment into the pot, within the daily cap; returns what went in.</summary>
-    public async Task<long> DepositAsync(SqlSession session, long player, long paid, long ticket, CancellationToken ct)
+    /// <summary>
+    /// Puts the configured share of a payment into the pot, within the daily cap; returns what went
+    /// in and the pot as it then stands.
+    /// </summary>
+    public async Task<(long Added, PotState After)> DepositAsync(SqlSession session, long player, long paid, long ticket, CancellationToken ct)
     {
+        var state = await ReadAsync(session, player, ct);
         var amount = paid * m_Pot.SharePercent / 100;
         if (m_Pot.DailyCap > 0)
         {
-            var state = await ReadAsync(session, player, ct);
             amount = Math.Min(amount, Math.Max(0, m_Pot.DailyCap - state.DepositedToday));
         }
-        if (amount > 0)
+        if (amount <= 0)
         {
-            await AddAsync(session, player, amount, Deposit, ticket, ct);
+            return (0, state);
         }
-        return amount;
+        await AddAsync(session, player, amount, Deposit, ticket, ct);
+        // Today's money waits for tomorrow, or is available at once with same-day unlocking.
+        var after = m_Pot.UnlockNextDay
+            ? state with { TodayCollect = state.TodayCollect + amount }
+            : state with { UsableNum = state.UsableNum + amount };
+        return (amount, after with { DepositedToday = state.DepositedToday + amount });
     }
 
-    /// <summary>Empties what is available and writes the matching ledger row.</summary>
-    public async Task TakeAsync(SqlSession session, long player, long amount, CancellationToken ct)
+    /// <summary>Empties what is available and writes the matching ledger row; returns the balance it leaves.</summary>
+    public async Task<long> TakeAsync(SqlSession session, long player, long amount, CancellationToken ct)
     {
         await AddAsync(session, player, -amount, Take, null, ct);
-        await Ledger.AddAsync(session, player, amount, LedgerReason.SavingPot, null, clock.NowMs, ct);
+        return await Ledger.AddAsync(session, player, amount, LedgerReason.SavingPot, null, clock.NowMs, ct);
     }
 
     private Task AddAsync(SqlSession session, long player, long amount, string kind, long? refId, CancellationToken ct) =>
-        session.ExecuteAsync(
+        session.DeferAsync(
             "INSERT INTO pot_entries (player_id, amount, kind, day, ref_id, created_at) VALUES (@player, @amount, @kind, @day, @ref, @now)",
             ct, ("@player", player), ("@amount", amount), ("@kind", kind), ("@day", clock.Today), ("@ref", refId), ("@now", clock.NowMs));
 }

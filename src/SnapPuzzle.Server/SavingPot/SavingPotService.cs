@@ -1,5 +1,4 @@
 using SnapPuzzle.Protocol.Envelope;
-using SnapPuzzle.Server.Players;
 using SnapPuzzle.Server.Wire;
 
 namespace SnapPuzzle.Server.SavingPot;
@@ -19,8 +18,8 @@ internal sealed class SavingPotService(OperationReplies operations, PotBook pot)
             {
                 throw new GameError(ResultCode.NothingToCollect, ErrorText.PotEmpty, "nothing available in the pot");
             }
-            await pot.TakeAsync(s, player, state.UsableNum, ct);
-            var after = await pot.ReadAsync(s, player, ct);
-            return new ReceiveSavingPotReply(await Ledger.BalanceAsync(s, player, ct), after.TodayCollect, after.UsableNum, after.CollectStatus, state.UsableNum);
+            var balance = await pot.TakeAsync(s, player, state.UsableNum, ct);
+            // Everything available went, and the pot counts as taken today.
+            return new ReceiveSavingPotReply(balance, state.TodayCollect, 0, 1, state.UsableNum);
         }, ct);
 }

@@ -25,6 +25,12 @@ public sealed class GameServerSettings
     /// <summary>A token unused this long no longer works.</summary>
     public TimeSpan TokenIdleTimeout { get; set; }
 
+    /// <summary>
+    /// How long an instance keeps a token it has read before reading it again; a token ended on
+    /// another instance may work here that long. Zero reads the token on every request.
+    /// </summary>
+    public TimeSpan TokenCacheLifetime { get; set; }
+
     /// <summary>A device id ("uuid") unused this long no longer logs in silently.</summary>
     public TimeSpan DeviceLifetime { get; set; }
 

@@ -25,9 +25,13 @@ internal sealed class GameServerSettingsValidator : IValidateOptions<GameServerS
         {
             errors.Add("TokenLifetime, TokenIdleTimeout and DeviceLifetime must be positive.");
         }
-        if (s.OperationReplyLifetime < TimeSpan.FromMinutes(1) || s.MaintenanceInterval <= TimeSpan.Zero)
+        if (s.OperationReplyLifetime < TimeSpan.FromMinutes(1) || s.MaintenanceInterval <= TimeSpan.Zero || s.MaintenanceInterval > TimeSpan.FromDays(45))
         {
-            errors.Add("OperationReplyLifetime must be at least a minute (clients retry within it) and MaintenanceInterval positive.");
+            errors.Add("OperationReplyLifetime must be at least a minute (clients retry within it), MaintenanceInterval positive and at most 45 days.");
+        }
+        if (s.TokenCacheLifetime < TimeSpan.Zero || s.TokenCacheLifetime > TimeSpan.FromMinutes(1))
+        {
+            errors.Add("TokenCacheLifetime must be 0 to 1 minute: a token ended elsewhere lives on that long in each instance.");
         }
         if (s.OperatorKeyFailures < 1 || s.OperatorKeyLockout <= TimeSpan.Zero)
         {

@@ -187,6 +187,19 @@ internal static class SchemaMigrations
                     last_failure_at BIGINT NOT NULL)
                 """,
             ]),
+            (5,
+            [
+                // Each player's balance, kept with every ledger row so that reading it stays one row.
+                """
+                CREATE TABLE balances (
+                    player_id BIGINT PRIMARY KEY REFERENCES players(id),
+                    amount BIGINT NOT NULL)
+                """,
+                """
+                INSERT INTO balances (player_id, amount)
+                SELECT player_id, SUM(amount) FROM ledger GROUP BY player_id
+                """,
+            ]),
         ];
     }
 }

@@ -1,62 +1,58 @@
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
+using SnapPuzzle.Server.Observability;
 
 namespace SnapPuzzle.Server.Storage;
 
 /// <summary>
-/// The embedded default: one SQLite file in WAL mode. Write transactions begin IMMEDIATE, so they
-/// take the database's single write lock up front and run one after another. Writers of this
-/// process queue on a gate first: SQLite's own busy wait polls with growing sleeps, which under
-/// contention costs far more than the writes themselves.
+/// The embedded default: one SQLite file in write-ahead-log mode. Every write goes through the one
+/// <see cref="GroupCommitWriter"/>, which also orders the writes of one player; reads run on pooled
+/// connections beside it and see what has been committed.
 /// </summary>
-internal sealed class SqliteDialect(string connectionString) : SqlDialect, IDisposable
+internal sealed class SqliteDialect : SqlDialect, IDisposable, IAsyncDisposable
 {
-    public override string IdColumn => "INTEGER PRIMARY KEY";
+    private readonly GroupCommitWriter m_Writer;
 
-    public override string? LockPlayerSql => null;
+    public SqliteDialect(string connectionString, ServerMetrics metrics, ILogger log)
+    {
+        // Foreign keys on every connection, set by the driver when it opens one.
+        ConnectionString = new SqliteConnectionStringBuilder(connectionString) { ForeignKeys = true }.ToString();
+        m_Writer = new GroupCommitWriter(ConnectionString, metrics, log);
+    }
+
+    public override string IdColumn => "INTEGER PRIMARY KEY";
 
     public override string? MigrationLockSql => null;
 
-    private readonly SemaphoreSlim m_WriteGate = new(1, 1);
-
-    public string ConnectionString { get; } = connectionString;
-
-    public override async Task<IDisposable?> EnterWriteAsync(CancellationToken ct)
-    {
-        await m_WriteGate.WaitAsync(ct);
-        return new GateTurn(m_WriteGate);
-    }
+    public string ConnectionString { get; }
 
     public override DbConnection CreateConnection() => new SqliteConnection(ConnectionString);
 
-    public override async Task OnOpenedAsync(DbConnection connection, CancellationToken ct)
+    public override async Task PrepareDatabaseAsync(CancellationToken ct)
     {
-        using var command = connection.CreateCommand();
-        // Let SQLite itself wait for the write lock instead of failing at once with "database is locked".
-        command.CommandText = "PRAGMA busy_timeout = 30000; PRAGMA foreign_keys = ON;";
-        await command.ExecuteNonQueryAsync(ct);
+        await using var connection = new SqliteConnection(ConnectionString);
+        await connection.OpenAsync(ct);
+        await new SqlSession(connection, null).ExecuteAsync("PRAGMA journal_mode = WAL", ct);
     }
 
-    public override async Task PrepareDatabaseAsync(DbConnection connection, CancellationToken ct)
+    public override async Task<T> ReadAsync<T>(Func<SqlSession, Task<T>> work, bool fresh, CancellationToken ct)
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = "PRAGMA journal_mode = WAL;";
-        await command.ExecuteNonQueryAsync(ct);
+        await using var connection = new SqliteConnection(ConnectionString);
+        await connection.OpenAsync(ct);
+        return await work(new SqlSession(connection, null));
     }
 
-    public override Task<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct) =>
-        Task.FromResult<DbTransaction>(((SqliteConnection)connection).BeginTransaction(deferred: false));
+    // One writer orders every write, a player's included; there is no pool to leave, nor a connection to break.
+    public override Task<T> WriteAsync<T>(long? player, Func<SqlSession, Task<T>> work, bool fresh, Action committing, CancellationToken ct) =>
+        m_Writer.WriteAsync(work, ct);
 
-    /// <summary>Closes the pooled connections, so the database file is released when the server stops.</summary>
-    public void Dispose()
+    public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();
+
+    /// <summary>Lets the queued writes finish, then closes the pooled connections, so the database file is released when the server stops.</summary>
+    public async ValueTask DisposeAsync()
     {
+        await m_Writer.DisposeAsync();
         using var connection = new SqliteConnection(ConnectionString);
         SqliteConnection.ClearPool(connection);
-        m_WriteGate.Dispose();
-    }
-
-    private sealed class GateTurn(SemaphoreSlim gate) : IDisposable
-    {
-        public void Dispose() => gate.Release();
     }
 }

@@ -1,5 +1,6 @@
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
+using SnapPuzzle.Server.Observability;
 using SnapPuzzle.Server.Settings;
 
 namespace SnapPuzzle.Server.Storage;
@@ -9,7 +10,7 @@ internal static class StorageFactory
 {
     public const string DefaultDatabaseFile = "snappuzzle-server.db";
 
-    public static SqlDialect Create(GameServerSettings settings, string contentRoot)
+    public static SqlDialect Create(GameServerSettings settings, string contentRoot, ServerMetrics metrics, ILogger log)
     {
         var connectionString = settings.ConnectionString;
         if (string.IsNullOrWhiteSpace(connectionString))
@@ -24,7 +25,7 @@ internal static class StorageFactory
             return new PostgresDialect(connectionString);
         }
         CreateOwnerOnly(new SqliteConnectionStringBuilder(connectionString));
-        return new SqliteDialect(connectionString);
+        return new SqliteDialect(connectionString, metrics, log);
     }
 
     /// <summary>

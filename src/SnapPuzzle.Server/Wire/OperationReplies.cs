@@ -31,7 +31,7 @@ internal sealed class OperationReplies(GameStore store, GameClock clock)
                     : throw new GameError(ResultCode.BadRequest, ErrorText.BadRequest, "idempotencyKey already names another request");
             }
             var reply = await work(s);
-            await s.ExecuteAsync(
+            await s.DeferAsync(
                 """
                 INSERT INTO operation_replies (player_id, operation_key, endpoint, request_hash, reply, created_at)
                 VALUES (@player, @key, @endpoint, @hash, @reply, @now)

@@ -1,10 +1,11 @@
 using SnapPuzzle.Desktop.Startup;
+using SnapPuzzle.Testing;
 
 namespace SnapPuzzle.Desktop.Tests.Startup;
 
 public sealed class DisplayCheckTests
 {
-    [Theory]
+    [LinuxTheory]
     [InlineData(null, null, null, false)]
     [InlineData("", "", null, false)]
     [InlineData(":0", null, null, true)]
@@ -12,11 +13,6 @@ public sealed class DisplayCheckTests
     [InlineData(null, null, "offscreen", true)]
     public void WithoutDisplayOrWaylandDisplayThereIsNoWindowSystemToAsk(string? display, string? wayland, string? driver, bool mayHaveDisplay)
     {
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
-        {
-            return;
-        }
-
         var environment = new Dictionary<string, string?>
         {
             ["DISPLAY"] = display,

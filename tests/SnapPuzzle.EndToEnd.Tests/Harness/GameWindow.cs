@@ -2,11 +2,10 @@ using System.Globalization;
 
 namespace SnapPuzzle.EndToEnd.Tests.Harness;
 
-/// <summary>Real pointer input into the game's window through XTest, in window pixels, and screenshots of it.</summary>
+/// <summary>Real pointer and key input into the game's window through XTest, in window pixels, and pictures of it.</summary>
 public sealed class GameWindow(string id)
 {
-    // Pauses give the game a frame or two to see each pointer state; a press and release in the
-    // same frame would be missed by a frame-polled input layer.
+    // A deliberate click holds the button a moment, as a hand does; Tap is the quick kind.
     private static readonly TimeSpan s_settle = TimeSpan.FromMilliseconds(150);
     private const int DragSteps = 12;
 
@@ -42,6 +41,35 @@ public sealed class GameWindow(string id)
         Thread.Sleep(s_settle);
     }
 
+    /// <summary>Presses and releases at once, as a touchpad tap or a quick click does: both reach the game inside one frame.</summary>
+    public void Tap((int X, int Y) at) =>
+        XDoTool.Run("mousemove", "--window", Id, Number(at.X), Number(at.Y), "click", "1");
+
+    /// <summary>Moves to <paramref name="at"/> and presses the left button, leaving it held.</summary>
+    public void Press((int X, int Y) at)
+    {
+        MoveTo(at);
+        XDoTool.Run("mousedown", "1");
+    }
+
+    /// <summary>Moves the pointer, button held or not, from <paramref name="from"/> to <paramref name="to"/> in <paramref name="steps"/> even steps.</summary>
+    public void MoveInSteps((int X, int Y) from, (int X, int Y) to, int steps)
+    {
+        for (var step = 1; step <= steps; step++)
+        {
+            MoveTo((from.X + ((to.X - from.X) * step / steps), from.Y + ((to.Y - from.Y) * step / steps)));
+            Thread.Sleep(20);
+        }
+    }
+
+    public void Release() => XDoTool.Run("mouseup", "1");
+
+    /// <summary>Strikes a key (an X key name such as "Escape") into the focused window: down and up at once.</summary>
+    public void Key(string name) => XDoTool.Run("key", name);
+
+    /// <summary>What the window shows now, pixel for pixel.</summary>
+    public WindowPicture Picture() => WindowPicture.Take(Id);
+
     public static bool TakesScreenshots => ScreenshotFolder is not null;
 
     /// <summary>The folder SNAPPUZZLE_SCREENSHOTS names, a relative one taken from the repository's root; null when it is not set.</summary>
@@ -73,5 +101,7 @@ public sealed class GameWindow(string id)
     }
 
     private void MoveTo((int X, int Y) at) =>
-        XDoTool.Run("mousemove", "--window", Id, at.X.ToString(CultureInfo.InvariantCulture), at.Y.ToString(CultureInfo.InvariantCulture));
+        XDoTool.Run("mousemove", "--window", Id, Number(at.X), Number(at.Y));
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -3,22 +3,20 @@ using System.Text.Json;
 
 namespace SnapPuzzle.EndToEnd.Tests.Harness;
 
-/// <summary>One node of the game's inspector dump; the rectangle is in window pixels, top-left origin.</summary>
-public sealed record DumpNode(string Path, float X, float Y, float Width, float Height, string Text, string Sprite)
+/// <summary>
+/// One node of the game's inspector dump; the rectangle is in window pixels, top-left origin.
+/// <paramref name="DrawOrder"/> is its place in the drawing (of two overlapping nodes the higher
+/// is seen; -1 when not drawn), <paramref name="Color"/> the colour its graphic is drawn with as
+/// #rrggbbaa (empty when nothing draws), <paramref name="Masked"/> whether a mask clips it,
+/// <paramref name="Reachable"/> whether the node takes presses and a press at its centre would
+/// land on it now rather than on something in front of it.
+/// </summary>
+public sealed record DumpNode(
+    string Path, float X, float Y, float Width, float Height, string Text, string Sprite,
+    int DrawOrder = -1, string Color = "", bool Masked = false, bool Reachable = false)
 {
-    /// <summary>The node's place in the drawing (of two overlapping nodes the higher is seen); null while it is not drawn.</summary>
-    public int? DrawOrder { get; init; }
-
-    /// <summary>The node takes presses (a button, a piece, a scroll list).</summary>
-    public bool Pressable { get; init; }
-
-    /// <summary>A press at the node's centre would land on it now, nothing in front of it taking the press.</summary>
-    public bool Reachable { get; init; }
-
     /// <summary>The type names of the node's components, in order.</summary>
     public IReadOnlyList<string> Components { get; init; } = [];
-
-    public (int X, int Y) Centre => ((int)Math.Round(X + (Width / 2)), (int)Math.Round(Y + (Height / 2)));
 
     /// <summary>The area, in window pixels, that this node and <paramref name="other"/> share.</summary>
     public float OverlapWith(DumpNode other) =>
@@ -29,14 +27,20 @@ public sealed record DumpNode(string Path, float X, float Y, float Width, float 
     public bool IsWithin(DumpNode ancestor) =>
         Path == ancestor.Path || Path.StartsWith(ancestor.Path + "/", StringComparison.Ordinal);
 
+    public (int X, int Y) Centre => ((int)Math.Round(X + (Width / 2)), (int)Math.Round(Y + (Height / 2)));
+
+    /// <summary>The alpha the node is drawn with, 0 to 255; 0 when nothing draws.</summary>
+    public int Alpha => Color.Length == 9 ? Convert.ToInt32(Color[7..], 16) : 0;
+
     /// <summary>True when <paramref name="other"/>'s centre lies on this node: how a child is told from its parent's twins.</summary>
     public bool HoldsCentreOf(DumpNode other) =>
         other.Centre.X >= X && other.Centre.X <= X + Width && other.Centre.Y >= Y && other.Centre.Y <= Y + Height;
 }
 
 /// <summary>
-/// Reads the scene tree the running game rewrites at most once a second, and waits for the state a
-/// test expects. The game runs in another process, so waiting is real time.
+/// Reads the scene tree the running game keeps current (soon after a shown rectangle moves, at
+/// most once a second for other changes), and waits for the state a test expects. The game runs
+/// in another process, so waiting is real time.
 /// </summary>
 public sealed class InspectorDump(string file, Func<string> output)
 {
@@ -78,11 +82,12 @@ public sealed class InspectorDump(string file, Func<string> output)
                     rect.GetProperty("width").GetSingle(),
                     rect.GetProperty("height").GetSingle(),
                     node.TryGetProperty("text", out var text) ? text.GetString() ?? "" : "",
-                    node.TryGetProperty("sprite", out var sprite) ? sprite.GetString() ?? "" : "")
+                    node.TryGetProperty("sprite", out var sprite) ? sprite.GetString() ?? "" : "",
+                    node.TryGetProperty("drawOrder", out var order) ? order.GetInt32() : -1,
+                    node.TryGetProperty("color", out var color) ? color.GetString() ?? "" : "",
+                    node.TryGetProperty("masked", out var masked) && masked.GetBoolean(),
+                    node.TryGetProperty("reachable", out var reachable) && reachable.GetBoolean())
                 {
-                    DrawOrder = node.TryGetProperty("drawOrder", out var order) ? order.GetInt32() : null,
-                    Pressable = node.TryGetProperty("pressable", out var pressable) && pressable.GetBoolean(),
-                    Reachable = node.TryGetProperty("reachable", out var reachable) && reachable.GetBoolean(),
                     Components = [.. node.GetProperty("components").EnumerateArray().Select(component => component.GetString() ?? "")],
                 });
             }

@@ -19,7 +19,7 @@ public static class LayoutAudit
     /// <summary>Shared area, in window pixels, below which two rectangles only touch (rectangles are rounded to a tenth of a pixel).</summary>
     private const float Touching = 2f;
 
-    public static bool IsPlacement(DumpNode node) => node.DrawOrder is not null && s_placements.Contains(node.Path[(node.Path.LastIndexOf('/') + 1)..]);
+    public static bool IsPlacement(DumpNode node) => node.DrawOrder >= 0 && s_placements.Contains(node.Path[(node.Path.LastIndexOf('/') + 1)..]);
 
     /// <summary>The problems of the screen the dump shows, each a sentence naming the nodes; empty when nothing is in the way.</summary>
     public static IReadOnlyList<string> Problems(IReadOnlyList<DumpNode> nodes)
@@ -31,8 +31,8 @@ public static class LayoutAudit
             problems.Add("two placements at once: " + string.Join(", ", placements.Select(p => p.Path)));
         }
 
-        var covers = placements.Concat(nodes.Where(n => n.Path == Tip && n.DrawOrder is not null));
-        var controls = nodes.Where(n => n.DrawOrder is not null && ((n.Pressable && n.Reachable) || n.Components.Contains(KeepClear))).ToList();
+        var covers = placements.Concat(nodes.Where(n => n.Path == Tip && n.DrawOrder >= 0));
+        var controls = nodes.Where(n => n.DrawOrder >= 0 && (n.Reachable || n.Components.Contains(KeepClear))).ToList();
         foreach (var cover in covers)
         {
             foreach (var control in controls)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 
 namespace SnapPuzzle.EndToEnd.Tests.Harness;
@@ -18,13 +19,12 @@ public sealed class PlayerSteps(GameProcess game, GameWindow window)
     public const string FailRestart = "GameUIRoot/Views/FailView/Panel/PurePanel/PureReviveBtn";
     public const string AdVideo = "DesktopAdNetwork/Video/AdVideo";
 
-    private const string Board = "GameUIRoot/Views/MainView/LevelRoot/Board";
+    public const string Board = "GameUIRoot/Views/MainView/LevelRoot/Board";
+    public const string BoardPieces = Board + "/ImageRoot/FrameIcon(Clone)";
     private const string StartPos = Board + "/ImageRoot/StartPos";
     private const string SlotPieceSuffix = "/FrameIcon(Clone)";
     private const string Tray = "GameUIRoot/Views/MainView/LevelRoot/Tray/Slot";
-    private const string BoardPieces = Board + "/ImageRoot/FrameIcon(Clone)";
-    private const int ClickAttempts = 4;
-    private static readonly TimeSpan s_clickResponse = TimeSpan.FromSeconds(4);
+    private static readonly TimeSpan s_still = TimeSpan.FromMilliseconds(300);
 
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
@@ -34,49 +34,91 @@ public sealed class PlayerSteps(GameProcess game, GameWindow window)
     public InspectorDump Dump { get; } = game.Dump;
 
     /// <summary>
-    /// Clicks the node at <paramref name="path"/> until the game shows the node <paramref name="next"/>.
-    /// A view that is still fading in, or the pointer's first entry into the window, can swallow a
-    /// click, so a few tries are made before giving up. A video covering the screen (the ad
-    /// flavour paces full-screen ones by play time) is waited out first, as a player would.
+    /// Clicks the node at <paramref name="path"/> once and waits for the game to show the node
+    /// <paramref name="next"/>. The click comes when a player's would: once the node is shown, has
+    /// held still (a view sliding or fading in has settled) and nothing covers it (a loading
+    /// screen, a video, the lock screen of a request in flight). There is no second try: a click
+    /// that does not lead on has found a fault, and the step fails saying what it waited for.
     /// </summary>
     public void Click(string path, string next) =>
         Click(path, next, nodes => nodes.Any(n => n.Path == next));
 
     public void Click(string path, string what, Func<IReadOnlyList<DumpNode>, bool> done) =>
-        ClickUntil(() => Target(path, what, done), what + " after clicking " + path, done);
+        Click(nodes => nodes.FirstOrDefault(n => n.Path == path), path, what, done);
 
-    /// <summary>Clicks at a window point, for a node whose path its twins share (the cards of a list).</summary>
-    public void Click((int X, int Y) at, string what, Func<IReadOnlyList<DumpNode>, bool> done) =>
-        ClickUntil(() => at, what + " after clicking at " + at, done);
-
-    /// <summary>
-    /// Where to click <paramref name="path"/> again, or null when the game has got there meanwhile: on a
-    /// busy machine the last click may have taken effect after the wait for it ran out, and its node gone.
-    /// </summary>
-    private (int X, int Y)? Target(string path, string what, Func<IReadOnlyList<DumpNode>, bool> done)
+    /// <summary>Clicks the node <paramref name="find"/> picks, for a node whose path its twins share (the cards of a list).</summary>
+    public void Click(Func<IReadOnlyList<DumpNode>, DumpNode?> find, string name, string what, Func<IReadOnlyList<DumpNode>, bool> done)
     {
-        var nodes = Dump.WaitFor(path + " or " + what, found => done(found) || found.Any(n => n.Path == path), Patience);
-        return done(nodes) ? null : nodes.First(n => n.Path == path).Centre;
+        // On a busy machine an earlier step's effect may show late: a screen already there needs no click.
+        if (Ready(find, name, done) is { } at)
+        {
+            window.Click(at);
+            Dump.WaitFor(what + " after clicking " + name, done, Patience);
+        }
     }
 
-    private void ClickUntil(Func<(int X, int Y)?> where, string what, Func<IReadOnlyList<DumpNode>, bool> done)
+    /// <summary>Taps the node at <paramref name="path"/> as a click goes, but with press and release at once.</summary>
+    public void Tap(string path, string what, Func<IReadOnlyList<DumpNode>, bool> done)
     {
-        for (var attempt = 0; attempt < ClickAttempts; attempt++)
+        if (Ready(nodes => nodes.FirstOrDefault(n => n.Path == path), path, done) is { } at)
         {
-            WaitOutVideo();
-            if (where() is not { } at)
+            window.Tap(at);
+            Dump.WaitFor(what + " after tapping " + path, done, Patience);
+        }
+    }
+
+    /// <summary>
+    /// The centre of the node <paramref name="find"/> picks once it is shown, reachable and
+    /// unchanged for <see cref="s_still"/>; null when <paramref name="done"/> holds first.
+    /// </summary>
+    private (int X, int Y)? Ready(Func<IReadOnlyList<DumpNode>, DumpNode?> find, string name, Func<IReadOnlyList<DumpNode>, bool> done)
+    {
+        var ready = WaitForStill(name + " shown, still and not covered", nodes =>
+        {
+            if (done(nodes))
             {
-                return;
+                return [];
             }
 
-            window.Click(at);
-            if (Dump.TryWaitFor(done, s_clickResponse))
+            return find(nodes) is { } node && node.Reachable ? [node] : null;
+        });
+        return ready is [var node] ? node.Centre : null;
+    }
+
+    /// <summary>
+    /// Waits until <paramref name="pick"/> gives the same nodes (places, texts, colours) in reads
+    /// at least <see cref="s_still"/> apart, and returns them; null from it means not yet, and no
+    /// nodes means nothing to wait for. The dump is rewritten soon after anything shown moves, so
+    /// unchanged reads mean the screen holds still.
+    /// </summary>
+    private List<DumpNode> WaitForStill(string what, Func<IReadOnlyList<DumpNode>, List<DumpNode>?> pick)
+    {
+        List<DumpNode>? last = null;
+        var unchanged = Stopwatch.StartNew();
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < Patience + VideoPatience)
+        {
+            var nodes = Dump.ReadActive();
+            var picked = nodes.Count > 0 ? pick(nodes) : null;
+            if (picked is [])
             {
-                return;
+                return picked;
             }
+
+            if (picked is null || last is null || !picked.SequenceEqual(last))
+            {
+                last = picked;
+                unchanged.Restart();
+            }
+            else if (unchanged.Elapsed >= s_still)
+            {
+                return picked;
+            }
+
+            Thread.Sleep(100);
         }
 
-        Dump.WaitFor(what, done, TimeSpan.Zero);
+        throw new TimeoutException($"waited {Patience + VideoPatience} for {what}; the game printed:\n{game.Output}");
     }
 
     /// <summary>Agrees to the first-run consent, ticks the agreement and logs in with the offered nickname.</summary>
@@ -117,43 +159,40 @@ public sealed class PlayerSteps(GameProcess game, GameWindow window)
         return placed;
     }
 
-    /// <summary>Waits while a video covers the screen; the pieces hold still meanwhile, since a video pauses the level.</summary>
-    public void WaitOutVideo() =>
-        Dump.WaitFor("the video to end", nodes => !nodes.Any(n => n.Path == AdVideo), VideoPatience);
-
-    /// <summary>Drags one tray piece to its cell; returns false when the tray is already empty.</summary>
+    /// <summary>
+    /// Drags one tray piece to its cell, once, and waits for it to leave the tray; returns false
+    /// when the tray is already empty. The drag starts when the board and the tray hold still
+    /// (they slide into place when a level starts, and the tray closes up after a piece leaves
+    /// it), so the places read are the places the game has; a piece that does not snap fails.
+    /// </summary>
     public bool DragOnePieceHome()
     {
-        var pieces = TrayPieces(Dump.ReadActive());
-        if (pieces.Count == 0)
+        var nodes = WaitForStill("the board and the tray to hold still, uncovered", found =>
+            TrayPieces(found).Any(piece => !piece.Reachable) ? null : [.. found.Where(n => n.Path == StartPos || n.Path == BoardPieces), .. TrayPieces(found)]);
+        if (TrayPieces(nodes) is not [var piece, ..])
         {
             return false;
         }
 
-        var sprite = pieces[0].Sprite;
-        var before = pieces.Count;
-        // The dump is rewritten at most once a second; wait until it shows the piece gone from the tray.
-        // A piece that did not snap goes back to its slot, so the drag can simply be made again. Each
-        // try reads the board afresh: the tray and the board slide into place when a level starts and
-        // the tray closes up after a piece leaves it, so a place read a moment ago may be stale.
-        bool Left(IReadOnlyList<DumpNode> now) => TrayPieces(now).Count < before;
-        for (var attempt = 0; attempt < ClickAttempts; attempt++)
-        {
-            WaitOutVideo();
-            var nodes = Dump.ReadActive();
-            if (TrayPieces(nodes).FirstOrDefault(n => n.Sprite == sprite) is { } piece)
-            {
-                window.Drag(piece.Centre, Home(nodes, piece));
-            }
+        var before = TrayPieces(nodes).Count;
+        window.Drag(piece.Centre, Home(nodes, piece));
+        Dump.WaitFor("the piece " + piece.Sprite + " to leave the tray", now => TrayPieces(now).Count < before, Patience);
+        return true;
+    }
 
-            if (Dump.TryWaitFor(Left, s_clickResponse))
-            {
-                return true;
-            }
+    /// <summary>
+    /// Starts levels until one puts at least <paramref name="pieces"/> pieces in the tray (a picture
+    /// may take out fewer), finishing the others, and returns that level once it holds still.
+    /// </summary>
+    public IReadOnlyList<DumpNode> StartLevelWithPieces(int pieces)
+    {
+        while (TrayPieces(StartLevel()).Count < pieces)
+        {
+            DragAllPiecesHome();
+            Click(SuccessNext, "the success view closed", nodes => !nodes.Any(n => n.Path == SuccessView));
         }
 
-        Dump.WaitFor("the piece " + sprite + " to leave the tray", Left, TimeSpan.Zero);
-        return true;
+        return WaitForStill("the level to hold still", found => [.. found.Where(n => n.Path == StartPos || n.Path == BoardPieces), .. TrayPieces(found)]);
     }
 
     /// <summary>
@@ -161,7 +200,7 @@ public sealed class PlayerSteps(GameProcess game, GameWindow window)
     /// "name_k" is piece k, and pieces are laid out row by row from the top, so any placed piece
     /// below the first row tells the number of columns; with one row every piece is its own column.
     /// </summary>
-    private static (int X, int Y) Home(IReadOnlyList<DumpNode> nodes, DumpNode piece)
+    public static (int X, int Y) Home(IReadOnlyList<DumpNode> nodes, DumpNode piece)
     {
         var start = nodes.First(n => n.Path == StartPos).Centre;
         var placed = nodes.Where(n => n.Path == BoardPieces).ToList();

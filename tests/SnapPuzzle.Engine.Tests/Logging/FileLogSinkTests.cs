@@ -1,3 +1,4 @@
+using System.Runtime.Versioning;
 using SnapPuzzle.Engine.Logging;
 
 namespace SnapPuzzle.Engine.Tests.Logging;
@@ -99,14 +100,10 @@ public sealed class FileLogSinkTests : IDisposable
         Assert.Equal([kStamp + "[info] " + text], File.ReadAllLines(m_folder.File(FileLogSink.kFileName + ".1")));
     }
 
-    [Fact]
+    [UnixFact]
+    [UnsupportedOSPlatform("windows")]
     public void TheFileIsReadableByItsOwnerOnly()
     {
-        if (OperatingSystem.IsWindows())
-        {
-            return;
-        }
-
         using (var sink = new FileLogSink(m_folder.Path, maxBytes: 25, keepOld: 1))
         {
             sink.Write(Line(LogLevel.Info, "first file"));

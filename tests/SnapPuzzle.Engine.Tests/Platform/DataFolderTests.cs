@@ -4,7 +4,7 @@ namespace SnapPuzzle.Engine.Tests.Platform;
 
 public sealed class DataFolderTests
 {
-    [Theory]
+    [UnixTheory]
     [InlineData("/opt/given", "/env/dir", "/xdg", "/home/p", "/opt/given")]
     [InlineData(null, "/env/dir", "/xdg", "/home/p", "/env/dir")]
     [InlineData("", "/env/dir", "/xdg", "/home/p", "/env/dir")]
@@ -17,11 +17,6 @@ public sealed class DataFolderTests
     public void TheOptionWinsOverTheVariableWhichWinsOverTheXdgRule(
         string? option, string? dataDirVariable, string? xdgDataHome, string home, string expected)
     {
-        if (OperatingSystem.IsWindows())
-        {
-            return;
-        }
-
         var environment = new Dictionary<string, string?>
         {
             [DataFolder.kEnvironmentVariable] = dataDirVariable,
@@ -58,17 +53,12 @@ public sealed class DataFolderTests
         }
     }
 
-    [Theory]
+    [LinuxTheory]
     [InlineData("file", "it is a file, not a folder")]
     [InlineData("file/save", "{0}/file is a file, not a folder")]
     [InlineData("/proc/snappuzzle-test/save", "a folder cannot be made there")]
     public void AFolderThatCannotBeUsedIsExplainedInAFewWords(string folder, string reason)
     {
-        if (!OperatingSystem.IsLinux())
-        {
-            return;
-        }
-
         using var temp = new TempFolder();
         File.WriteAllText(temp.File("file"), "");
         var path = Path.Combine(temp.Path, folder);

@@ -27,16 +27,12 @@ public sealed class BuiltInResourcesTests : IDisposable
     [InlineData("Json/missing", null)]
     [InlineData("Missing/package", null)]
     [InlineData("Json/data", null)]
-    [InlineData("json/Package", null)]
-    public void AResourceIsFoundByItsNameWithoutExtension(string name, string? expected)
-    {
-        if (OperatingSystem.IsWindows() && name == "json/Package")
-        {
-            return;
-        }
-
+    public void AResourceIsFoundByItsNameWithoutExtension(string name, string? expected) =>
         Assert.Equal(expected, BuiltInResources.LoadText(m_root, name));
-    }
+
+    [UnixFact]
+    public void ANameInAnotherCaseFindsNothingWhereFileNamesHaveCase() =>
+        Assert.Null(BuiltInResources.LoadText(m_root, "json/Package"));
 
     [Fact]
     public void AByteOrderMarkIsNotPartOfTheText()

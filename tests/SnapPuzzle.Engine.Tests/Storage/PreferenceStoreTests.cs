@@ -1,3 +1,4 @@
+using System.Runtime.Versioning;
 using System.Text;
 using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Engine.Storage;
@@ -121,14 +122,10 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(1, new PreferenceStore(m_folder.Path).GetInt("a"));
     }
 
-    [Fact]
+    [UnixFact]
+    [UnsupportedOSPlatform("windows")]
     public void TheFileIsReadableByItsOwnerOnly()
     {
-        if (OperatingSystem.IsWindows())
-        {
-            return;
-        }
-
         // A file left by another program with wide permissions is replaced by an owner-only one.
         File.WriteAllText(PrefsPath, "{}");
         File.SetUnixFileMode(PrefsPath, kOwnerReadWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);

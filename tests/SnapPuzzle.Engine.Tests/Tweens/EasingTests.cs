@@ -14,12 +14,14 @@ public sealed class EasingTests
         Assert.Equal(1f, Easing.Evaluate(ease, 1f), 1e-5f);
     }
 
+    // Points of the quarter circle (1 - t)² + p² = 1, worked out once by hand: √0.19, √0.75, √0.99.
+    // A circle that is not eased out (the in-curve, or a curve that is not a circle) misses them.
     [Theory]
-    [InlineData(0.1f)]
-    [InlineData(0.5f)]
-    [InlineData(0.9f)]
-    public void Circular_ease_out_follows_the_quarter_circle(float t)
+    [InlineData(0.1f, 0.4358899f)]
+    [InlineData(0.5f, 0.8660254f)]
+    [InlineData(0.9f, 0.9949874f)]
+    public void Circular_ease_out_is_the_quarter_circle_not_another_curve(float t, float progress)
     {
-        Assert.Equal(MathF.Sqrt(1f - ((t - 1f) * (t - 1f))), Easing.Evaluate(Ease.OutCirc, t), 1e-6f);
+        Assert.Equal(progress, Easing.Evaluate(Ease.OutCirc, t), 1e-6f);
     }
 }

@@ -48,8 +48,9 @@ public sealed class TweenTests : EngineTest
         Host.Advance(0.5);
         Assert.Equal(0f, pointer.RotationZ);
 
+        // Half way through the turn the circular ease has covered √0.75 of the 3630 degrees.
         Host.Advance(2);
-        Assert.Equal(3630f * MathF.Sqrt(1f - (0.5f * 0.5f)), pointer.RotationZ, 0.01f);
+        Assert.Equal(3143.67f, pointer.RotationZ, 0.01f);
 
         Host.Advance(2);
         Assert.Equal(3630f, pointer.RotationZ);

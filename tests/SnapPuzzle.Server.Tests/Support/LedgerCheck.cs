@@ -6,8 +6,8 @@ namespace SnapPuzzle.Server.Tests.Support;
 internal static class LedgerCheck
 {
     /// <summary>
-    /// Asserts that no player's running balance ever went below zero, and returns each player's
-    /// final balance (the ledger sum) by user id.
+    /// Asserts that no player's running balance ever went below zero and that every balance row
+    /// equals its ledger, and returns each player's final balance (the ledger sum) by user id.
     /// </summary>
     public static async Task<Dictionary<string, long>> AssertNeverNegativeAsync(GameStore store)
     {
@@ -20,6 +20,11 @@ internal static class LedgerCheck
             balances[user] = balances.GetValueOrDefault(user) + amount;
             Assert.True(balances[user] >= 0, $"balance of {user} went below zero");
         }
+        var kept = await store.ReadAsync(s => s.QueryAsync(
+            "SELECT p.user_id, b.amount FROM balances b JOIN players p ON p.id = b.player_id",
+            r => (User: r.GetString(0), Amount: r.Long(1)), CancellationToken.None), CancellationToken.None);
+        Assert.Equal(balances.OrderBy(b => b.Key), kept.Where(r => r.Amount != 0 || balances.ContainsKey(r.User))
+            .Select(r => new KeyValuePair<string, long>(r.User, r.Amount)).OrderBy(b => b.Key));
         return balances;
     }
 }

@@ -36,9 +36,11 @@ internal static class TestSettings
         ["GameServer:MaxRequestBytes"] = "4096",
         ["GameServer:TokenLifetime"] = TokenLifetime.ToString(),
         ["GameServer:TokenIdleTimeout"] = TokenLifetime.ToString(),
+        ["GameServer:TokenCacheLifetime"] = "00:00:05",
         ["GameServer:DeviceLifetime"] = DeviceLifetime.ToString(),
         ["GameServer:OperationReplyLifetime"] = "1.00:00:00",
-        ["GameServer:MaintenanceInterval"] = "00:10:00",
+        // Tests run the housekeeping pass themselves, where they mean it to run.
+        ["GameServer:MaintenanceInterval"] = "40.00:00:00",
         ["GameServer:OperatorKeyFailures"] = "5",
         ["GameServer:OperatorKeyLockout"] = "00:05:00",
         ["GameServer:Signup:AccountsPerDevice"] = "0",

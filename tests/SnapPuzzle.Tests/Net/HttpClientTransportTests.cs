@@ -1,6 +1,5 @@
 using System.Net;
 using SnapPuzzle.Net;
-using SnapPuzzle.Protocol.Cipher;
 
 namespace SnapPuzzle.Tests.Net;
 
@@ -16,8 +15,8 @@ public sealed class HttpClientTransportTests : IAsyncLifetime
     [Fact]
     public async Task TheFormGoesOutAsOneUrlEncodedFieldAndTheAnswerComesBack()
     {
-        // DES text holds "+", "/" and "=", which the form must encode.
-        var param = DesProtect.ToDESEncrypt("""{"uuid":"device-1","n":"????>>>>"}""", "k3yK3y!x");
+        // DES text (as OpenSSL enciphers {"uuid":"device-1","n":"????>>>>"} under "k3yK3y!x") holds "+", "/" and "=", which the form must encode.
+        const string param = "XC8rXcDB457fGVRUqV/+p5m7IIUNxup6WPL3LsQ+nLY0+CGBVXv3sQ==";
         var form = new WwwForm();
         form.AddField("param", param);
         m_server.reply = (_, _) => Task.FromResult((200, "答复 reply"));
@@ -27,7 +26,7 @@ public sealed class HttpClientTransportTests : IAsyncLifetime
         var request = Assert.Single(m_server.requests);
         Assert.Equal("/login/loginByUuid", request.Path);
         Assert.Equal("application/x-www-form-urlencoded", request.ContentType);
-        Assert.Equal("param=" + WebUtility.UrlEncode(param), request.Body);
+        Assert.Equal("param=XC8rXcDB457fGVRUqV%2F%2Bp5m7IIUNxup6WPL3LsQ%2BnLY0%2BCGBVXv3sQ%3D%3D", request.Body);
         Assert.Equal(param, WebUtility.UrlDecode(request.Body["param=".Length..]));
         Assert.Equal(("", 200, "答复 reply"), (exchange.error, exchange.responseCode, exchange.text));
         Assert.Null(exchange.Error);

@@ -1,4 +1,3 @@
-using System.Net;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using SnapPuzzle.Engine.Logging;
@@ -360,7 +359,8 @@ public sealed class ProtocolManagerTests : IDisposable
         m_world.Frame();
         var param = Uri.UnescapeDataString(m_world.transport.Last.body["param=".Length..].Replace('+', ' '));
         Assert.Equal("""{"uuid":"device-1"}""", DesProtect.ToDESDecrypt(param, kKey));
-        Assert.Equal("param=" + WebUtility.UrlEncode(DesProtect.ToDESEncrypt("""{"uuid":"device-1"}""", kKey)), m_world.transport.Last.body);
+        // DES-ECB with PKCS#7 padding of {"uuid":"device-1"} under "k3yK3y!x", as OpenSSL enciphers it, then form-encoded.
+        Assert.Equal("param=XC8rXcDB457fGVRUqV%2F%2Bp1kQ1oIzQIwv", m_world.transport.Last.body);
 
         UserInfoManager.instance.encryptKey = "n3wK3y!x";
         m_world.transport.Last.Answer(DesProtect.ToDESEncrypt("""{"code":0}""", "n3wK3y!x"));

@@ -294,6 +294,21 @@ public sealed class NoticeMessageTests : IDisposable
     }
 
     [Fact]
+    public void AConfirmOnlyBoxShowsItsOwnCaptionAndAReusedOneTheDefaultAgain()
+    {
+        m_screen.ShowConfirm(new ConfirmStruct { content = "damaged", yesText = "退出游戏" }, null, true);
+        m_ui.Host.Step();
+        var box = m_notice.m_WindowSureBoxsList[0];
+        Assert.Equal("退出游戏", box.m_SureText!.text);
+        Click(box.m_SureBtn!);
+
+        m_screen.ShowConfirm("plain", null, true);
+
+        Assert.Same(box, Assert.Single(m_notice.m_WindowSureBoxsList));
+        Assert.Equal("确定", box.m_SureText.text);
+    }
+
+    [Fact]
     public void AConfirmOnlyRequestWithoutItsFlagIsRefused()
     {
         using var capture = Log.Capture();

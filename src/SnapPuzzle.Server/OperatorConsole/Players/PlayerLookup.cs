@@ -9,7 +9,7 @@ internal sealed class PlayerLookup(GameStore store)
     public const int MaxResults = 50;
     public const int MaxRows = 200;
 
-    private const string BalanceOf = "(SELECT COALESCE(SUM(l.amount), 0) FROM ledger l WHERE l.player_id = p.id)";
+    private const string BalanceOf = "COALESCE((SELECT b.amount FROM balances b WHERE b.player_id = p.id), 0)";
 
     /// <summary>The player with exactly that user id first, then nicknames containing the text, any case.</summary>
     public Task<List<PlayerSummary>> SearchAsync(string text, CancellationToken ct)

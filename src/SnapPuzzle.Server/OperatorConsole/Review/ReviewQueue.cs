@@ -12,7 +12,6 @@ internal sealed class ReviewQueue(GameStore store, GameClock clock, Withdrawals 
 
     public async Task<List<ReviewRow>> ListAsync(ReviewFilter filter, CancellationToken ct)
     {
-        await withdrawals.AutoApproveAsync(ct);
         var cutoff = clock.NowMs - ((long)(filter.MinAgeHours ?? 0) * 3_600_000);
         // The option is matched only when chosen: PostgreSQL cannot type a parameter that is only compared with NULL.
         var option = filter.OptionId is null ? "" : "AND w.option_id = @option";
@@ -22,7 +21,7 @@ internal sealed class ReviewQueue(GameStore store, GameClock clock, Withdrawals 
         return await store.ReadAsync(s => s.QueryAsync(
             $"""
             SELECT w.id, p.user_id, p.nickname, w.option_id, w.amount_text, w.need_money, w.created_at, w.review_until, p.created_at,
-                (SELECT COALESCE(SUM(l.amount), 0) FROM ledger l WHERE l.player_id = p.id), w.hold_reason
+                COALESCE((SELECT b.amount FROM balances b WHERE b.player_id = p.id), 0), w.hold_reason
             FROM withdrawals w JOIN players p ON p.id = w.player_id
             WHERE w.status = @review AND w.created_at <= @cutoff {option}
             ORDER BY w.created_at, w.id
@@ -33,12 +32,9 @@ internal sealed class ReviewQueue(GameStore store, GameClock clock, Withdrawals 
             ct, parameters), ct);
     }
 
-    public async Task<long> CountAsync(CancellationToken ct)
-    {
-        await withdrawals.AutoApproveAsync(ct);
-        return await store.ReadAsync(s => s.LongAsync("SELECT COUNT(*) FROM withdrawals WHERE status = @review",
+    public async Task<long> CountAsync(CancellationToken ct) =>
+        await store.ReadAsync(s => s.LongAsync("SELECT COUNT(*) FROM withdrawals WHERE status = @review",
             ct, ("@review", WithdrawalStatus.InReview)), ct) ?? 0;
-    }
 
     /// <summary>Decides each withdrawal on its own, so one decided meanwhile by someone else does not hold up the rest.</summary>
     public async Task<List<(long Id, WithdrawalDecision Decision)>> DecideAsync(

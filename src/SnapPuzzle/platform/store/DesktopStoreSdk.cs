@@ -157,8 +157,9 @@ public sealed class DesktopStoreSdk : IStoreSdk
         var user = new StoreUser(nickName, "desktop-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)), NewSecret());
         if (!UserFile().Write(user))
         {
-            ScreenManager.instance.ShowOnlySureBoxs(GameText.Get(kUnsavedText), null);
-            m_userListener?.OnLoginFailed(kLoginUnsaved, kUnsavedMessage);
+            // The store's own box first; the login's failure (and the screen's tip) once it is read.
+            var listener = m_userListener;
+            ScreenManager.instance.ShowOnlySureBoxs(GameText.Get(kUnsavedText), () => listener?.OnLoginFailed(kLoginUnsaved, kUnsavedMessage));
             return;
         }
 

@@ -1,5 +1,8 @@
 using System.Numerics;
+using System.Text.Json;
 using SnapPuzzle.Core;
+using SnapPuzzle.Engine.UI;
+using SnapPuzzle.Engine.UI.Inspection;
 using SnapPuzzle.Game.Puzzle;
 using SnapPuzzle.Session;
 using SnapPuzzle.Tests.Core;
@@ -71,6 +74,71 @@ public sealed class BoardPlayTests : IDisposable
         m_world.Driver.Release(new Vector2(333, 555));
     }
 
+    /// <summary>
+    /// What the player sees mid-drag, read from the inspector dump as outside tools read it:
+    /// guards against a held piece made transparent or faded while held, one left in its slot,
+    /// and one drawn under the board or under the next slot's piece.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(0, 3)]
+    [InlineData(3, 0)]
+    public void A_held_piece_is_drawn_opaque_at_the_pointer_over_the_board_and_the_other_slots_not_faded_left_behind_or_buried(int held, int other)
+    {
+        m_world.StartLevel("grid20");
+        var piece = PieceInSlot(held);
+        var otherSprite = PieceInSlot(other).image.sprite!.Name;
+        var over = PuzzleWorld.PointOf(PieceInSlot(other));
+
+        m_world.Driver.Press(PuzzleWorld.PointOf(piece));
+        m_world.Driver.MoveTo(Vector2.Lerp(PuzzleWorld.PointOf(piece), over, 0.5f));
+        m_world.Driver.MoveTo(over);
+        var overSlot = Dump();
+        var atBoard = new Vector2(360f, 800f);
+        m_world.Driver.MoveTo(atBoard);
+        var overBoard = Dump();
+
+        foreach (var (nodes, pointer) in new[] { (overSlot, over), (overBoard, atBoard) })
+        {
+            var shown = nodes.Single(node => node.Sprite == piece.image.sprite!.Name && node.Path.Contains("/Tray/", StringComparison.Ordinal));
+            Assert.Equal("#ffffffff", shown.Color);
+            Assert.Equal(pointer, shown.Centre);
+            Assert.All(nodes.Where(node => node.Path.EndsWith("/Board", StringComparison.Ordinal) || node.Path.EndsWith("FrameIcon(Clone)", StringComparison.Ordinal) && node != shown),
+                below => Assert.True(shown.DrawOrder > below.DrawOrder, below.Path + " is drawn over the held piece"));
+        }
+
+        Assert.Contains(overSlot, node => node.Sprite == otherSprite);
+        m_world.Driver.Release(atBoard);
+    }
+
+    /// <summary>The active UI nodes of the dump a tool reads, on a window the size of the reference canvas.</summary>
+    private IReadOnlyList<DumpedNode> Dump()
+    {
+        var letterbox = Letterbox.ForReference(ReferenceCanvas.kReferenceWidth, ReferenceCanvas.kReferenceHeight);
+        using var json = JsonDocument.Parse(UiTreeDump.ToJson(m_world.Host.World, letterbox));
+        var nodes = new List<DumpedNode>();
+        foreach (var node in json.RootElement.GetProperty("nodes").EnumerateArray())
+        {
+            if (node.GetProperty("activeInHierarchy").GetBoolean() && node.TryGetProperty("drawOrder", out var order))
+            {
+                var rect = node.GetProperty("rect");
+                var centre = letterbox.WindowToCanvas(new Vector2(
+                    rect.GetProperty("x").GetSingle() + (rect.GetProperty("width").GetSingle() / 2),
+                    rect.GetProperty("y").GetSingle() + (rect.GetProperty("height").GetSingle() / 2)));
+                nodes.Add(new DumpedNode(
+                    node.GetProperty("path").GetString()!,
+                    order.GetInt32(),
+                    node.TryGetProperty("color", out var color) ? color.GetString()! : "",
+                    node.TryGetProperty("sprite", out var sprite) ? sprite.GetString()![(sprite.GetString()!.IndexOf('|') + 1)..] : "",
+                    new Vector2(MathF.Round(centre.X), MathF.Round(centre.Y))));
+            }
+        }
+
+        return nodes;
+    }
+
+    private sealed record DumpedNode(string Path, int DrawOrder, string Color, string Sprite, Vector2 Centre);
+
     [Fact]
     public void A_piece_at_home_ignores_drags_and_releases()
     {
@@ -118,16 +186,25 @@ public sealed class BoardPlayTests : IDisposable
         Assert.True(m_world.View<SuccessView>(ViewType.SuccessView).GameObject.ActiveSelf);
     }
 
-    [Fact]
-    public void The_timer_counts_down_each_second_of_a_running_level()
+    // Seconds after the timer's first tick, seconds left, and the bar's fill worked out by hand
+    // from 30 seconds: a bar of the time gone, or of another length, misses these.
+    [Theory]
+    [InlineData(0, 29f, 0.96667f)]
+    [InlineData(9, 20f, 0.66667f)]
+    [InlineData(14, 15f, 0.5f)]
+    [InlineData(28, 1f, 0.03333f)]
+    public void The_time_bar_shows_the_share_of_thirty_seconds_left_after_each_tick(int secondsAfterFirstTick, float left, float fill)
     {
         m_world.StartLevel("grid9");
+        while (Main.timeCounter == MainView.kTime)
+        {
+            m_world.Host.Advance(0.25);
+        }
 
-        m_world.Host.Advance(10.5);
+        m_world.Host.Advance(secondsAfterFirstTick);
 
-        var left = Main.timeCounter;
-        Assert.InRange(left, 19f, 20f);
-        Assert.Equal(left / MainView.kTime, Main.m_TimeSlider.value);
+        Assert.Equal(left, Main.timeCounter);
+        Assert.Equal(fill, Main.m_TimeSlider.value, 1e-4f);
     }
 
     [Fact]

@@ -94,8 +94,13 @@ public sealed class DesktopStoreSdkTests : IDisposable
         LogInAs("Ada");
         m_world.Ui.Game.FinishSceneLoad();
 
-        Assert.Equal(["账号无法保存到本机（磁盘已满或没有写入权限），请腾出空间后再登录"], m_world.Boxes);
+        var (content, sure) = Assert.Single(m_world.SureBoxes);
+        Assert.Equal("账号无法保存到本机（磁盘已满或没有写入权限），请腾出空间后再登录", content);
+        // The screen's failure tip waits until the box is read, so it never lies over it.
+        Assert.Empty(m_world.Tips);
+        sure!();
         Assert.True(m_world.Logs.Contains(LogLevel.Error, $"LoginView  OnLoginFailed: {DesktopStoreSdk.kLoginUnsaved} message: {DesktopStoreSdk.kUnsavedMessage}"));
+        Assert.Single(m_world.Tips);
         Assert.Null(m_store.GetCurrentUser());
         Assert.Null(UserInfoManager.instance.userId);
         Assert.Equal(Config.kLoginSceneName, m_world.Scenes.ActiveSceneName);

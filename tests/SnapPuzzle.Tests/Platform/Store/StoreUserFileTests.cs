@@ -1,3 +1,4 @@
+using System.Runtime.Versioning;
 using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Platform.Store;
 
@@ -26,14 +27,10 @@ public sealed class StoreUserFileTests : IDisposable
         Assert.False(System.IO.File.Exists(File.filePath + ".tmp"));
     }
 
-    [Fact]
+    [UnixFact]
+    [UnsupportedOSPlatform("windows")]
     public void TheFileIsReadableByItsOwnerOnly()
     {
-        if (OperatingSystem.IsWindows())
-        {
-            return;
-        }
-
         File.Write(new StoreUser("Ada", "desktop-1"));
 
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, System.IO.File.GetUnixFileMode(File.filePath));
