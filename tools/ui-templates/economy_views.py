@@ -56,7 +56,7 @@ CAPTIONS = {
     '观看完整视频即可获得奖励': 'ad.video.hint',
     '储钱罐': 'pot.title',
     '存入金币(可领取)': 'pot.caption',
-    '看视频领金币、转转盘时，都会往储钱罐里存金币，每天可领取一次': 'pot.hint',
+    '看视频领金币、转转盘时，都会往储钱罐里存金币\n每天可领取一次': 'pot.hint',
     '立即领取': 'pot.take',
     '明天再来': 'pot.tomorrow',
     '提现记录': 'records.title',
@@ -168,7 +168,7 @@ save('BankView', 'BankView', view('BankView', {
             N('Coin', (-180, -18), (56, 56), [Img('common|icon_coin', raycast=False)]),
             N('MoneyNumText', (40, -18), (340, 70), [Txt('0(0)', 54, ORANGE, 'MiddleLeft')]),
         ]),
-        N('Hint', (0, -140), (520, 70), [Txt('看视频领金币、转转盘时，都会往储钱罐里存金币，每天可领取一次', 24, INK, wrap=True)]),
+        N('Hint', (0, -140), (520, 70), [Txt('看视频领金币、转转盘时，都会往储钱罐里存金币\n每天可领取一次', 24, INK, wrap=True)]),
         button('GetBtn', 'Panel/GetBtn', (0, -260), (400, 116), '立即领取'),
         button('TipBtn', 'Panel/TipBtn', (0, -260), (400, 116), '明天再来', '#A0AEC0', active=False),
         close('Panel/BackBtn', (284, 340)),
@@ -210,8 +210,9 @@ save('CashView', 'CashView', view('CashView', {
             N('Items', (0, 130), (660, 300), pivot=(0.5, 1)),
             card,
         ]),
-        button('WithdrawBtn', 'Body/WithdrawBtn', (0, -250), (520, 124), '立即提现', font=46),
-        button('HelpBtn', 'Body/HelpBtn', (0, -350), (260, 64), '提现说明', '#FFFFFF00', font=28),
+        # Both clear of the strip a native ad takes along the bottom.
+        button('WithdrawBtn', 'Body/WithdrawBtn', (0, -240), (520, 124), '立即提现', font=46),
+        button('HelpBtn', 'Body/HelpBtn', (0, -336), (260, 64), '提现说明', '#FFFFFF00', font=28),
     ]),
 ]))
 
@@ -279,7 +280,8 @@ save('SharePopView', 'SharePopView', view('SharePopView', {
     N('Panel', (0, 0), (600, 860), [Img('common|panel', sliced=True)], [
         ribbon('邀请好友', 418),
         N('Lead', (0, 300), (520, 90), [Txt('好友扫码下载，一起拼图赢红包！', 32, INK, wrap=True)]),
-        N('QrFrame', (0, 40), (340, 340), [Img('common|board', sliced=True, raycast=False)], [
+        # The code is there to be scanned: tips show elsewhere.
+        N('QrFrame', (0, 40), (340, 340), [Img('common|board', sliced=True, raycast=False), Comp('KeepClearOfTips')], [
             N('QrImg', (0, 0), (276, 276), [Comp('RawImage', raycastTarget=False), Comp('CreatQR', image=ref('Panel/QrFrame/QrImg', 'RawImage'))]),
         ]),
         N('Scan', (0, -170), (520, 44), [Txt('长按识别或扫描二维码', 26, INK)]),
