@@ -37,7 +37,7 @@ public sealed class LayoutAuditRulesTests
     [Fact]
     public void A_tip_over_what_a_screen_keeps_clear_is_a_problem()
     {
-        var amount = Node("GameUIRoot/Views/RewardView/Panel/Amount", 600f, 60f, 70) with { Components = [LayoutAudit.KeepClear] };
+        var amount = Node("GameUIRoot/Views/RewardView/Panel/Amount", 600f, 60f, 70) with { Components = LayoutAudit.KeepClear };
         var tip = Node(LayoutAudit.Tip, 620f, 60f, 90);
 
         Assert.Single(LayoutAudit.Problems([amount, tip]));

@@ -18,8 +18,12 @@ public sealed record DumpNode(
     /// <summary>The size the node's text takes as laid out, in window pixels, and its lines; zero for a node without text.</summary>
     public (float Width, float Height, int Lines) TextSize { get; init; }
 
-    /// <summary>The type names of the node's components, in order.</summary>
-    public IReadOnlyList<string> Components { get; init; } = [];
+    /// <summary>The type names of the node's components, in order, comma-separated: a string so that
+    /// two reads of an unchanged node stay equal.</summary>
+    public string Components { get; init; } = "";
+
+    /// <summary>Whether the node carries a component of type <paramref name="name"/>.</summary>
+    public bool HasComponent(string name) => Components.Split(',').Contains(name, StringComparer.Ordinal);
 
     /// <summary>The area, in window pixels, that this node and <paramref name="other"/> share.</summary>
     public float OverlapWith(DumpNode other) =>
@@ -94,7 +98,7 @@ public sealed class InspectorDump(string file, Func<string> output)
                     TextSize = node.TryGetProperty("textSize", out var size)
                         ? (size.GetProperty("width").GetSingle(), size.GetProperty("height").GetSingle(), size.GetProperty("lines").GetInt32())
                         : default,
-                    Components = [.. node.GetProperty("components").EnumerateArray().Select(component => component.GetString() ?? "")],
+                    Components = string.Join(',', node.GetProperty("components").EnumerateArray().Select(component => component.GetString())),
                 });
             }
 

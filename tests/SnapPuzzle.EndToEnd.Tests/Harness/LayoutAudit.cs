@@ -32,7 +32,7 @@ public static class LayoutAudit
         }
 
         var covers = placements.Concat(nodes.Where(n => n.Path == Tip && n.DrawOrder >= 0));
-        var controls = nodes.Where(n => n.DrawOrder >= 0 && (n.Reachable || n.Components.Contains(KeepClear))).ToList();
+        var controls = nodes.Where(n => n.DrawOrder >= 0 && (n.Reachable || n.HasComponent(KeepClear))).ToList();
         foreach (var cover in covers)
         {
             foreach (var control in controls)
