@@ -71,6 +71,7 @@ public static class SandboxViews
             ViewType.SharePopView => "the share screen with the QR code of \"shareUrl\"",
             ViewType.FailView => "the failure view over the start screen",
             ViewType.SettingView => "the settings (\"music\", \"sound\")",
+            ViewType.MyPicturesView => "the player's own pictures (My pictures)",
             _ => "the view manager's " + type,
         },
         context => Do(() =>
