@@ -7,7 +7,8 @@ namespace SnapPuzzle.FrameBench.Bundles;
 /// <summary>
 /// What the shipped bundles take on disk, the puzzle pictures' atlases on their own, next to the
 /// same pictures as PNG files of 640 pixels a side, the size the board shows them at (made with
-/// ImageMagick, the way anyone would; left out when it is not installed).
+/// ImageMagick, the way anyone would; left out when it is not installed or content/ is not found
+/// above the benchmark or the current folder).
 /// </summary>
 public sealed record BundleSizes(long TotalBytes, long PictureBytes, int Pictures, long? ReferencePngBytes)
 {
@@ -44,7 +45,8 @@ public sealed record BundleSizes(long TotalBytes, long PictureBytes, int Picture
     /// <summary>The pictures' sources made into 640-pixel PNG files by ImageMagick; null without ImageMagick or the sources.</summary>
     private static long? ReferencePngs(string baseDirectory, IReadOnlyList<string> pictures)
     {
-        if (FindContent(baseDirectory) is not { } content)
+        // A published benchmark lies outside the checkout; it is then run from inside it.
+        if ((FindContent(baseDirectory) ?? FindContent(Environment.CurrentDirectory)) is not { } content)
         {
             return null;
         }

@@ -136,7 +136,7 @@ public sealed class ResultTable(BenchOptions options, TextWriter output)
             return;
         }
 
-        var reference = sizes.ReferencePngBytes is { } png ? $"{Megabytes(png)} MB" : "ImageMagick not installed";
+        var reference = sizes.ReferencePngBytes is { } png ? $"{Megabytes(png)} MB" : "not made (ImageMagick or content/ not found)";
         var ratio = sizes.ReferencePngBytes is { } bytes ? Number(sizes.PictureBytes / (double)bytes, "0.00") : "—";
         output.WriteLine($"| bundles on disk | {Megabytes(sizes.TotalBytes)} MB (picture atlases {Megabytes(sizes.PictureBytes)} MB, {sizes.Pictures} pictures) | 640 px PNGs of the same pictures: {reference} | {ratio} | ≤ 1.0 |");
     }

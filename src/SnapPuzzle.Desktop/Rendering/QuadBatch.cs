@@ -223,6 +223,10 @@ public sealed class QuadBatch : IDisposable
         var viewport = device.Viewport;
         m_effect.Projection = Matrix.CreateOrthographicOffCenter(0, viewport.Width, viewport.Height, 0, 0, 1);
 
+        // The effect is applied once; runs then only swap the texture, as SpriteBatch does.
+        m_effect.Texture = m_runs[0].Texture;
+        m_effect.CurrentTechnique.Passes[0].Apply();
+        var scissor = Rectangle.Empty;
         var calls = 0;
         var vertex = 0;
         for (var run = 0; run < m_runCount; run++)
@@ -245,17 +249,18 @@ public sealed class QuadBatch : IDisposable
                 first = m_nextInRun[last];
             }
 
-            device.ScissorRectangle = current.Scissor;
-            m_effect.Texture = current.Texture;
+            if (current.Scissor != scissor)
+            {
+                scissor = current.Scissor;
+                device.ScissorRectangle = scissor;
+            }
+
+            device.Textures[0] = current.Texture;
             for (var first = 0; first < current.Count; first += kMaxQuadsPerCall)
             {
                 var count = Math.Min(kMaxQuadsPerCall, current.Count - first);
-                foreach (var pass in m_effect.CurrentTechnique.Passes)
-                {
-                    pass.Apply();
-                    device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, m_vertices, start + (first * 4), count * 4, m_indices, 0, count * 2);
-                    calls++;
-                }
+                device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, m_vertices, start + (first * 4), count * 4, m_indices, 0, count * 2);
+                calls++;
             }
 
             current.Texture = null;

@@ -43,6 +43,7 @@ public abstract class ScriptComponent : Component
     private bool m_destroying;
     private List<FrameTask>? m_tasks;
     private List<ScheduledCall>? m_scheduled;
+    private FrameHooks? m_frameHooks;
 
     /// <summary>Whether the component wants its callbacks; it gets them only while its object is also active.</summary>
     public bool Enabled
@@ -68,6 +69,9 @@ public abstract class ScriptComponent : Component
     internal bool StartQueued { get; set; }
 
     internal int RegistryIndex { get; set; } = -1;
+
+    /// <summary>The per-frame hooks this script's type overrides; a pass calls no other script.</summary>
+    internal FrameHooks FrameHooks => m_frameHooks ??= FrameHookTable.Of(GetType());
 
     protected virtual void Awake()
     {

@@ -55,10 +55,14 @@ internal sealed class ScriptRegistry
 
     public void RunPass(ScriptHook hook)
     {
+        var wanted = FrameHookTable.For(hook);
         var count = m_scripts.Count;
         for (var i = 0; i < count; i++)
         {
-            m_scripts[i]?.RunPass(hook);
+            if (m_scripts[i] is { } script && (script.FrameHooks & wanted) != 0)
+            {
+                script.RunPass(hook);
+            }
         }
     }
 

@@ -262,4 +262,25 @@ public sealed class LifecycleTests : EngineTest
             }
         }
     }
+
+    [Fact]
+    public void A_frame_hook_overridden_further_up_the_class_tree_still_runs()
+    {
+        var script = new GameObject("a").AddComponent<LateOnly>();
+
+        Host.Step(2);
+
+        Assert.Equal(2, script.LateUpdates);
+    }
+
+    private class LateBase : ScriptComponent
+    {
+        public int LateUpdates { get; private set; }
+
+        protected override void LateUpdate() => LateUpdates++;
+    }
+
+    private sealed class LateOnly : LateBase
+    {
+    }
 }
