@@ -23,7 +23,7 @@ internal static class LoadRun
         await using var anchor = await AnchorServer.StartAsync(database);
         using var http = new HttpClient { BaseAddress = anchor.BaseUrl };
         var param = DesProtect.ToDESEncrypt(JsonSerializer.Serialize(new { token = new string('t', 64), idempotencyKey = Guid.NewGuid().ToString("N") }), MessageKey.FromSecret(Secret));
-        return await MeasureAsync("anchor: one durable insert", players, duration, async _ =>
+        return await MeasureAsync("anchor: one durable insert", database, players, duration, async _ =>
         {
             using var response = await http.PostAsync(AnchorServer.Path, new FormUrlEncodedContent([new(Members.Param, param)]));
             response.EnsureSuccessStatusCode();
@@ -91,7 +91,7 @@ internal static class LoadRun
                 earned[player] += reply.GetProperty(Members.AddMoney).GetInt64();
                 return 2;
             }
-            var stats = await MeasureAsync($"game server, {instances} instance(s)", players, duration, WatchAsync);
+            var stats = await MeasureAsync($"game server, {instances} instance(s)", database, players, duration, WatchAsync);
             // Counted apart from the measured run, so listening costs it nothing.
             var roundTrips = ownProcesses || !database.IsPostgres ? double.NaN : await RoundTripCounter.PerRequestAsync(() => WatchAsync(0));
             using var operatorHttp = new HttpClient { BaseAddress = running[0].BaseUrl };
@@ -121,7 +121,7 @@ internal static class LoadRun
     /// Runs <paramref name="players"/> loops of <paramref name="step"/> (which returns how many
     /// durable writes it made) for <paramref name="duration"/>, after a short warm-up.
     /// </summary>
-    private static async Task<LatencyStats> MeasureAsync(string name, int players, TimeSpan duration, Func<int, Task<int>> step)
+    private static async Task<LatencyStats> MeasureAsync(string name, BenchDatabase database, int players, TimeSpan duration, Func<int, Task<int>> step)
     {
         var warmUp = DateTime.UtcNow + TimeSpan.FromSeconds(1);
         await Task.WhenAll(Enumerable.Range(0, players).Select(async player =>
@@ -133,6 +133,7 @@ internal static class LoadRun
         }));
         var latencies = new ConcurrentBag<double>();
         var writes = 0L;
+        var walBefore = await database.WalPositionAsync();
         var started = DateTime.UtcNow;
         var end = started + duration;
         await Task.WhenAll(Enumerable.Range(0, players).Select(async player =>
@@ -144,6 +145,7 @@ internal static class LoadRun
                 latencies.Add(ms / count);
             }
         }));
-        return new LatencyStats(name, [.. latencies], writes, DateTime.UtcNow - started);
+        var wall = DateTime.UtcNow - started;
+        return new LatencyStats(name, [.. latencies], writes, wall, await database.WalPositionAsync() - walBefore);
     }
 }
