@@ -134,6 +134,7 @@ internal static class LoadRun
         var latencies = new ConcurrentBag<double>();
         var writes = 0L;
         var walBefore = await database.WalPositionAsync();
+        var cpuBefore = PostgresCpu.UsedMs();
         var started = DateTime.UtcNow;
         var end = started + duration;
         await Task.WhenAll(Enumerable.Range(0, players).Select(async player =>
@@ -146,6 +147,7 @@ internal static class LoadRun
             }
         }));
         var wall = DateTime.UtcNow - started;
-        return new LatencyStats(name, [.. latencies], writes, wall, await database.WalPositionAsync() - walBefore);
+        var cpu = PostgresCpu.UsedMs() - cpuBefore;
+        return new LatencyStats(name, [.. latencies], writes, wall, await database.WalPositionAsync() - walBefore, cpu);
     }
 }
