@@ -205,6 +205,12 @@ internal static class SchemaMigrations
                 // A player's open ticket, found among one or two rows rather than every ticket the player ever had.
                 "CREATE INDEX tickets_open ON tickets (player_id) WHERE used_at IS NULL AND replaced_at IS NULL",
             ]),
+            (7,
+            [
+                // Nothing looks tickets up by the day they were issued (a player's are found by the index of paid
+                // ones), so each ticket written costs one index less.
+                "DROP INDEX IF EXISTS tickets_player_day",
+            ]),
         ];
     }
 }
