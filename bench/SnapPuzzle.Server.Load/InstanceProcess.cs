@@ -23,6 +23,9 @@ internal sealed partial class InstanceProcess : IAsyncDisposable
     /// <summary>Where the game's endpoints are, ending in "/".</summary>
     public Uri BaseUrl { get; }
 
+    /// <summary>Processor milliseconds the instance has used so far.</summary>
+    public double CpuMs => m_Process.TotalProcessorTime.TotalMilliseconds;
+
     /// <summary>
     /// Starts the server built beside this benchmark, with its shipped settings and
     /// <paramref name="settings"/> (configuration keys) in its environment, its data in <paramref name="folder"/>.

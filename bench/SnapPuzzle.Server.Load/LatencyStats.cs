@@ -2,9 +2,12 @@ namespace SnapPuzzle.Server.Load;
 
 /// <summary>
 /// Durable writes per second of one run, the time each took (a step of several writes counts as
-/// their average), and the write-ahead log PostgreSQL wrote and the processor time it used for each.
+/// their average), the write-ahead log PostgreSQL wrote for each, and the processor time each cost
+/// PostgreSQL, this process (the players, and the server when it runs inside) and the server
+/// instances running as processes of their own.
 /// </summary>
-internal sealed class LatencyStats(string name, IReadOnlyList<double> milliseconds, long writes, TimeSpan wall, long walBytes, double postgresCpuMs)
+internal sealed class LatencyStats(
+    string name, IReadOnlyList<double> milliseconds, long writes, TimeSpan wall, long walBytes, double postgresCpuMs, double ownCpuMs, double instancesCpuMs)
 {
     public string Name => name;
 
@@ -14,6 +17,10 @@ internal sealed class LatencyStats(string name, IReadOnlyList<double> millisecon
 
     public double PostgresCpuMsPerWrite => writes == 0 ? 0 : postgresCpuMs / writes;
 
+    public double OwnCpuMsPerWrite => writes == 0 ? 0 : ownCpuMs / writes;
+
+    public double InstancesCpuMsPerWrite => writes == 0 ? 0 : instancesCpuMs / writes;
+
     public double Percentile(double p)
     {
         var sorted = milliseconds.Order().ToList();
@@ -22,5 +29,7 @@ internal sealed class LatencyStats(string name, IReadOnlyList<double> millisecon
 
     public override string ToString() =>
         $"{name,-34} {WritesPerSecond,8:F0} writes/s   p50 {Percentile(50),7:F2} ms   p99 {Percentile(99),7:F2} ms"
-        + (walBytes > 0 ? $"   WAL {WalBytesPerWrite,5:F0} B, PostgreSQL CPU {PostgresCpuMsPerWrite:F3} ms a write" : "");
+        + (walBytes > 0 ? $"   WAL {WalBytesPerWrite,5:F0} B a write" : "")
+        + $"   CPU ms a write: {(walBytes > 0 ? $"PostgreSQL {PostgresCpuMsPerWrite:F3}, " : "")}this process {OwnCpuMsPerWrite:F3}"
+        + (instancesCpuMs > 0 ? $", instances {InstancesCpuMsPerWrite:F3}" : "");
 }

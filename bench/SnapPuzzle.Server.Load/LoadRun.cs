@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Text.Json;
 using SnapPuzzle.Protocol.Cipher;
 using SnapPuzzle.Protocol.Envelope;
@@ -23,7 +24,7 @@ internal static class LoadRun
         await using var anchor = await AnchorServer.StartAsync(database);
         using var http = new HttpClient { BaseAddress = anchor.BaseUrl };
         var param = DesProtect.ToDESEncrypt(JsonSerializer.Serialize(new { token = new string('t', 64), idempotencyKey = Guid.NewGuid().ToString("N") }), MessageKey.FromSecret(Secret));
-        return await MeasureAsync("anchor: one durable insert", database, players, duration, async _ =>
+        return await MeasureAsync("anchor: one durable insert", database, () => 0, players, duration, async _ =>
         {
             using var response = await http.PostAsync(AnchorServer.Path, new FormUrlEncodedContent([new(Members.Param, param)]));
             response.EnsureSuccessStatusCode();
@@ -91,7 +92,8 @@ internal static class LoadRun
                 earned[player] += reply.GetProperty(Members.AddMoney).GetInt64();
                 return 2;
             }
-            var stats = await MeasureAsync($"game server, {instances} instance(s)", database, players, duration, WatchAsync);
+            var processes = running.Select(r => r.Instance).OfType<InstanceProcess>().ToList();
+            var stats = await MeasureAsync($"game server, {instances} instance(s)", database, () => processes.Sum(p => p.CpuMs), players, duration, WatchAsync);
             // Counted apart from the measured run, so listening costs it nothing.
             var roundTrips = ownProcesses || !database.IsPostgres ? double.NaN : await RoundTripCounter.PerRequestAsync(() => WatchAsync(0));
             using var operatorHttp = new HttpClient { BaseAddress = running[0].BaseUrl };
@@ -121,7 +123,8 @@ internal static class LoadRun
     /// Runs <paramref name="players"/> loops of <paramref name="step"/> (which returns how many
     /// durable writes it made) for <paramref name="duration"/>, after a short warm-up.
     /// </summary>
-    private static async Task<LatencyStats> MeasureAsync(string name, BenchDatabase database, int players, TimeSpan duration, Func<int, Task<int>> step)
+    private static async Task<LatencyStats> MeasureAsync(
+        string name, BenchDatabase database, Func<double> instancesCpuMs, int players, TimeSpan duration, Func<int, Task<int>> step)
     {
         var warmUp = DateTime.UtcNow + TimeSpan.FromSeconds(1);
         await Task.WhenAll(Enumerable.Range(0, players).Select(async player =>
@@ -135,6 +138,9 @@ internal static class LoadRun
         var writes = 0L;
         var walBefore = await database.WalPositionAsync();
         var cpuBefore = PostgresCpu.UsedMs();
+        using var own = Process.GetCurrentProcess();
+        var ownBefore = own.TotalProcessorTime.TotalMilliseconds;
+        var instancesBefore = instancesCpuMs();
         var started = DateTime.UtcNow;
         var end = started + duration;
         await Task.WhenAll(Enumerable.Range(0, players).Select(async player =>
@@ -148,6 +154,9 @@ internal static class LoadRun
         }));
         var wall = DateTime.UtcNow - started;
         var cpu = PostgresCpu.UsedMs() - cpuBefore;
-        return new LatencyStats(name, [.. latencies], writes, wall, await database.WalPositionAsync() - walBefore, cpu);
+        own.Refresh();
+        var ownCpu = own.TotalProcessorTime.TotalMilliseconds - ownBefore;
+        var instancesCpu = instancesCpuMs() - instancesBefore;
+        return new LatencyStats(name, [.. latencies], writes, wall, await database.WalPositionAsync() - walBefore, cpu, ownCpu, instancesCpu);
     }
 }
