@@ -4,6 +4,7 @@ using System.Text.Json;
 using SnapPuzzle.Protocol.Cipher;
 using SnapPuzzle.Protocol.Envelope;
 using SnapPuzzle.Server.Hosting;
+using SnapPuzzle.Server.Tests.Support;
 
 namespace SnapPuzzle.Server.Load;
 
@@ -61,7 +62,7 @@ internal static class LoadRun
                 var folder = Path.Combine(database.Folder, $"instance-{i}");
                 if (ownProcesses)
                 {
-                    var process = await InstanceProcess.StartAsync(settings, folder);
+                    var process = await ServerProcess.StartAsync(settings, database.ConnectionString, Directory.CreateDirectory(folder).FullName, shippedSettings: true);
                     running.Add((process.BaseUrl, process));
                 }
                 else
@@ -92,7 +93,7 @@ internal static class LoadRun
                 earned[player] += reply.GetProperty(Members.AddMoney).GetInt64();
                 return 2;
             }
-            var processes = running.Select(r => r.Instance).OfType<InstanceProcess>().ToList();
+            var processes = running.Select(r => r.Instance).OfType<ServerProcess>().ToList();
             var stats = await MeasureAsync($"game server, {instances} instance(s)", database, () => processes.Sum(p => p.CpuMs), players, duration, WatchAsync);
             // Counted apart from the measured run, so listening costs it nothing.
             var roundTrips = ownProcesses || !database.IsPostgres ? double.NaN : await RoundTripCounter.PerRequestAsync(() => WatchAsync(0));

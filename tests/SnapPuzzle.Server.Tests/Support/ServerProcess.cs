@@ -6,6 +6,7 @@ namespace SnapPuzzle.Server.Tests.Support;
 /// <summary>
 /// The server program running as a process of its own ("serve" on 127.0.0.1 at a free port), with
 /// the test settings in its environment, so a test can run several instances or kill one outright.
+/// The load benchmark starts its instances with it too.
 /// </summary>
 internal sealed partial class ServerProcess : IAsyncDisposable
 {
@@ -22,15 +23,21 @@ internal sealed partial class ServerProcess : IAsyncDisposable
     /// <summary>Where the game's endpoints are, ending in "/".</summary>
     public Uri BaseUrl { get; }
 
+    /// <summary>Processor milliseconds the process has used so far.</summary>
+    public double CpuMs => m_Process.TotalProcessorTime.TotalMilliseconds;
+
     /// <summary>
     /// Starts the server on the database <paramref name="connectionString"/> with <paramref name="settings"/>
-    /// (configuration keys such as "GameServer:Video:DailyLimit"), working in <paramref name="folder"/>.
+    /// (configuration keys such as "GameServer:Video:DailyLimit"), working in <paramref name="folder"/>;
+    /// with <paramref name="shippedSettings"/> the settings are laid over the appsettings.json shipped with the server.
     /// </summary>
-    public static async Task<ServerProcess> StartAsync(IReadOnlyDictionary<string, string?> settings, string connectionString, string folder)
+    public static async Task<ServerProcess> StartAsync(
+        IReadOnlyDictionary<string, string?> settings, string connectionString, string folder, bool shippedSettings = false)
     {
         var start = new ProcessStartInfo("dotnet")
         {
-            WorkingDirectory = folder,
+            // The server reads appsettings.json from where it runs; it was copied beside the server's assembly.
+            WorkingDirectory = shippedSettings ? AppContext.BaseDirectory : folder,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
@@ -38,6 +45,10 @@ internal sealed partial class ServerProcess : IAsyncDisposable
         foreach (var argument in new[] { Path.Combine(AppContext.BaseDirectory, "SnapPuzzle.Server.dll"), "serve", "--urls", "http://127.0.0.1:0", "--db", connectionString })
         {
             start.ArgumentList.Add(argument);
+        }
+        if (shippedSettings)
+        {
+            start.Environment["GameServer__DataPath"] = folder;
         }
         foreach (var (key, value) in settings)
         {
