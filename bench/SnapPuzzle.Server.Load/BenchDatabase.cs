@@ -50,6 +50,19 @@ internal sealed class BenchDatabase : IAsyncDisposable
         await command.ExecuteNonQueryAsync();
     }
 
+    /// <summary>How far PostgreSQL's write-ahead log has come, in bytes (for the whole server: other databases' writes count too); 0 on SQLite.</summary>
+    public async Task<long> WalPositionAsync()
+    {
+        if (!IsPostgres)
+        {
+            return 0;
+        }
+        await using var connection = new NpgsqlConnection(ConnectionString);
+        await connection.OpenAsync();
+        await using var command = new NpgsqlCommand("SELECT (pg_current_wal_lsn() - '0/0'::pg_lsn)::bigint", connection);
+        return (long)(await command.ExecuteScalarAsync())!;
+    }
+
     public async ValueTask DisposeAsync()
     {
         if (m_Admin is not null)

@@ -8,9 +8,10 @@ namespace SnapPuzzle.Server.Load;
 
 /// <summary>
 /// One measured run: players post durable writes back to back for a fixed time, either to the
-/// anchor or to game server instances (round robin, as a load balancer would spread them), where
-/// each player watches videos ("ad/startVideo", then "ad/videoComplete", both durable writes).
-/// Afterwards every player's balance must equal what its replies added up to.
+/// anchor or to game server instances (each request to the next instance in turn, as a
+/// round-robin load balancer spreads them), where each player watches videos ("ad/startVideo",
+/// then "ad/videoComplete", both durable writes). Afterwards every player's balance must equal
+/// what its replies added up to.
 /// </summary>
 internal static class LoadRun
 {
@@ -22,7 +23,7 @@ internal static class LoadRun
         await using var anchor = await AnchorServer.StartAsync(database);
         using var http = new HttpClient { BaseAddress = anchor.BaseUrl };
         var param = DesProtect.ToDESEncrypt(JsonSerializer.Serialize(new { token = new string('t', 64), idempotencyKey = Guid.NewGuid().ToString("N") }), MessageKey.FromSecret(Secret));
-        return await MeasureAsync("anchor: one durable insert", players, duration, async _ =>
+        return await MeasureAsync("anchor: one durable insert", database, players, duration, async _ =>
         {
             using var response = await http.PostAsync(AnchorServer.Path, new FormUrlEncodedContent([new(Members.Param, param)]));
             response.EnsureSuccessStatusCode();
@@ -30,8 +31,13 @@ internal static class LoadRun
         });
     }
 
-    /// <summary>The game server on <paramref name="instances"/> instances; also returns how many players' balances did not add up.</summary>
-    public static async Task<(LatencyStats Stats, int Mismatches)> GameAsync(BenchDatabase database, int instances, int players, TimeSpan duration)
+    /// <summary>
+    /// The game server on <paramref name="instances"/> instances, inside this process or each a
+    /// process of its own (<paramref name="ownProcesses"/>); also returns how many players'
+    /// balances did not add up, and the database round trips a request took.
+    /// </summary>
+    public static async Task<(LatencyStats Stats, int Mismatches, double RoundTrips)> GameAsync(
+        BenchDatabase database, int instances, bool ownProcesses, int players, TimeSpan duration)
     {
         var settings = new Dictionary<string, string?>
         {
@@ -46,23 +52,34 @@ internal static class LoadRun
             ["GameServer:OperatorKey"] = OperatorKey,
             ["Logging:LogLevel:Default"] = "Warning",
         };
-        var hosts = new List<GameServerHost>();
+        var running = new List<(Uri BaseUrl, IAsyncDisposable Instance)>();
         try
         {
             for (var i = 0; i < instances; i++)
             {
-                hosts.Add(await GameServerHost.StartAsync(Path.Combine(database.Folder, $"instance-{i}"), settings));
+                var folder = Path.Combine(database.Folder, $"instance-{i}");
+                if (ownProcesses)
+                {
+                    var process = await InstanceProcess.StartAsync(settings, folder);
+                    running.Add((process.BaseUrl, process));
+                }
+                else
+                {
+                    var host = await GameServerHost.StartAsync(folder, settings);
+                    running.Add((host.BaseUrl, host));
+                }
             }
-            var clients = hosts.Select(host => new LoadClient(new HttpClient { BaseAddress = host.BaseUrl }, MessageKey.FromSecret(Secret))).ToList();
-            var logins = await Task.WhenAll(Enumerable.Range(0, players).Select(i => clients[i % instances].CallAsync(Endpoints.TapLogin,
+            var clients = running.Select(instance => new LoadClient(new HttpClient { BaseAddress = instance.BaseUrl }, MessageKey.FromSecret(Secret))).ToList();
+            var turn = -1;
+            LoadClient Next() => clients[(int)((uint)Interlocked.Increment(ref turn) % clients.Count)];
+            var logins = await Task.WhenAll(Enumerable.Range(0, players).Select(i => Next().CallAsync(Endpoints.TapLogin,
                 new { imei = "", oaid = "", androidid = $"load-{i}", objectId = $"load-{Guid.NewGuid():N}", avater = "", nickname = $"load {i}" })));
             var earned = new long[players];
-            var stats = await MeasureAsync($"game server, {instances} instance(s)", players, duration, async player =>
+            async Task<int> WatchAsync(int player)
             {
-                var client = clients[player % instances];
                 var token = logins[player].GetProperty(Members.Token).GetString();
-                var ticket = await client.CallAsync(Endpoints.StartVideo, new { token, idempotencyKey = Guid.NewGuid().ToString("N") });
-                var reply = await client.CallAsync(Endpoints.VideoComplete, new
+                var ticket = await Next().CallAsync(Endpoints.StartVideo, new { token, idempotencyKey = Guid.NewGuid().ToString("N") });
+                var reply = await Next().CallAsync(Endpoints.VideoComplete, new
                 {
                     token,
                     videoKey = ticket.GetProperty(Members.VideoKey).GetString(),
@@ -73,8 +90,11 @@ internal static class LoadRun
                 });
                 earned[player] += reply.GetProperty(Members.AddMoney).GetInt64();
                 return 2;
-            });
-            using var operatorHttp = new HttpClient { BaseAddress = hosts[0].BaseUrl };
+            }
+            var stats = await MeasureAsync($"game server, {instances} instance(s)", database, players, duration, WatchAsync);
+            // Counted apart from the measured run, so listening costs it nothing.
+            var roundTrips = ownProcesses || !database.IsPostgres ? double.NaN : await RoundTripCounter.PerRequestAsync(() => WatchAsync(0));
+            using var operatorHttp = new HttpClient { BaseAddress = running[0].BaseUrl };
             operatorHttp.DefaultRequestHeaders.Add("X-Operator-Key", OperatorKey);
             var mismatches = 0;
             for (var i = 0; i < players; i++)
@@ -86,13 +106,13 @@ internal static class LoadRun
                     mismatches++;
                 }
             }
-            return (stats, mismatches);
+            return (stats, mismatches, roundTrips);
         }
         finally
         {
-            foreach (var host in hosts)
+            foreach (var (_, instance) in running)
             {
-                await host.DisposeAsync();
+                await instance.DisposeAsync();
             }
         }
     }
@@ -101,7 +121,7 @@ internal static class LoadRun
     /// Runs <paramref name="players"/> loops of <paramref name="step"/> (which returns how many
     /// durable writes it made) for <paramref name="duration"/>, after a short warm-up.
     /// </summary>
-    private static async Task<LatencyStats> MeasureAsync(string name, int players, TimeSpan duration, Func<int, Task<int>> step)
+    private static async Task<LatencyStats> MeasureAsync(string name, BenchDatabase database, int players, TimeSpan duration, Func<int, Task<int>> step)
     {
         var warmUp = DateTime.UtcNow + TimeSpan.FromSeconds(1);
         await Task.WhenAll(Enumerable.Range(0, players).Select(async player =>
@@ -113,6 +133,8 @@ internal static class LoadRun
         }));
         var latencies = new ConcurrentBag<double>();
         var writes = 0L;
+        var walBefore = await database.WalPositionAsync();
+        var cpuBefore = PostgresCpu.UsedMs();
         var started = DateTime.UtcNow;
         var end = started + duration;
         await Task.WhenAll(Enumerable.Range(0, players).Select(async player =>
@@ -124,6 +146,8 @@ internal static class LoadRun
                 latencies.Add(ms / count);
             }
         }));
-        return new LatencyStats(name, [.. latencies], writes, DateTime.UtcNow - started);
+        var wall = DateTime.UtcNow - started;
+        var cpu = PostgresCpu.UsedMs() - cpuBefore;
+        return new LatencyStats(name, [.. latencies], writes, wall, await database.WalPositionAsync() - walBefore, cpu);
     }
 }

@@ -3,8 +3,10 @@ using SnapPuzzle.Server.Load;
 
 // The game server under load, next to its anchor: a bare endpoint making one durable insert per
 // request in the same harness, on the same database engine and settings. Each run measures
-// durable writes per second for a fixed time at each number of concurrent players; on PostgreSQL
-// the game server also runs as several instances on one database.
+// durable writes per second for a fixed time at each number of concurrent players, with the game
+// server inside the benchmark's process as the anchor is; on PostgreSQL the game server then runs
+// as 1, 2 and 3 instances on one database, each a server process of its own, the players' requests
+// spread over them in turn.
 //   SnapPuzzle.Server.Load [--engine sqlite|postgres|both] [--players 8,32,128] [--seconds 5]
 //                          [--instances 1,2,3] [--postgres CONNECTION]
 // PostgreSQL needs a server on which the run may create databases (--postgres, or SNAPPUZZLE_TEST_POSTGRES).
@@ -33,10 +35,11 @@ foreach (var onPostgres in engine switch { "sqlite" => [false], "postgres" => [t
         }
         await using (var database = await BenchDatabase.CreateAsync(onPostgres ? postgres : null))
         {
-            var (game, wrong) = await LoadRun.GameAsync(database, 1, count, duration);
+            var (game, wrong, roundTrips) = await LoadRun.GameAsync(database, 1, ownProcesses: false, count, duration);
             mismatches += wrong;
             Console.WriteLine($"  {count,3} players  {anchor}");
-            Console.WriteLine($"  {count,3} players  {game}   ratio {game.WritesPerSecond / anchor.WritesPerSecond:F2}");
+            Console.WriteLine($"  {count,3} players  {game}   ratio {game.WritesPerSecond / anchor.WritesPerSecond:F2}"
+                + (onPostgres ? $"   {roundTrips:F2} round trips a request" : ""));
         }
     }
     if (onPostgres)
@@ -46,10 +49,10 @@ foreach (var onPostgres in engine switch { "sqlite" => [false], "postgres" => [t
         foreach (var n in instances)
         {
             await using var database = await BenchDatabase.CreateAsync(postgres);
-            var (game, wrong) = await LoadRun.GameAsync(database, n, count, duration);
+            var (game, wrong, _) = await LoadRun.GameAsync(database, n, ownProcesses: true, count, duration);
             mismatches += wrong;
             one ??= game.WritesPerSecond;
-            Console.WriteLine($"  {count,3} players  {game}   x{game.WritesPerSecond / one.Value:F2} of one instance");
+            Console.WriteLine($"  {count,3} players  {game}   x{game.WritesPerSecond / one.Value:F2} of one instance (each instance a process of its own)");
         }
     }
 }

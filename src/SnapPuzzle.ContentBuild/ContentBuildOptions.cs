@@ -1,3 +1,5 @@
+using SnapPuzzle.Pictures;
+
 namespace SnapPuzzle.ContentBuild;
 
 /// <summary>What one run of the builder reads and writes.</summary>
@@ -8,8 +10,8 @@ namespace SnapPuzzle.ContentBuild;
 public sealed record ContentBuildOptions(string ContentRoot, string OutputRoot, int BoardSize = ContentBuildOptions.kBoardSize, string? PathsOut = null)
 {
     /// <summary>The board area of the main view holds a picture of at most this many reference pixels a side.</summary>
-    public const int kBoardSize = 640;
+    public const int kBoardSize = PuzzleGrid.kBoardSize;
 
     /// <summary>The puzzle board pools this many pieces, so no picture may have more.</summary>
-    public const int kMaxPieces = 20;
+    public const int kMaxPieces = PuzzleGrid.kMaxPieces;
 }

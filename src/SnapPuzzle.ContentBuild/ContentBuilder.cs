@@ -4,6 +4,7 @@ using SnapPuzzle.ContentBuild.Sprites;
 using SnapPuzzle.ContentBuild.Tables;
 using SnapPuzzle.ContentBuild.Templates;
 using SnapPuzzle.Engine.Assets;
+using SnapPuzzle.Pictures;
 
 namespace SnapPuzzle.ContentBuild;
 

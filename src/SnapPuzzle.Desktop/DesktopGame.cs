@@ -14,6 +14,7 @@ using SnapPuzzle.Engine.Hosting;
 using SnapPuzzle.Engine.Platform;
 using SnapPuzzle.Engine.Time;
 using SnapPuzzle.Engine.UI;
+using SnapPuzzle.Game.Pictures;
 using SnapPuzzle.Platform;
 using EngineApplication = SnapPuzzle.Engine.Platform.Application;
 
@@ -70,6 +71,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.Title = "SnapPuzzle";
         m_title = new WindowTitle(Window);
+        Window.FileDrop += OnFileDrop;
         IsMouseVisible = true;
         EngineApplication.QuitRequested += Exit;
         EngineApplication.OpenUrlRequested += BrowserLauncher.Open;
@@ -191,6 +193,15 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private double SecondsUntilDue() =>
         Math.Min(m_sandbox?.SecondsUntilDue(m_boot.World) ?? m_boot.World.SecondsUntilNextFrame(), m_inspector.SecondsUntilDue(m_boot.World));
 
+    /// <summary>Files dropped on the window become the player's own pictures.</summary>
+    private static void OnFileDrop(object? sender, FileDropEventArgs drop)
+    {
+        foreach (var file in drop.Files)
+        {
+            PlayerPictureLibrary.instance.Add(file);
+        }
+    }
+
     private void OnWindowChanged(object? sender, EventArgs e) => m_pacer.KeepDrawingFor(kSettleSeconds);
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
@@ -204,6 +215,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (disposing)
         {
             FrameWakeup.Requested -= m_events.Wake;
+            Window.FileDrop -= OnFileDrop;
             Window.ClientSizeChanged -= OnWindowChanged;
             EngineApplication.QuitRequested -= Exit;
             EngineApplication.OpenUrlRequested -= BrowserLauncher.Open;

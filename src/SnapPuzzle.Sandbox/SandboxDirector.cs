@@ -32,6 +32,9 @@ public sealed class SandboxDirector : ScriptComponent
     /// <summary>Longest wait for the answers to what a step did, in seconds of game time.</summary>
     public const float kAnswerSeconds = 5f;
 
+    /// <summary>The log line once the view is open and its steps have run.</summary>
+    public const string kStepsDoneLog = "sandbox: the steps have run";
+
     private readonly Queue<SandboxStep> m_steps = new();
     private SandboxRun? m_sandbox;
     private bool m_opened;
@@ -99,6 +102,7 @@ public sealed class SandboxDirector : ScriptComponent
             }
         }
 
+        var toldReady = false;
         while (failure is null)
         {
             if (m_steps.TryDequeue(out var step))
@@ -108,6 +112,13 @@ public sealed class SandboxDirector : ScriptComponent
                 yield return Answered();
                 m_stepping = false;
                 continue;
+            }
+
+            // Said once, for a tool outside that waits to look at the screen the steps lead to.
+            if (!toldReady && failure is null)
+            {
+                toldReady = true;
+                Log.Info(kStepsDoneLog);
             }
 
             if (setup.ScreenshotPath is { } path)

@@ -1,5 +1,5 @@
 using System.Text;
-using SnapPuzzle.ContentBuild.Pictures;
+using SnapPuzzle.Pictures;
 using StbImageWriteSharp;
 
 namespace SnapPuzzle.ContentBuild.Tests;

@@ -23,7 +23,8 @@ public sealed class BalanceRowTests
         await server.Store.WriteAsync(null, async s =>
         {
             await s.ExecuteAsync("DROP TABLE balances", CancellationToken.None);
-            return await s.ExecuteAsync("DELETE FROM schema_version WHERE version = 5", CancellationToken.None);
+            await s.ExecuteAsync("DROP INDEX tickets_open", CancellationToken.None);
+            return await s.ExecuteAsync("DELETE FROM schema_version WHERE version >= 5", CancellationToken.None);
         }, CancellationToken.None);
 
         await server.Services.GetServices<IHostedService>().OfType<SchemaMigrator>().Single().StartAsync(CancellationToken.None);

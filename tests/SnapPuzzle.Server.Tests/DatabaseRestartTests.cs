@@ -25,7 +25,7 @@ public sealed class DatabaseRestartTests
         var write = await wire.CallAsync(Endpoints.ApplyCash, new { token = player.Token, cashConfigId = TestSettings.ReviewedOption });
         var ticket = await wire.CallAsync(Endpoints.StartVideo, new { token = player.Token });
 
-        var log = string.Join("\n", server.Log.Lines.Select(line => line.Split("\n")[0]));
+        var log = string.Join("\n", server.Log.Lines.Where(line => !line.StartsWith("Information", StringComparison.Ordinal)).Select(line => line.Split("\n")[0]));
         Assert.All(replies, r => Assert.True(r.Code() == 0, log));
         Assert.True(write.Code() == 0, log);
         Assert.True(ticket.Code() == 0, log);

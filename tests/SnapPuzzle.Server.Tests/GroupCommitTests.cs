@@ -17,11 +17,13 @@ public sealed class GroupCommitTests
         var store = server.Store;
         await store.WriteAsync(null, s => s.ExecuteAsync("CREATE TABLE scratch (v INTEGER NOT NULL)", CancellationToken.None), CancellationToken.None);
         var batches = new ConcurrentQueue<int>();
+        // This server's meter alone: other tests' servers in this process have their own. The factory
+        // is read here, not in the callback, which other tests' hosts call from their own threads.
+        var meters = server.Services.GetService(typeof(IMeterFactory));
         using var listener = new MeterListener();
         listener.InstrumentPublished = (instrument, l) =>
         {
-            // This server's meter alone: other tests' servers in this process have their own.
-            if (instrument.Meter.Scope == server.Services.GetService(typeof(IMeterFactory)) && instrument.Name == "snappuzzle.store.batch.size")
+            if (instrument.Meter.Scope == meters && instrument.Name == "snappuzzle.store.batch.size")
             {
                 l.EnableMeasurementEvents(instrument);
             }

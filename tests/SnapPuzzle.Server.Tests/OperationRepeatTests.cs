@@ -28,13 +28,26 @@ public sealed class OperationRepeatTests
     private static Task<long> CountAsync(GameStore store, string sql) =>
         store.ReadAsync(async s => await s.LongAsync(sql, CancellationToken.None) ?? 0, CancellationToken.None);
 
-    [Theory]
-    [InlineData("withdrawal")]
-    [InlineData("video completion")]
-    [InlineData("saving pot")]
-    public async Task OperationSentTwiceIsBookedOnceAndTheRepeatGetsTheFirstReply(string operation)
+    public static TheoryData<string, string> OperationsOnEachEngine()
     {
-        using var server = new GameServerFactory(Funded());
+        var cases = new TheoryData<string, string>();
+        foreach (var engine in StorageEngine.All())
+        {
+            foreach (var operation in new[] { "withdrawal", "video completion", "saving pot" })
+            {
+                cases.Add(operation, engine);
+            }
+        }
+        return cases;
+    }
+
+    // The repeat runs the operation again beside the look-up for the first reply (a second
+    // withdrawal would pass every rule here), and all it booked is rolled back.
+    [Theory]
+    [MemberData(nameof(OperationsOnEachEngine))]
+    public async Task OperationSentTwiceIsBookedOnceAndTheRepeatGetsTheFirstReply(string operation, string engine)
+    {
+        using var server = new GameServerFactory(Funded(), engine);
         var wire = server.Wire();
         var player = await wire.TapLoginAsync();
         var ticket = await wire.CallAsync(Endpoints.StartVideo, new { token = player.Token });

@@ -55,6 +55,29 @@ public sealed class SignupTests
     }
 
     [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 1)]
+    public async Task BehindATrustedProxyTheForwardedClientAddressIsCounted(bool trusted, int refused)
+    {
+        using var server = new GameServerFactory(new Dictionary<string, string?>
+        {
+            ["GameServer:Signup:AccountsPerAddress"] = "2",
+            // Test requests come from 192.0.2.1, here the proxy.
+            ["GameServer:TrustedProxies:0"] = trusted ? "192.0.2.1" : "192.0.2.99",
+        });
+
+        var codes = new List<int>();
+        for (var i = 0; i < 3; i++)
+        {
+            var http = server.CreateClient();
+            http.DefaultRequestHeaders.Add("X-Forwarded-For", $"203.0.113.{i + 1}");
+            codes.Add((await StoreLoginAsync(new WireClient(http, TestSettings.Key), $"acc-{i}", $"machine-{i}")).Code());
+        }
+
+        Assert.Equal(refused, codes.Count(c => c == ResultCode.LimitReached));
+    }
+
+    [Theory]
     [MemberData(nameof(StorageEngine.All), MemberType = typeof(StorageEngine))]
     public async Task RacingSignupsFromOneDeviceStayWithinTheLimit(string engine)
     {

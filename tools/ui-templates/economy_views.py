@@ -56,7 +56,7 @@ CAPTIONS = {
     '观看完整视频即可获得奖励': 'ad.video.hint',
     '储钱罐': 'pot.title',
     '存入金币(可领取)': 'pot.caption',
-    '看视频领金币、转转盘时，都会往储钱罐里存金币，每天可领取一次': 'pot.hint',
+    '看视频领金币、转转盘时，都会往储钱罐里存金币\n每天可领取一次': 'pot.hint',
     '立即领取': 'pot.take',
     '明天再来': 'pot.tomorrow',
     '提现记录': 'records.title',
@@ -88,6 +88,7 @@ CAPTIONS = {
     '看视频抽奖，最高可得2000金币': 'wheel.sub',
     '剩余次数：': 'wheel.left',
     '看视频抽奖': 'wheel.spin',
+    '我的图片': 'pictures.title',
     '中文': 'language.zh',
     'English': 'language.en',
 }
@@ -167,7 +168,7 @@ save('BankView', 'BankView', view('BankView', {
             N('Coin', (-180, -18), (56, 56), [Img('common|icon_coin', raycast=False)]),
             N('MoneyNumText', (40, -18), (340, 70), [Txt('0(0)', 54, ORANGE, 'MiddleLeft')]),
         ]),
-        N('Hint', (0, -140), (520, 70), [Txt('看视频领金币、转转盘时，都会往储钱罐里存金币，每天可领取一次', 24, INK, wrap=True)]),
+        N('Hint', (0, -140), (520, 70), [Txt('看视频领金币、转转盘时，都会往储钱罐里存金币\n每天可领取一次', 24, INK, wrap=True)]),
         button('GetBtn', 'Panel/GetBtn', (0, -260), (400, 116), '立即领取'),
         button('TipBtn', 'Panel/TipBtn', (0, -260), (400, 116), '明天再来', '#A0AEC0', active=False),
         close('Panel/BackBtn', (284, 340)),
@@ -209,8 +210,9 @@ save('CashView', 'CashView', view('CashView', {
             N('Items', (0, 130), (660, 300), pivot=(0.5, 1)),
             card,
         ]),
-        button('WithdrawBtn', 'Body/WithdrawBtn', (0, -250), (520, 124), '立即提现', font=46),
-        button('HelpBtn', 'Body/HelpBtn', (0, -350), (260, 64), '提现说明', '#FFFFFF00', font=28),
+        # Both clear of the strip a native ad takes along the bottom.
+        button('WithdrawBtn', 'Body/WithdrawBtn', (0, -240), (520, 124), '立即提现', font=46),
+        button('HelpBtn', 'Body/HelpBtn', (0, -336), (260, 64), '提现说明', '#FFFFFF00', font=28),
     ]),
 ]))
 
@@ -278,7 +280,8 @@ save('SharePopView', 'SharePopView', view('SharePopView', {
     N('Panel', (0, 0), (600, 860), [Img('common|panel', sliced=True)], [
         ribbon('邀请好友', 418),
         N('Lead', (0, 300), (520, 90), [Txt('好友扫码下载，一起拼图赢红包！', 32, INK, wrap=True)]),
-        N('QrFrame', (0, 40), (340, 340), [Img('common|board', sliced=True, raycast=False)], [
+        # The code is there to be scanned: tips show elsewhere.
+        N('QrFrame', (0, 40), (340, 340), [Img('common|board', sliced=True, raycast=False), Comp('KeepClearOfTips')], [
             N('QrImg', (0, 0), (276, 276), [Comp('RawImage', raycastTarget=False), Comp('CreatQR', image=ref('Panel/QrFrame/QrImg', 'RawImage'))]),
         ]),
         N('Scan', (0, -170), (520, 44), [Txt('长按识别或扫描二维码', 26, INK)]),
@@ -334,9 +337,9 @@ def agreement(name, y, label):
 def user_id(y):
     path = 'Panel/UserIdRow/CopyUserIdBtn'
     return N('UserIdRow', (0, y), (520, 100), [Img('common|panel', '#E8EEFF', True, raycast=False)], [
-        N('Label', (-150, 0), (180, 60), [Txt('用户编号', 34, INK, 'MiddleLeft')]),
-        # The id itself is the view's to fill: the server's, once logged in.
-        N('UserIdText', (25, 0), (170, 60), [Txt('', 30, ORANGE, 'MiddleLeft', key='')]),
+        N('Label', (-150, 20), (180, 44), [Txt('用户编号', 30, INK, 'MiddleLeft')]),
+        # The id itself is the view's to fill: the server's, once logged in; a desktop id runs to 24 characters.
+        N('UserIdText', (-65, -22), (350, 40), [Txt('', 22, ORANGE, 'MiddleLeft', key='')]),
         button('CopyUserIdBtn', path, (185, 0), (120, 64), '复制', '#4B6CF0', font=28),
     ])
 save('SettingView', 'SettingView', view('SettingView', {
@@ -369,6 +372,31 @@ save('SettingView', 'SettingView', view('SettingView', {
             N('Body', (0, 30), (480, 260), [Txt('如您的账号被误判为异常，请添加客服微信 SnapPuzzleKF 并发送您的用户编号，我们将在3个工作日内处理。', 30, INK, 'UpperLeft', wrap=True, key='appeal.body')]),
             button('AppealSureBtn', 'AppealPanel/Box/AppealSureBtn', (0, -180), (320, 100), '我知道了', font=36),
         ]),
+    ]),
+]))
+# My pictures: the player's own pictures as cards, two by three a page.
+def card(i, pos):
+    path = 'Panel/Cards/Card%d' % i
+    return N('Card%d' % i, pos, (270, 250), [Img('common|panel', '#E8EEFF', True, raycast=False)], [
+        N('Thumb', (0, 22), (240, 150), [Comp('RawImage')]),
+        N('Name', (0, -90), (250, 40), [Txt('', 24, INK)]),
+        button('RemoveBtn', path + '/RemoveBtn', (112, 102), (64, 64), None, '#FF6B5A', 'common|circle', False, icon=('common|icon_close', (30, 30))),
+    ])
+cards = [card(i + 1, (-142 + 284 * (i % 2), 250 - 270 * (i // 2))) for i in range(6)]
+save('MyPicturesView', 'MyPicturesView', view('MyPicturesView', {
+    'm_BackBtn': ref('Panel/BackBtn'), 'm_PrevBtn': ref('Panel/PrevBtn'), 'm_NextBtn': ref('Panel/NextBtn'),
+    'm_PageText': ref('Panel/PageText', 'Text'), 'm_StatusText': ref('Panel/StatusText', 'Text'), 'm_EmptyText': ref('Panel/EmptyText', 'Text'),
+    'm_Cards': [ref('Panel/Cards/Card%d' % (i + 1)) for i in range(6)]}, [
+    mask(),
+    N('Panel', (0, 0), (640, 1100), [Img('common|panel', sliced=True)], [
+        ribbon('我的图片', 538),
+        N('StatusText', (0, 440), (580, 44), [Txt('', 26, ORANGE)]),
+        N('EmptyText', (0, 150), (540, 300), [spaced(Txt('', 30, INK, 'UpperLeft', wrap=True), 1.3)]),
+        N('Cards', (0, 0), (600, 840), kids=cards),
+        button('PrevBtn', 'Panel/PrevBtn', (-200, -490), (150, 76), '<', '#4B6CF0', font=40),
+        N('PageText', (0, -490), (200, 60), [Txt('1 / 1', 30, INK)]),
+        button('NextBtn', 'Panel/NextBtn', (200, -490), (150, 76), '>', '#4B6CF0', font=40),
+        close('Panel/BackBtn', (282, 510)),
     ]),
 ]))
 print('ok')

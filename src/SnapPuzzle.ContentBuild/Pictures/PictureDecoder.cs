@@ -1,8 +1,8 @@
-using StbImageSharp;
+using SnapPuzzle.Pictures;
 
 namespace SnapPuzzle.ContentBuild.Pictures;
 
-/// <summary>Reads JPEG and PNG files into RGBA pictures.</summary>
+/// <summary>Reads the content's JPEG and PNG files into RGBA pictures with the game's own reader.</summary>
 public static class PictureDecoder
 {
     public static readonly string[] kExtensions = [".jpg", ".jpeg", ".png"];
@@ -19,15 +19,14 @@ public static class PictureDecoder
         {
             throw new ContentException(file.RelativePath, $"cannot be read: {error.Message}", error);
         }
+
         try
         {
-            var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
-            return new Picture(image.Width, image.Height, image.Data);
+            return PictureReader.Read(bytes);
         }
-        catch (Exception error) when (error is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException or OverflowException)
+        catch (PictureException error)
         {
-            // The decoder reports a damaged file with whichever of these its parser runs into.
-            throw new ContentException(file.RelativePath, $"is not a readable JPEG or PNG picture ({error.Message})", error);
+            throw new ContentException(file.RelativePath, $"is not a readable JPEG or PNG picture: {error.Message}", error);
         }
     }
 }

@@ -1,5 +1,5 @@
-using SnapPuzzle.ContentBuild.Pictures;
 using SnapPuzzle.Engine.Assets;
+using SnapPuzzle.Pictures;
 
 namespace SnapPuzzle.ContentBuild.Sprites;
 

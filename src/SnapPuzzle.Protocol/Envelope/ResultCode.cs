@@ -50,6 +50,9 @@ public static class ResultCode
     /// <summary>The store account is bound to a secret and the login did not bring it.</summary>
     public const int StoreAccountRefused = 14;
 
+    /// <summary>Too many requests from this address or this player; the client may try again shortly.</summary>
+    public const int TooManyRequests = 15;
+
     /// <summary>No login token was given, or it is not known.</summary>
     public const int NotLoggedIn = -6;
 }

@@ -35,9 +35,9 @@ public static class SandboxViews
         new("WindowTips", SandboxScene.Game, "NoticeMessage/WindowsTips", "a floating tip (the state's \"dialog\" text)", context => Do(() =>
             ScreenManager.instance.ShowTip(context.State.Dialog ?? Tip(TiplangEnum.tipLang4), false, true))),
         new("WindowBox", SandboxScene.Game, "NoticeMessage/BoxRoot/WindowsBoxs", "a box with yes and no (the state's \"dialog\" text)", context => Do(() =>
-            ScreenManager.instance.ShowDialog(context.State.Dialog ?? MainView.kExitQuestion))),
+            ScreenManager.instance.ShowDialog(context.State.Dialog ?? GameText.Get(MainView.kExitQuestion)))),
         new("WindowOnlySureBox", SandboxScene.Game, "NoticeMessage/BoxRoot/WindowsOnlySureBoxs", "a box with one button (the state's \"dialog\" text)", context => Do(() =>
-            ScreenManager.instance.ShowOnlySureBoxs(context.State.Dialog ?? ProtocolManager.kStalledText, null))),
+            ScreenManager.instance.ShowOnlySureBoxs(context.State.Dialog ?? GameText.Get(ProtocolManager.kStalledText), null))),
         new("WindowVideoEnterBox", SandboxScene.Game, "NoticeMessage/BoxRoot/WindowsEnterBoxs", "the video id box", context => Do(() =>
             ScreenManager.instance.ShowVideoEnterBox(context.State.Ads.FullVideo, null))),
         new("LockScreen", SandboxScene.Game, "NoticeMessage/LockScreen", "the screen lock; its spinner shows after half a second", _ => Do(() => ScreenManager.instance.Lock(true))),
@@ -71,6 +71,7 @@ public static class SandboxViews
             ViewType.SharePopView => "the share screen with the QR code of \"shareUrl\"",
             ViewType.FailView => "the failure view over the start screen",
             ViewType.SettingView => "the settings (\"music\", \"sound\")",
+            ViewType.MyPicturesView => "the player's own pictures (My pictures)",
             _ => "the view manager's " + type,
         },
         context => Do(() =>

@@ -5,13 +5,22 @@ using SnapPuzzle.Server.Storage;
 
 namespace SnapPuzzle.Server.Ad;
 
-/// <summary>Counts the tickets a player was paid for today: videos against their limit, draws against the daily spins.</summary>
+/// <summary>
+/// Counts the tickets a player was paid for today: videos against their limit, draws against the
+/// daily spins. Counting stops at the larger of the two limits, past which every answer is the
+/// same, so a count costs the same however many videos a day a player may watch.
+/// </summary>
 internal sealed class TicketCounter(GameClock clock, IOptions<GameServerSettings> options)
 {
+    /// <summary>The count of <c>@player</c>'s tickets of kind <paramref name="kind"/> paid on <c>@today</c>, up to <c>@bound</c>.</summary>
+    public static string PaidTodaySql(string kind) =>
+        $"SELECT COUNT(*) FROM (SELECT 1 FROM tickets c WHERE c.player_id = @player AND c.kind = {kind} AND c.used_day = @today LIMIT @bound) paid";
+
+    /// <summary>Where counting stops.</summary>
+    public long Bound => Math.Max(options.Value.Video.DailyLimit, options.Value.Wheel.DailySpins);
+
     public async Task<long> PaidTodayAsync(SqlSession session, long player, string kind, CancellationToken ct) =>
-        await session.LongAsync(
-            "SELECT COUNT(*) FROM tickets WHERE player_id = @player AND kind = @kind AND used_day = @day",
-            ct, ("@player", player), ("@kind", kind), ("@day", clock.Today)) ?? 0;
+        await session.LongAsync(PaidTodaySql("@kind"), ct, ("@player", player), ("@kind", kind), ("@today", clock.Today), ("@bound", Bound)) ?? 0;
 
     /// <summary>Spins left today ("luckTime").</summary>
     public async Task<long> SpinsLeftAsync(SqlSession session, long player, CancellationToken ct) =>

@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Options;
 using SnapPuzzle.Protocol.Envelope;
+using SnapPuzzle.Server.Observability;
 using SnapPuzzle.Server.Players;
 using SnapPuzzle.Server.SavingPot;
 using SnapPuzzle.Server.Settings;
@@ -18,40 +19,53 @@ namespace SnapPuzzle.Server.Ad;
 /// prizes, and feeds the saving pot.
 /// </summary>
 internal sealed class VideoTickets(
-    GameStore store, GameClock clock, TicketCounter counter, PotBook pot, OperationReplies operations, IOptions<GameServerSettings> options)
+    GameStore store, GameClock clock, TicketCounter counter, PotBook pot, OperationReplies operations, ServerMetrics metrics,
+    IOptions<GameServerSettings> options)
 {
     private readonly GameServerSettings m_Settings = options.Value;
 
-    public async Task<GameReply> StartVideoAsync(long player, CancellationToken ct) =>
-        await store.WriteAsync(player, async s =>
+    public async Task<GameReply> StartVideoAsync(long player, CancellationToken ct)
+    {
+        var reply = await store.WriteAsync(player, async s =>
         {
             await RequireVideoLeftAsync(s, player, ct);
             var (key, key2) = await IssueAsync(s, player, TicketKind.Video, ct);
             return new VideoTicketReply(key, key2, null);
         }, ct);
+        metrics.TicketIssued(TicketKind.Video);
+        return reply;
+    }
 
-    public async Task<GameReply> LuckyDrawAsync(long player, CancellationToken ct) =>
-        await store.WriteAsync(player, async s =>
+    public async Task<GameReply> LuckyDrawAsync(long player, CancellationToken ct)
+    {
+        var reply = await store.WriteAsync(player, async s =>
         {
             var left = await RequireSpinLeftAsync(s, player, ct);
             var (key, key2) = await IssueAsync(s, player, TicketKind.Wheel, ct);
             // What the wheel shows once this spin's video is watched.
             return new VideoTicketReply(key, key2, left - 1);
         }, ct);
+        metrics.TicketIssued(TicketKind.Wheel);
+        return reply;
+    }
 
-    public async Task<GameReply> CompleteAsync(long player, OperationKey? operation, VideoCompleteRequest request, CancellationToken ct) =>
-        await operations.WriteOnceAsync(player, operation, async s =>
+    public async Task<GameReply> CompleteAsync(long player, OperationKey? operation, VideoCompleteRequest request, CancellationToken ct)
+    {
+        var kind = "";
+        var reply = await operations.WriteOnceAsync(player, operation, async s =>
         {
-            // The ticket, and how many of its kind the player was paid for today.
+            // The ticket, and how many of its kind the player was paid for today, in one round trip with the balance and the pot.
+            var balance = Ledger.Balance(s, player);
+            var potState = pot.Later(s, player);
             var rows = await s.QueryAsync(
-                """
+                $"""
                 SELECT t.id, t.key2_hash, t.player_id, t.kind, t.created_at, t.expires_at, t.used_at, t.replaced_at,
-                    (SELECT COUNT(*) FROM tickets c WHERE c.player_id = t.player_id AND c.kind = t.kind AND c.used_day = @today)
+                    ({TicketCounter.PaidTodaySql("t.kind")})
                 FROM tickets t WHERE t.key_hash = @hash
                 """,
                 r => (Id: r.Long(0), Key2Hash: r.GetString(1), Player: r.Long(2), Kind: r.GetString(3),
                     CreatedAt: r.Long(4), ExpiresAt: r.Long(5), UsedAt: r.NullableLong(6), ReplacedAt: r.NullableLong(7), PaidToday: r.Long(8)),
-                ct, ("@today", clock.Today), ("@hash", Secrets.Hash(request.VideoKey)));
+                ct, ("@player", player), ("@today", clock.Today), ("@bound", counter.Bound), ("@hash", Secrets.Hash(request.VideoKey)));
             if (rows.Count == 0 || !Secrets.FixedTimeEquals(rows[0].Key2Hash, Secrets.Hash(request.VideoKey2)))
             {
                 throw new GameError(ResultCode.InvalidTicket, ErrorText.InvalidTicket, "unknown ticket");
@@ -79,6 +93,7 @@ internal sealed class VideoTickets(
                 throw new GameError(ResultCode.VideoTooShort, ErrorText.VideoTooShort, "redeemed before the minimum watch time");
             }
             var wheel = ticket.Kind == TicketKind.Wheel;
+            kind = ticket.Kind;
             if (wheel)
             {
                 RequireSpinLeft(ticket.PaidToday);
@@ -95,10 +110,18 @@ internal sealed class VideoTickets(
                 """,
                 ct, ("@now", now), ("@today", clock.Today), ("@ad", request.ClientAdId), ("@time", request.ClientTime), ("@id", ticket.Id));
             var amount = PrizeDraw.Draw(wheel ? m_Settings.Wheel.Prizes : m_Settings.Video.Rewards);
-            var balance = await Ledger.AddAsync(s, player, amount, wheel ? LedgerReason.Wheel : LedgerReason.Video, ticket.Id, now, ct);
-            var (potAdded, state) = await pot.DepositAsync(s, player, amount, ticket.Id, ct);
-            return new VideoCompleteReply(balance, amount, state.TodayCollect, state.UsableNum, state.CollectStatus, potAdded);
+            var after = await Ledger.AddAsync(s, player, amount, wheel ? LedgerReason.Wheel : LedgerReason.Video, ticket.Id, now,
+                await balance.SingleOrAsync(0, ct), ct);
+            var (potAdded, state) = await pot.DepositAsync(s, player, amount, ticket.Id, await potState.SingleOrAsync(new PotState(0, 0, 0, 0), ct), ct);
+            return new VideoCompleteReply(after, amount, state.TodayCollect, state.UsableNum, state.CollectStatus, potAdded);
         }, ct);
+        if (reply is VideoCompleteReply paid)
+        {
+            metrics.TicketRedeemed(kind);
+            metrics.CoinsPaid(kind == TicketKind.Wheel ? LedgerReason.Wheel : LedgerReason.Video, paid.AddMoney);
+        }
+        return reply;
+    }
 
     private async Task RequireVideoLeftAsync(SqlSession s, long player, CancellationToken ct)
     {

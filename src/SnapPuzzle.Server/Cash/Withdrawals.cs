@@ -1,6 +1,7 @@
 using System.Globalization;
 using Microsoft.Extensions.Options;
 using SnapPuzzle.Protocol.Envelope;
+using SnapPuzzle.Server.Observability;
 using SnapPuzzle.Server.Operator;
 using SnapPuzzle.Server.Players;
 using SnapPuzzle.Server.Settings;
@@ -15,7 +16,7 @@ namespace SnapPuzzle.Server.Cash;
 /// in rejection with the money given back.
 /// </summary>
 internal sealed class Withdrawals(
-    GameStore store, GameClock clock, OperationReplies operations, IOptions<GameServerSettings> options, ILogger<Withdrawals> log)
+    GameStore store, GameClock clock, OperationReplies operations, ServerMetrics metrics, IOptions<GameServerSettings> options, ILogger<Withdrawals> log)
 {
     /// <summary>Newest records the list shows.</summary>
     public const int MaxRecords = 100;
@@ -29,13 +30,14 @@ internal sealed class Withdrawals(
     {
         var option = m_Cash.Options.Find(o => o.Id == cashConfigId)
             ?? throw new GameError(ResultCode.UnknownOption, ErrorText.UnknownOption, $"no option {cashConfigId}");
-        return await operations.WriteOnceAsync(player, operation, async s =>
+        var reviewed = false;
+        var reply = await operations.WriteOnceAsync(player, operation, async s =>
         {
             var uses = await UsesAsync(s, player, option.Id, ct);
             WithdrawalRules.Check(option, uses.Daily, uses.Total, await Ledger.BalanceAsync(s, player, ct));
             var now = clock.NowMs;
             var hold = WithdrawalRules.HoldReason(option, m_Cash, uses.Any, TimeSpan.FromMilliseconds(now - uses.PlayerSince));
-            var reviewed = hold is not null;
+            reviewed = hold is not null;
             var id = await s.LongAsync(
                 """
                 INSERT INTO withdrawals (player_id, option_id, need_money, amount_text, day, status, created_at, review_until, decided_at, hold_reason)
@@ -49,6 +51,15 @@ internal sealed class Withdrawals(
             await Ledger.AddAsync(s, player, -option.NeedMoney, LedgerReason.Withdrawal, id, now, ct);
             return await InfoReplyAsync(s, player, ct);
         }, ct);
+        if (reply is CashInfoReply)
+        {
+            metrics.WithdrawalRequested(option.Id, reviewed);
+            if (!reviewed)
+            {
+                metrics.WithdrawalsPaid(1);
+            }
+        }
+        return reply;
     }
 
     public async Task<GameReply> RecordsAsync(long player, CancellationToken ct)
@@ -67,15 +78,13 @@ internal sealed class Withdrawals(
     /// run by the housekeeping pass every few seconds and before an operator's decision, never on
     /// a read.
     /// </summary>
-    public async Task AutoApproveAsync(SqlSession s, CancellationToken ct)
-    {
-        if (m_Cash.AutoApprove)
-        {
-            await s.ExecuteAsync(
+    /// <returns>How many it paid.</returns>
+    public async Task<int> AutoApproveAsync(SqlSession s, CancellationToken ct) =>
+        m_Cash.AutoApprove
+            ? await s.ExecuteAsync(
                 "UPDATE withdrawals SET status = @paid, decided_at = review_until WHERE status = @review AND review_until <= @now",
-                ct, ("@paid", WithdrawalStatus.Paid), ("@review", WithdrawalStatus.InReview), ("@now", clock.NowMs));
-        }
-    }
+                ct, ("@paid", WithdrawalStatus.Paid), ("@review", WithdrawalStatus.InReview), ("@now", clock.NowMs))
+            : 0;
 
     /// <summary>
     /// An operator's decision on a withdrawal under review, logged with who took it and why. A
@@ -85,18 +94,14 @@ internal sealed class Withdrawals(
     {
         if (m_Cash.AutoApprove)
         {
-            await store.WriteAsync(null, async s =>
-            {
-                await AutoApproveAsync(s, ct);
-                return 0;
-            }, ct);
+            metrics.WithdrawalsPaid(await store.WriteAsync(null, s => AutoApproveAsync(s, ct), ct));
         }
         var owner = await store.ReadAsync(s => s.LongAsync("SELECT player_id FROM withdrawals WHERE id = @id", ct, ("@id", withdrawal)), ct);
         if (owner is not { } player)
         {
             return WithdrawalDecision.None;
         }
-        return await store.WriteAsync(player, async s =>
+        var decision = await store.WriteAsync(player, async s =>
         {
             var now = clock.NowMs;
             var status = approve ? WithdrawalStatus.Paid : WithdrawalStatus.Rejected;
@@ -125,6 +130,11 @@ internal sealed class Withdrawals(
             log.LogInformation("Withdrawal {Withdrawal} {Decision} by {Operator}", withdrawal, approve ? "approved" : "rejected", actor);
             return new WithdrawalDecision(WithdrawalDecision.Outcome.Decided, status, actor, now);
         }, ct);
+        if (approve && decision.Result == WithdrawalDecision.Outcome.Decided)
+        {
+            metrics.WithdrawalsPaid(1);
+        }
+        return decision;
     }
 
     private static long SecondsLeft(long reviewUntil, long now) => Math.Max(0, (reviewUntil - now + 999) / 1000);

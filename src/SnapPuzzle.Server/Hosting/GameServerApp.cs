@@ -35,6 +35,11 @@ public static class GameServerApp
         services.AddSingleton<GameClock>();
         services.AddSingleton<GameWire>();
         services.AddSingleton<TokenCache>();
+        services.AddSingleton<PlayerRateLimit>();
+        services.AddAddressRateLimit();
+        // The game's requests are small; the console's forms too.
+        services.Configure<Microsoft.AspNetCore.Server.Kestrel.Core.KestrelServerOptions>(o => o.Limits.MaxRequestBodySize = 1 << 20);
+        builder.AddServerTelemetry();
         services.AddSingleton<PlayerSessions>();
         services.AddSingleton<OperationReplies>();
         services.AddSingleton<SignupLimits>();
@@ -53,9 +58,16 @@ public static class GameServerApp
         return builder;
     }
 
-    /// <summary>Maps the game's endpoints at the root, the operator endpoints under "/operator", and "/health".</summary>
+    /// <summary>
+    /// Puts the request log and the rate limiter in the pipeline and maps the game's endpoints at
+    /// the root, the operator endpoints under "/operator", "/metrics", and "/health" with its live
+    /// and ready checks.
+    /// </summary>
     public static WebApplication MapGameServer(this WebApplication app)
     {
+        app.MapServerTelemetry();
+        app.UseClientAddressFromProxies();
+        app.UseRateLimiter();
         var game = app.MapGameCalls();
         game.MapLoginApi();
         game.MapAdApi();

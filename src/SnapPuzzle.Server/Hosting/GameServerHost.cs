@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Microsoft.Extensions.Configuration.Json;
+using SnapPuzzle.Server.Observability;
 using SnapPuzzle.Server.Settings;
 
 namespace SnapPuzzle.Server.Hosting;
@@ -42,7 +43,12 @@ public sealed class GameServerHost : IAsyncDisposable
             ApplicationName = typeof(GameServerHost).Assembly.GetName().Name,
         });
         builder.Configuration.Sources.Insert(0, new JsonStreamConfigurationSource { Stream = ShippedSettings() });
-        builder.Configuration.AddInMemoryCollection([new($"{GameServerSettings.Section}:{nameof(GameServerSettings.DataPath)}", folder)]);
+        builder.Configuration.AddInMemoryCollection(
+        [
+            new($"{GameServerSettings.Section}:{nameof(GameServerSettings.DataPath)}", folder),
+            // Inside the game a line for every request would only crowd its output.
+            new($"Logging:LogLevel:{typeof(RequestLog).FullName}", "Warning"),
+        ]);
         if (settings is not null)
         {
             builder.Configuration.AddInMemoryCollection(settings);

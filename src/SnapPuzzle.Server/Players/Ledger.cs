@@ -10,8 +10,29 @@ namespace SnapPuzzle.Server.Players;
 /// </summary>
 internal static class Ledger
 {
-    public static async Task<long> BalanceAsync(SqlSession session, long player, CancellationToken ct) =>
-        await session.LongAsync("SELECT amount FROM balances WHERE player_id = @player", ct, ("@player", player)) ?? 0;
+    public static Task<long> BalanceAsync(SqlSession session, long player, CancellationToken ct) => Balance(session, player).SingleOrAsync(0, ct);
+
+    /// <summary>The balance, read with the next statement the work sends.</summary>
+    public static LaterRows<long> Balance(SqlSession session, long player) =>
+        session.Later("SELECT amount FROM balances WHERE player_id = @player", r => r.Long(0), ("@player", player));
+
+    /// <summary>
+    /// Adds a ledger row to a balance read in the same write (which the player's write lock keeps
+    /// as it was), and returns the balance it leaves; nothing waits for the writes to answer.
+    /// </summary>
+    public static async Task<long> AddAsync(SqlSession session, long player, long amount, string reason, long? refId, long nowMs, long balance, CancellationToken ct)
+    {
+        await session.DeferAsync(
+            "INSERT INTO ledger (player_id, amount, reason, ref_id, created_at) VALUES (@player, @amount, @reason, @ref, @now)",
+            ct, ("@player", player), ("@amount", amount), ("@reason", reason), ("@ref", refId), ("@now", nowMs));
+        await session.DeferAsync(
+            """
+            INSERT INTO balances (player_id, amount) VALUES (@player, @amount)
+            ON CONFLICT (player_id) DO UPDATE SET amount = balances.amount + @amount
+            """,
+            ct, ("@player", player), ("@amount", amount));
+        return balance + amount;
+    }
 
     /// <summary>Adds a ledger row and returns the balance it leaves.</summary>
     public static async Task<long> AddAsync(SqlSession session, long player, long amount, string reason, long? refId, long nowMs, CancellationToken ct)

@@ -5,7 +5,8 @@ namespace SnapPuzzle.Server.Players;
 /// <summary>
 /// The login check of every endpoint that acts for a player, run once before its handler: the
 /// request's token is looked up and the player it belongs to handed to the handler through its
-/// <see cref="GameRequest{T}.Player"/>. A missing, unknown or expired token is refused here.
+/// <see cref="GameRequest{T}.Player"/>. A missing, unknown or expired token is refused here, and so
+/// is a player over the rate limit.
 /// </summary>
 internal static class PlayerTokenFilter
 {
@@ -20,8 +21,10 @@ internal static class PlayerTokenFilter
         return async invocation =>
         {
             var request = invocation.GetArgument<IGameRequest>(index);
-            var sessions = invocation.HttpContext.RequestServices.GetRequiredService<PlayerSessions>();
-            request.SignIn(await sessions.RequireAsync(((ITokenRequest)request.Body!).Token, invocation.HttpContext.RequestAborted));
+            var services = invocation.HttpContext.RequestServices;
+            var player = await services.GetRequiredService<PlayerSessions>().RequireAsync(((ITokenRequest)request.Body!).Token, invocation.HttpContext.RequestAborted);
+            services.GetRequiredService<PlayerRateLimit>().Require(player);
+            request.SignIn(player);
             return await next(invocation);
         };
     }

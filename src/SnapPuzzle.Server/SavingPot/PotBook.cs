@@ -17,12 +17,15 @@ internal sealed class PotBook(GameClock clock, IOptions<GameServerSettings> opti
 
     private readonly PotSettings m_Pot = options.Value.Pot;
 
-    public async Task<PotState> ReadAsync(SqlSession session, long player, CancellationToken ct)
+    public Task<PotState> ReadAsync(SqlSession session, long player, CancellationToken ct) => Later(session, player).SingleOrAsync(new PotState(0, 0, 0, 0), ct);
+
+    /// <summary>The pot as it stands, read with the next statement the work sends.</summary>
+    public LaterRows<PotState> Later(SqlSession session, long player)
     {
         var today = clock.Today;
         // Deposits of days before the boundary are available; with same-day unlocking everything is.
         var boundary = m_Pot.UnlockNextDay ? today : today + 1;
-        var rows = await session.QueryAsync(
+        return session.Later(
             """
             SELECT
                 COALESCE(SUM(CASE WHEN kind = @deposit AND day >= @boundary THEN amount ELSE 0 END), 0),
@@ -32,17 +35,15 @@ internal sealed class PotBook(GameClock clock, IOptions<GameServerSettings> opti
             FROM pot_entries WHERE player_id = @player
             """,
             r => new PotState(r.Long(0), r.Long(1), r.Long(2) > 0 ? 1 : 0, r.Long(3)),
-            ct, ("@deposit", Deposit), ("@take", Take), ("@boundary", boundary), ("@today", today), ("@player", player));
-        return rows[0];
+            ("@deposit", Deposit), ("@take", Take), ("@boundary", boundary), ("@today", today), ("@player", player));
     }
 
     /// <summary>
     /// Puts the configured share of a payment into the pot, within the daily cap; returns what went
-    /// in and the pot as it then stands.
+    /// in and the pot as it then stands. <paramref name="state"/> is the pot as read in this write.
     /// </summary>
-    public async Task<(long Added, PotState After)> DepositAsync(SqlSession session, long player, long paid, long ticket, CancellationToken ct)
+    public async Task<(long Added, PotState After)> DepositAsync(SqlSession session, long player, long paid, long ticket, PotState state, CancellationToken ct)
     {
-        var state = await ReadAsync(session, player, ct);
         var amount = paid * m_Pot.SharePercent / 100;
         if (m_Pot.DailyCap > 0)
         {

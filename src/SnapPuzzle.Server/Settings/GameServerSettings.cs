@@ -57,6 +57,12 @@ public sealed class GameServerSettings
 
     public TimeSpan OperatorKeyLockout { get; set; }
 
+    /// <summary>
+    /// Addresses of the reverse proxies in front of the server, whose "X-Forwarded-For" names the
+    /// client (for the limits per address); loopback proxies are trusted as they are.
+    /// </summary>
+    public List<string> TrustedProxies { get; set; } = [];
+
     /// <summary>Folder of the default SQLite database.</summary>
     public string DataPath { get; set; } = "";
 
@@ -64,6 +70,10 @@ public sealed class GameServerSettings
     public string ConnectionString { get; set; } = "";
 
     public SignupSettings Signup { get; set; } = new();
+
+    public RateLimitSettings RateLimits { get; set; } = new();
+
+    public TelemetrySettings Telemetry { get; set; } = new();
 
     public VideoSettings Video { get; set; } = new();
 

@@ -37,6 +37,18 @@ internal sealed class GameServerSettingsValidator : IValidateOptions<GameServerS
         {
             errors.Add("OperatorKeyFailures must be at least 1 and OperatorKeyLockout positive.");
         }
+        errors.AddRange(s.TrustedProxies.Where(p => !System.Net.IPAddress.TryParse(p, out _)).Select(p => $"TrustedProxies: \"{p}\" is not an IP address."));
+        var limits = s.RateLimits;
+        if (limits.PerAddressPerSecond < 0 || limits.PerPlayerPerSecond < 0
+            || (limits.PerAddressPerSecond > 0 && limits.PerAddressBurst < 1) || (limits.PerPlayerPerSecond > 0 && limits.PerPlayerBurst < 1))
+        {
+            errors.Add("RateLimits: the rates must not be negative, and a limit that is on needs a burst of at least 1.");
+        }
+        if (s.Telemetry.MetricsPort is < 0 or > 65535
+            || (s.Telemetry.OtlpEndpoint.Length > 0 && !Uri.TryCreate(s.Telemetry.OtlpEndpoint, UriKind.Absolute, out _)))
+        {
+            errors.Add("Telemetry: MetricsPort must be a port (0 for every URL) and OtlpEndpoint empty or an absolute address.");
+        }
         if (s.Signup.AccountsPerDevice < 0 || s.Signup.AccountsPerAddress < 0)
         {
             errors.Add("Signup:AccountsPerDevice and Signup:AccountsPerAddress must not be negative (0 means no limit).");

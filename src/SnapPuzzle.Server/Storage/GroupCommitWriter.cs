@@ -126,7 +126,8 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
             await session.ExecuteAsync("SAVEPOINT write", CancellationToken.None);
             try
             {
-                await batch[i].RunAsync(session);
+                // A session of its own, so nothing one write held back runs with the next.
+                await batch[i].RunAsync(new SqlSession(connection, transaction, statements));
                 await session.ExecuteAsync("RELEASE write", CancellationToken.None);
             }
             catch (Exception e)

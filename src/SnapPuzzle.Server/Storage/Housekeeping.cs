@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Options;
 using SnapPuzzle.Server.Cash;
+using SnapPuzzle.Server.Observability;
 using SnapPuzzle.Server.Players;
 using SnapPuzzle.Server.Settings;
 
@@ -13,15 +14,17 @@ namespace SnapPuzzle.Server.Storage;
 /// harmlessly. A failed pass is logged and the next one tries again.
 /// </summary>
 internal sealed class Housekeeping(
-    GameStore store, GameClock clock, Withdrawals withdrawals, TimeProvider time, IOptions<GameServerSettings> options, ILogger<Housekeeping> log)
+    GameStore store, GameClock clock, Withdrawals withdrawals, ServerMetrics metrics, TimeProvider time, IOptions<GameServerSettings> options,
+    ILogger<Housekeeping> log)
     : BackgroundService
 {
     private const long RanOutTokensKeptMs = 86_400_000;
 
     private readonly GameServerSettings m_Settings = options.Value;
 
-    public Task RunAsync(CancellationToken ct) =>
-        store.WriteAsync(null, async s =>
+    public async Task RunAsync(CancellationToken ct)
+    {
+        var (paid, inReview) = await store.WriteAsync(null, async s =>
         {
             var now = clock.NowMs;
             await s.DeferAsync("DELETE FROM operation_replies WHERE created_at < @before",
@@ -38,9 +41,13 @@ internal sealed class Housekeeping(
             await s.DeferAsync("DELETE FROM signups WHERE day < @yesterday", ct, ("@yesterday", clock.Today - 1));
             await s.DeferAsync("DELETE FROM operator_key_failures WHERE locked_until <= @now AND last_failure_at <= @forgotten",
                 ct, ("@now", now), ("@forgotten", now - (long)m_Settings.OperatorKeyLockout.TotalMilliseconds));
-            await withdrawals.AutoApproveAsync(s, ct);
-            return 0;
+            var paid = await withdrawals.AutoApproveAsync(s, ct);
+            var inReview = await s.LongAsync("SELECT COUNT(*) FROM withdrawals WHERE status = @review", ct, ("@review", WithdrawalStatus.InReview)) ?? 0;
+            return (paid, inReview);
         }, ct);
+        metrics.WithdrawalsPaid(paid);
+        metrics.InReview(inReview);
+    }
 
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {

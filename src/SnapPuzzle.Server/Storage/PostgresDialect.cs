@@ -14,6 +14,9 @@ namespace SnapPuzzle.Server.Storage;
 /// </summary>
 internal sealed class PostgresDialect : SqlDialect, IDisposable, IAsyncDisposable
 {
+    /// <summary>Statements each connection keeps prepared: more than the server has hot ones.</summary>
+    private const int AutoPreparedStatements = 64;
+
     private const string LockPlayerSql = "SELECT id FROM players WHERE id = @player FOR UPDATE";
 
     private readonly NpgsqlDataSource m_DataSource;
@@ -25,6 +28,12 @@ internal sealed class PostgresDialect : SqlDialect, IDisposable, IAsyncDisposabl
         if (!connectionString.Contains("Reset On Close", StringComparison.OrdinalIgnoreCase))
         {
             pooled.NoResetOnClose = true;
+        }
+        // The server sends a few dozen statement texts over and over: each connection prepares
+        // them once they recur, so PostgreSQL parses and plans them once per connection.
+        if (!connectionString.Contains("Auto Prepare", StringComparison.OrdinalIgnoreCase))
+        {
+            pooled.MaxAutoPrepare = AutoPreparedStatements;
         }
         m_DataSource = NpgsqlDataSource.Create(pooled);
         m_Unpooled = NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(connectionString) { Pooling = false });

@@ -200,6 +200,11 @@ internal static class SchemaMigrations
                 SELECT player_id, SUM(amount) FROM ledger GROUP BY player_id
                 """,
             ]),
+            (6,
+            [
+                // A player's open ticket, found among one or two rows rather than every ticket the player ever had.
+                "CREATE INDEX tickets_open ON tickets (player_id) WHERE used_at IS NULL AND replaced_at IS NULL",
+            ]),
         ];
     }
 }

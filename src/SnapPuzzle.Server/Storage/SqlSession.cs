@@ -7,21 +7,18 @@ namespace SnapPuzzle.Server.Storage;
 /// One open connection, inside a write transaction or not. Every value goes in as a parameter.
 /// With a statement cache (the SQLite writer's long-lived connection), each statement text is
 /// prepared once and reused with new values. A batching session (PostgreSQL) holds back the
-/// statements whose outcome nobody waits for (<see cref="DeferAsync"/>) and those put before the
-/// work (<see cref="Prepend"/>), and sends them in one round trip with the next statement that
-/// must answer, or with the commit.
+/// statements whose outcome nobody waits for (<see cref="DeferAsync"/>), those put before the work
+/// (<see cref="Prepend"/>) and the queries whose rows are wanted a little later
+/// (<see cref="Later"/>), and sends them in one round trip with the next statement that must
+/// answer, or with the commit.
 /// </summary>
 internal sealed class SqlSession(DbConnection connection, DbTransaction? transaction, Dictionary<string, DbCommand>? statements = null, bool batching = false)
 {
-    private readonly List<(string Sql, (string Name, object? Value)[] Parameters)> m_Pending = [];
-    private int m_PendingRowSets;
+    private readonly List<PendingStatement> m_Pending = [];
 
     /// <summary>Puts a statement before the next one sent; <paramref name="returnsRows"/> tells whether its rows are to be skipped.</summary>
-    public void Prepend(string sql, bool returnsRows, params (string Name, object? Value)[] parameters)
-    {
-        m_Pending.Add((sql, parameters));
-        m_PendingRowSets += returnsRows ? 1 : 0;
-    }
+    public void Prepend(string sql, bool returnsRows, params (string Name, object? Value)[] parameters) =>
+        m_Pending.Add(new PendingStatement(sql, parameters, returnsRows ? static (_, _) => Task.CompletedTask : null));
 
     /// <summary>
     /// A statement whose outcome the work does not need (it returns no rows): sent with the next
@@ -31,7 +28,7 @@ internal sealed class SqlSession(DbConnection connection, DbTransaction? transac
     {
         if (batching)
         {
-            m_Pending.Add((sql, parameters));
+            m_Pending.Add(new PendingStatement(sql, parameters, null));
         }
         else
         {
@@ -39,14 +36,55 @@ internal sealed class SqlSession(DbConnection connection, DbTransaction? transac
         }
     }
 
+    /// <summary>
+    /// A query run just before the next statement the work sends (in the same round trip on a
+    /// batching session), so it sees what that statement sees; its rows are there once that
+    /// statement has answered, or are fetched on their own when nothing else went first.
+    /// </summary>
+    public LaterRows<T> Later<T>(string sql, Func<DbDataReader, T> map, params (string Name, object? Value)[] parameters)
+    {
+        var rows = new LaterRows<T>(this);
+        m_Pending.Add(new PendingStatement(sql, parameters, async (reader, ct) =>
+        {
+            try
+            {
+                rows.Set(await ReadAsync(reader, map, ct));
+            }
+            catch (Exception error)
+            {
+                rows.Fail(error);
+                throw;
+            }
+        }, rows.Fail));
+        return rows;
+    }
+
+    /// <summary>Sends whatever is held back, on its own.</summary>
+    public async Task FlushAsync(CancellationToken ct)
+    {
+        if (m_Pending.Count == 0)
+        {
+            return;
+        }
+        if (batching)
+        {
+            await InBatchAsync<int>(null, [], (_, _) => Task.FromResult(0), ct);
+        }
+        else
+        {
+            await RunLaterQueriesAsync(ct);
+        }
+    }
+
     public async Task<int> ExecuteAsync(string sql, CancellationToken ct, params (string Name, object? Value)[] parameters)
     {
+        await RunLaterQueriesAsync(ct);
         if (m_Pending.Count > 0)
         {
             return await InBatchAsync(sql, parameters, async (reader, last) =>
             {
                 await reader.CloseAsync();
-                return last.RecordsAffected;
+                return last!.RecordsAffected;
             }, ct);
         }
         var command = Create(sql, parameters);
@@ -69,6 +107,7 @@ internal sealed class SqlSession(DbConnection connection, DbTransaction? transac
 
     public async Task<List<T>> QueryAsync<T>(string sql, Func<DbDataReader, T> map, CancellationToken ct, params (string Name, object? Value)[] parameters)
     {
+        await RunLaterQueriesAsync(ct);
         if (m_Pending.Count > 0)
         {
             return await InBatchAsync(sql, parameters, (reader, _) => ReadAsync(reader, map, ct), ct);
@@ -95,27 +134,82 @@ internal sealed class SqlSession(DbConnection connection, DbTransaction? transac
         return rows;
     }
 
-    /// <summary>Sends the held-back statements and <paramref name="sql"/> in one batch, and reads the last one's answer.</summary>
+    /// <summary>
+    /// Sends the held-back statements and <paramref name="sql"/> (when given) in one batch, hands
+    /// the rows of each later query to it, and reads the last statement's answer.
+    /// </summary>
     private async Task<T> InBatchAsync<T>(
-        string sql, (string Name, object? Value)[] parameters, Func<DbDataReader, DbBatchCommand, Task<T>> read, CancellationToken ct)
+        string? sql, (string Name, object? Value)[] parameters, Func<DbDataReader, DbBatchCommand?, Task<T>> read, CancellationToken ct)
     {
         await using var batch = connection.CreateBatch();
         batch.Transaction = transaction;
-        foreach (var (pendingSql, pendingParameters) in m_Pending)
-        {
-            batch.BatchCommands.Add(BatchCommand(batch, pendingSql, pendingParameters));
-        }
-        var last = BatchCommand(batch, sql, parameters);
-        batch.BatchCommands.Add(last);
-        var skip = m_PendingRowSets;
+        var sent = m_Pending.ToList();
         m_Pending.Clear();
-        m_PendingRowSets = 0;
-        await using var reader = await batch.ExecuteReaderAsync(ct);
-        for (var i = 0; i < skip; i++)
+        foreach (var pending in sent)
         {
-            await reader.NextResultAsync(ct);
+            batch.BatchCommands.Add(BatchCommand(batch, pending.Sql, pending.Parameters));
         }
-        return await read(reader, last);
+        var last = sql is null ? null : BatchCommand(batch, sql, parameters);
+        if (last is not null)
+        {
+            batch.BatchCommands.Add(last);
+        }
+        try
+        {
+            // The reader stands on the first statement that returns rows and moves on row set by row set.
+            await using var reader = await batch.ExecuteReaderAsync(ct);
+            foreach (var pending in sent)
+            {
+                if (pending.Consume is { } consume)
+                {
+                    await consume(reader, ct);
+                    await reader.NextResultAsync(ct);
+                }
+            }
+            return await read(reader, last);
+        }
+        catch (Exception error)
+        {
+            foreach (var pending in sent)
+            {
+                pending.Fail?.Invoke(error);
+            }
+            throw;
+        }
+    }
+
+    /// <summary>On a session that sends one statement at a time, the later queries go first, in the order they were asked for.</summary>
+    private async Task RunLaterQueriesAsync(CancellationToken ct)
+    {
+        if (batching)
+        {
+            return;
+        }
+        while (m_Pending.Count > 0)
+        {
+            var pending = m_Pending[0];
+            m_Pending.RemoveAt(0);
+            var command = Create(pending.Sql, pending.Parameters);
+            try
+            {
+                await using var reader = await command.ExecuteReaderAsync(ct);
+                await pending.Consume!(reader, ct);
+            }
+            catch (Exception error)
+            {
+                pending.Fail?.Invoke(error);
+                foreach (var rest in m_Pending)
+                {
+                    rest.Fail?.Invoke(error);
+                }
+                m_Pending.Clear();
+                throw;
+            }
+            finally
+            {
+                Release(command);
+            }
+        }
     }
 
     private static DbBatchCommand BatchCommand(DbBatch batch, string sql, (string Name, object? Value)[] parameters)
@@ -164,4 +258,8 @@ internal sealed class SqlSession(DbConnection connection, DbTransaction? transac
             command.Dispose();
         }
     }
+
+    /// <summary>A statement held back; <see cref="Consume"/> reads its rows when it returns any, <see cref="Fail"/> hears why it was never read.</summary>
+    private sealed record PendingStatement(
+        string Sql, (string Name, object? Value)[] Parameters, Func<DbDataReader, CancellationToken, Task>? Consume, Action<Exception>? Fail = null);
 }

@@ -29,4 +29,5 @@ internal static class ErrorText
     public const string TotalLimit = "该档位提现次数已用完";
     public const string InsufficientBalance = "余额不足";
     public const string ServerError = "服务器繁忙，请稍后再试";
+    public const string TooManyRequests = "请求过于频繁，请稍后再试";
 }

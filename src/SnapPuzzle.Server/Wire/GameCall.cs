@@ -11,7 +11,7 @@ internal static class GameCall
 {
     /// <summary>The group every game endpoint is mapped in, at the root.</summary>
     public static RouteGroupBuilder MapGameCalls(this IEndpointRouteBuilder app) =>
-        app.MapGroup("").AddEndpointFilterFactory(GameReplyFilter.Create);
+        app.MapGroup("").AddEndpointFilterFactory(GameReplyFilter.Create).WithMetadata(GameEndpoint.Instance);
 
     /// <summary>A group whose endpoints act for the player their token belongs to.</summary>
     public static RouteGroupBuilder MapPlayerCalls(this IEndpointRouteBuilder game) =>

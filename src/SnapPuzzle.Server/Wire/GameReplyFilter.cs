@@ -1,4 +1,7 @@
+using System.Diagnostics;
 using System.Reflection;
+using SnapPuzzle.Protocol.Envelope;
+using SnapPuzzle.Server.Observability;
 
 namespace SnapPuzzle.Server.Wire;
 
@@ -14,6 +17,7 @@ internal static class GameReplyFilter
         var index = RequestParameter(context.MethodInfo);
         return async invocation =>
         {
+            var started = Stopwatch.GetTimestamp();
             var http = invocation.HttpContext;
             var request = invocation.GetArgument<IGameRequest>(index);
             GameReply reply;
@@ -31,6 +35,9 @@ internal static class GameReplyFilter
             {
                 reply = Refuse(http, GameError.ServerFault(e));
             }
+            var code = reply is StoredReply ? ResultCode.Success : reply.Code;
+            http.Items[RequestLog.CodeItem] = code;
+            http.RequestServices.GetRequiredService<ServerMetrics>().Request(http.Request.Path.Value?.TrimStart('/') ?? "", code, Stopwatch.GetElapsedTime(started));
             return new GameReplyResult(reply, request.Enciphered);
         };
     }

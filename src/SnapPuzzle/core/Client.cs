@@ -5,6 +5,7 @@ using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Engine.Objects;
 using SnapPuzzle.Engine.Platform;
 using SnapPuzzle.Engine.Time;
+using SnapPuzzle.Game.Pictures;
 using SnapPuzzle.Net;
 using SnapPuzzle.Platform.Store;
 using SnapPuzzle.Res;
@@ -49,8 +50,9 @@ public class Client : ScriptComponent, IFrameTaskHost
     public void InitSDK() =>
         StoreSdk.current.Init(Config.kStoreAppId, StoreOrientation.Portrait, new StoreInitLogger());
 
-    /// <summary>The request queue steps from the scheduler's list: a request waiting to go out needs the next frame.</summary>
-    protected override double SecondsUntilNextFrame() => ProtocolManager.instance.isBusy ? FrameDue.Now : FrameDue.Never;
+    /// <summary>The request queue and the picture library step from the scheduler's list: a request waiting to go out, a picture being cut or the next look at the pictures folder needs a frame.</summary>
+    protected override double SecondsUntilNextFrame() =>
+        ProtocolManager.instance.isBusy ? FrameDue.Now : PlayerPictureLibrary.instance.SecondsUntilDue();
 
     protected sealed override void Awake()
     {

@@ -31,6 +31,7 @@ public sealed class ViewManager : ComponentSingleton<ViewManager>
         [ViewType.SharePopView] = "SharePopView/SharePopView",
         [ViewType.FailView] = "FailView/FailView",
         [ViewType.SettingView] = "SettingView/SettingView",
+        [ViewType.MyPicturesView] = "MyPicturesView/MyPicturesView",
     };
 
     private Transform? m_Transform;

@@ -15,4 +15,5 @@ public enum ViewType
     SharePopView = 9,
     FailView = 10,
     SettingView = 11,
+    MyPicturesView = 12,
 }

@@ -15,6 +15,25 @@ public sealed record DumpNode(
     string Path, float X, float Y, float Width, float Height, string Text, string Sprite,
     int DrawOrder = -1, string Color = "", bool Masked = false, bool Reachable = false)
 {
+    /// <summary>The size the node's text takes as laid out, in window pixels, and its lines; zero for a node without text.</summary>
+    public (float Width, float Height, int Lines) TextSize { get; init; }
+
+    /// <summary>The type names of the node's components, in order, comma-separated: a string so that
+    /// two reads of an unchanged node stay equal.</summary>
+    public string Components { get; init; } = "";
+
+    /// <summary>Whether the node carries a component of type <paramref name="name"/>.</summary>
+    public bool HasComponent(string name) => Components.Split(',').Contains(name, StringComparer.Ordinal);
+
+    /// <summary>The area, in window pixels, that this node and <paramref name="other"/> share.</summary>
+    public float OverlapWith(DumpNode other) =>
+        Math.Max(0f, Math.Min(X + Width, other.X + other.Width) - Math.Max(X, other.X))
+        * Math.Max(0f, Math.Min(Y + Height, other.Y + other.Height) - Math.Max(Y, other.Y));
+
+    /// <summary>Whether this node is <paramref name="ancestor"/> or lies below it in the tree.</summary>
+    public bool IsWithin(DumpNode ancestor) =>
+        Path == ancestor.Path || Path.StartsWith(ancestor.Path + "/", StringComparison.Ordinal);
+
     public (int X, int Y) Centre => ((int)Math.Round(X + (Width / 2)), (int)Math.Round(Y + (Height / 2)));
 
     /// <summary>The alpha the node is drawn with, 0 to 255; 0 when nothing draws.</summary>
@@ -35,7 +54,10 @@ public sealed class InspectorDump(string file, Func<string> output)
     private static readonly TimeSpan s_poll = TimeSpan.FromMilliseconds(200);
 
     /// <summary>The active nodes with a rectangle, in dump order; empty while the file is missing or half written.</summary>
-    public IReadOnlyList<DumpNode> ReadActive()
+    public IReadOnlyList<DumpNode> ReadActive() => Read().Nodes;
+
+    /// <summary>The active nodes with a rectangle and the size of the window they were written for, from one reading of the file.</summary>
+    public (IReadOnlyList<DumpNode> Nodes, (int Width, int Height)? Window) Read()
     {
         string json;
         try
@@ -44,13 +66,14 @@ public sealed class InspectorDump(string file, Func<string> output)
         }
         catch (IOException)
         {
-            return [];
+            return ([], null);
         }
 
         try
         {
             using var document = JsonDocument.Parse(json);
             var root = document.RootElement;
+            var window = root.GetProperty("window");
             var nodes = new List<DumpNode>();
             foreach (var node in root.GetProperty("nodes").EnumerateArray())
             {
@@ -70,15 +93,40 @@ public sealed class InspectorDump(string file, Func<string> output)
                     node.TryGetProperty("drawOrder", out var order) ? order.GetInt32() : -1,
                     node.TryGetProperty("color", out var color) ? color.GetString() ?? "" : "",
                     node.TryGetProperty("masked", out var masked) && masked.GetBoolean(),
-                    node.TryGetProperty("reachable", out var reachable) && reachable.GetBoolean()));
+                    node.TryGetProperty("reachable", out var reachable) && reachable.GetBoolean())
+                {
+                    TextSize = node.TryGetProperty("textSize", out var size)
+                        ? (size.GetProperty("width").GetSingle(), size.GetProperty("height").GetSingle(), size.GetProperty("lines").GetInt32())
+                        : default,
+                    Components = string.Join(',', node.GetProperty("components").EnumerateArray().Select(component => component.GetString())),
+                });
             }
 
-            return nodes;
+            return (nodes, ((int)window.GetProperty("width").GetSingle(), (int)window.GetProperty("height").GetSingle()));
         }
-        catch (JsonException)
+        catch (Exception error) when (error is JsonException or KeyNotFoundException)
         {
-            return [];
+            return ([], null);
         }
+    }
+
+    /// <summary>Waits until the dump was written for a window of <paramref name="width"/> × <paramref name="height"/> and returns its active nodes.</summary>
+    public IReadOnlyList<DumpNode> WaitForWindow(int width, int height, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        do
+        {
+            var (nodes, window) = Read();
+            if (nodes.Count > 0 && window == (width, height))
+            {
+                return nodes;
+            }
+
+            Thread.Sleep(s_poll);
+        }
+        while (clock.Elapsed < timeout);
+
+        throw new TimeoutException($"waited {timeout} for the dump of a {width} x {height} window; the game printed:\n{output()}");
     }
 
     /// <summary>Waits until the active nodes satisfy <paramref name="ready"/> and returns them.</summary>

@@ -132,6 +132,29 @@ public sealed class PlayerSteps(GameProcess game, GameWindow window)
         Click(StoreDialogSure, StartButton);
     }
 
+    /// <summary>On a later start of the same data folder: logs in again, with the store account the first start made.</summary>
+    public void LogInAgain()
+    {
+        var nodes = Dump.WaitFor("the login or the start screen", now => now.Any(n => n.Path == LoginButton || n.Path == StartButton), Patience);
+        if (nodes.Any(n => n.Path == StartButton))
+        {
+            return;
+        }
+
+        if (!nodes.Any(n => n.Path == LoginAgreementTick))
+        {
+            Click(LoginAgreementBox, "the agreement ticked", now => now.Any(n => n.Path == LoginAgreementTick));
+        }
+
+        Click(LoginButton, "the start screen or the store dialog", now => now.Any(n => n.Path == StartButton || n.Path == StoreDialogSure));
+        if (Dump.ReadActive().Any(n => n.Path == StoreDialogSure))
+        {
+            Click(StoreDialogSure, StartButton);
+        }
+
+        Dump.WaitForNode(StartButton, Patience);
+    }
+
     /// <summary>Presses start and returns once the level's board and its tray pieces are laid out.</summary>
     public IReadOnlyList<DumpNode> StartLevel()
     {

@@ -3,7 +3,7 @@ using Microsoft.Extensions.Logging;
 
 namespace SnapPuzzle.Server.Tests.Support;
 
-/// <summary>Keeps the server's warnings and errors, with their exceptions, so a failing test can say what the server saw.</summary>
+/// <summary>Keeps what the server logs (from information up), with exceptions, so a test can read it and a failing test say what the server saw.</summary>
 internal sealed class RecordedLog : ILoggerProvider
 {
     public ConcurrentQueue<string> Lines { get; } = new();
@@ -19,7 +19,7 @@ internal sealed class RecordedLog : ILoggerProvider
         public IDisposable? BeginScope<TState>(TState state)
             where TState : notnull => null;
 
-        public bool IsEnabled(LogLevel logLevel) => logLevel >= LogLevel.Warning;
+        public bool IsEnabled(LogLevel logLevel) => logLevel >= LogLevel.Information;
 
         public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
         {

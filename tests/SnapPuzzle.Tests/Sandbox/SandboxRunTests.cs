@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using SnapPuzzle.Engine.Logging;
 using SnapPuzzle.Game.Puzzle;
 using SnapPuzzle.Sandbox.Screens;
@@ -12,7 +13,7 @@ namespace SnapPuzzle.Tests.Sandbox;
 
 /// <summary>Views opened by name with a state, driven by steps, and read back from the inspector dump.</summary>
 [Collection(PrefsCollection.kName)]
-public sealed class SandboxRunTests
+public sealed partial class SandboxRunTests
 {
     private const string kCards = "GameUIRoot/Views/CashView/Body/Options/Items/CashItem(Clone)";
 
@@ -83,10 +84,15 @@ public sealed class SandboxRunTests
 
     [Theory]
     [MemberData(nameof(Shots))]
-    public void Every_listed_screen_opens_and_runs_its_steps_without_an_error(string shot)
+    public void Every_listed_screen_opens_and_runs_its_steps_without_an_error_or_a_text_key_shown(string shot)
     {
         using var world = new SandboxWorld(ScreenList.Load().Find(shot).ToSetup(screenshotPath: null));
 
         Assert.Empty(world.Logs.Texts(LogLevel.Error));
+        Assert.DoesNotContain(Texts(world), node => TextKey().IsMatch(node.Text));
     }
+
+    /// <summary>A name of the text table ("exit.question") where its text belongs.</summary>
+    [GeneratedRegex(@"^[a-z][A-Za-z0-9]*(\.[A-Za-z0-9]+)+$")]
+    private static partial Regex TextKey();
 }

@@ -15,11 +15,12 @@ public sealed class SandboxViewTests
 
     [Theory]
     [MemberData(nameof(Views))]
-    public void Every_view_opens_in_the_ad_flavour_without_an_error(string view)
+    public void Every_view_opens_in_the_ad_flavour_without_an_error_or_a_missing_text(string view)
     {
         using var world = new SandboxWorld(view);
 
         Assert.Empty(world.Logs.Texts(LogLevel.Error));
+        Assert.DoesNotContain(world.Logs.Texts(LogLevel.Warning), line => line.StartsWith("the tip-language table has no text", StringComparison.Ordinal));
     }
 
     [Fact]

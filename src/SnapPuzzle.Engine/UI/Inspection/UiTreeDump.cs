@@ -183,6 +183,7 @@ public static class UiTreeDump
             json.WriteStartObject("textSize");
             json.WriteNumber("width", MathF.Round(size.X, 1));
             json.WriteNumber("height", MathF.Round(size.Y, 1));
+            json.WriteNumber("lines", TextLayout.CountLines(text.text, settings, text.RectTransform.Rect.Width, UiSystem.Of(node.World).Metrics));
             json.WriteEndObject();
         }
 

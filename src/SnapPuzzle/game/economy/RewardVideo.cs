@@ -102,13 +102,11 @@ public static class RewardVideo
     }
 
     /// <summary>Shows the saving-pot tip when the reply says the video added to the pot.</summary>
-    public static void ShowSavingPotTipsOf(JsonElement reply)
-    {
-        if (reply.Has(Members.AddSavingPotMoney) && reply.TryGetInt(Members.AddSavingPotMoney, out var added))
-        {
-            ShowSavingPotMoneyTips(added);
-        }
-    }
+    public static void ShowSavingPotTipsOf(JsonElement reply) => ShowSavingPotMoneyTips(SavingPotMoneyOf(reply));
+
+    /// <summary>What the reply says the video added to the saving pot; 0 when it says nothing.</summary>
+    public static int SavingPotMoneyOf(JsonElement reply) =>
+        reply.Has(Members.AddSavingPotMoney) && reply.TryGetInt(Members.AddSavingPotMoney, out var added) ? added : 0;
 
     /// <summary>Tells how much a video put into the saving pot; nothing for 0 or less.</summary>
     public static void ShowSavingPotMoneyTips(int addSavingMoney)

@@ -36,6 +36,7 @@ public sealed class TurntableView : ViewBase
     private readonly CoolDown m_IncentiveCoolDown = new(Config.kIncentiveIntervalTime, Config.kIncentiveIntervalTips);
 
     private int m_AddMoney;
+    private int m_AddSavingPotMoney;
     private bool m_Turntabling;
 
     public override ViewType viewType => ViewType.TurntableView;
@@ -149,7 +150,9 @@ public sealed class TurntableView : ViewBase
 
         RotPointer(TurntablePrize.PickAngle(m_AddMoney, World.Random), kSpinSeconds);
         RewardVideo.CopySavingPotCounters(reply);
-        RewardVideo.ShowSavingPotTipsOf(reply);
+
+        // The pot's share is told once the reward view shows the prize, so the tip can keep clear of it.
+        m_AddSavingPotMoney = RewardVideo.SavingPotMoneyOf(reply);
     }
 
     private void OnSpinEnd()
@@ -157,5 +160,7 @@ public sealed class TurntableView : ViewBase
         m_Turntabling = false;
         HideView();
         ViewManager.instance?.ShowView(ViewType.RewardView, m_AddMoney);
+        RewardVideo.ShowSavingPotMoneyTips(m_AddSavingPotMoney);
+        m_AddSavingPotMoney = 0;
     }
 }

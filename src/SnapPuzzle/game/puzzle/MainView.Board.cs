@@ -10,6 +10,7 @@ using SnapPuzzle.Engine.Tasks;
 using SnapPuzzle.Engine.UI;
 using SnapPuzzle.Engine.UI.Events;
 using SnapPuzzle.Engine.UI.Widgets;
+using SnapPuzzle.Game.Pictures;
 using SnapPuzzle.Res;
 using SnapPuzzle.Session;
 using SnapPuzzle.UI;
@@ -85,6 +86,7 @@ public sealed partial class MainView
         m_CanKeepTime = true;
         m_TimeSlider.value = 1.0f;
 
+        PlayerPictureLibrary.instance.SyncRows();
         var puzzle = ChoosePuzzle();
         SpriteAtlas? atlas = null;
         if (puzzle is not null)
@@ -270,6 +272,17 @@ public sealed partial class MainView
 
     private SpriteAtlas? LoadPuzzleAtlas(PuzzleData puzzle)
     {
+        if (PlayerPictureLibrary.IsPlayerTag(puzzle.atlas))
+        {
+            if (PlayerPictureLibrary.instance.LoadAtlas(puzzle.atlas) is { } own)
+            {
+                return own;
+            }
+
+            Prefs.SetInt(PrefsConfig.kCurTplId, 0);
+            return null;
+        }
+
         try
         {
             return UiUtility.LoadAtlas(puzzle.atlas);

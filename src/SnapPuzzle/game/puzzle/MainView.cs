@@ -8,6 +8,7 @@ using SnapPuzzle.Engine.UI;
 using SnapPuzzle.Engine.UI.Events;
 using SnapPuzzle.Engine.UI.Widgets;
 using SnapPuzzle.Game.Ads;
+using SnapPuzzle.Game.Pictures;
 using SnapPuzzle.Res;
 using SnapPuzzle.Session;
 using SnapPuzzle.UI;
@@ -38,6 +39,13 @@ public sealed partial class MainView : ViewBase, IFullVideoScreen
     public GameObject m_MoneyBtn = null!;
     public Text m_MoneyText = null!;
     public GameObject m_BackBtn = null!;
+    public GameObject m_MyPicturesBtn = null!;
+
+    /// <summary>The cut of a player's picture under way, with its progress; empty while there is none.</summary>
+    public Text m_PictureStatus = null!;
+
+    [NotCopied]
+    private string m_pictureStatus = string.Empty;
 
     private int m_mainShowAdType;
 
@@ -88,6 +96,7 @@ public sealed partial class MainView : ViewBase, IFullVideoScreen
         bus.RegisterActionByMsgType(MsgType.MainViewMsg.kEnterGameViewMsg, EnterGameView);
         StartTask(nameof(StartKeepTime));
         StartTask(FullVideoPacing.PlayFullVideo(this));
+        PlayerPictureLibrary.instance.Open(UPlatform.instance.WriteablePath, World.Clock);
         AudioMgr.instance?.PlayGameMusic(UiConfig.sBgViewSoundPath);
     }
 
@@ -102,6 +111,9 @@ public sealed partial class MainView : ViewBase, IFullVideoScreen
         bus.RemoveActionByMsgType(MsgType.MainViewMsg.kEnterGameViewMsg, EnterGameView);
         StopTask(nameof(StartKeepTime));
     }
+
+    /// <summary>Follows the cut of a player's picture on the start screen.</summary>
+    protected override void LateUpdate() => ShowPictureStatus();
 
     bool IFullVideoScreen.levelRunning => m_CanKeepTime;
 
@@ -155,6 +167,7 @@ public sealed partial class MainView : ViewBase, IFullVideoScreen
         BindOpen(m_BankBtn, ViewType.BankView);
         BindOpen(m_ShareBtn, ViewType.SharePopView);
         BindOpen(m_SettingBtn, ViewType.SettingView);
+        BindOpen(m_MyPicturesBtn, ViewType.MyPicturesView);
         Bind(m_JoinQQGroupBtn, () => { });
         Bind(m_BackBtn, BackToStart);
     }
@@ -182,6 +195,25 @@ public sealed partial class MainView : ViewBase, IFullVideoScreen
         Utility.HideViewAd(m_showAdType);
         m_showAdType = 0;
         m_mainShowAdType = Utility.PlayViewAd(Config.kMainAdIndex);
+    }
+
+    /// <summary>Starts a level of the player's picture <paramref name="id"/>, as "My pictures" asks when a card is tapped.</summary>
+    public void PlayPicture(int id)
+    {
+        Prefs.SetInt(PrefsConfig.kCurTplId, id);
+        HideMainAd();
+        StartLevel();
+    }
+
+    private void ShowPictureStatus()
+    {
+        var library = PlayerPictureLibrary.instance;
+        var status = library.cutting is { } name ? GameText.Format("pictures.cutting", name, (int)(library.progress * 100)) : string.Empty;
+        if (!string.Equals(status, m_pictureStatus, StringComparison.Ordinal))
+        {
+            m_pictureStatus = status;
+            m_PictureStatus.text = status;
+        }
     }
 
     private void UpdateMoney(object?[] args) =>

@@ -83,6 +83,7 @@ public sealed class UiTreeDumpTests : EngineTest
         // Font size 28 at half scale: two Chinese glyphs of 28, a space and two Latin ones of 14; one line 33.6 high.
         Assert.Equal(0.5 * ((2 * 28) + (3 * 14)), size.GetProperty("width").GetDouble());
         Assert.Equal(Math.Round(0.5 * 28 * 1.2, 1), size.GetProperty("height").GetDouble());
+        Assert.Equal(1, size.GetProperty("lines").GetInt32());
     }
 
     [Fact]

@@ -50,8 +50,9 @@ public sealed class TurntableViewTests
         player.Finish("creative-2");
         Assert.Equal("ad/videoComplete", world.Answered(2).Endpoint);
 
+        // The pot's share is told with the reward view, not over the turning wheel.
         Assert.True(wheel.turntabling);
-        Assert.Equal(["获得储钱罐金币: 15"], world.Tips);
+        Assert.Empty(world.Tips);
         world.Click("TurntableView", "BackBtn");
         world.Click("TurntableView", "RewardBtn");
         Assert.True(wheel.GameObject.ActiveSelf);
@@ -64,6 +65,7 @@ public sealed class TurntableViewTests
         Assert.InRange(wheel.m_PointerTran.RotationZ, 3600 + min, 3600 + max);
         Assert.False(wheel.GameObject.ActiveSelf);
         Assert.Equal(ViewType.RewardView, world.Views.GetCurrentView());
+        Assert.Equal(["获得储钱罐金币: 15"], world.Tips);
     }
 
     [Fact]

@@ -1,4 +1,4 @@
-namespace SnapPuzzle.ContentBuild.Pictures;
+namespace SnapPuzzle.Pictures;
 
 /// <summary>
 /// Scales a region of a picture with an area (box) filter: each output pixel is the average of
@@ -10,9 +10,10 @@ public static class Resampler
     /// <summary>
     /// The source region from (<paramref name="x"/>, <paramref name="y"/>) of
     /// <paramref name="width"/> × <paramref name="height"/> source pixels, scaled to
-    /// <paramref name="outWidth"/> × <paramref name="outHeight"/>.
+    /// <paramref name="outWidth"/> × <paramref name="outHeight"/>. <paramref name="progress"/>, when
+    /// given, hears the share done (0 to 1) now and then.
     /// </summary>
-    public static Picture Resample(Picture source, double x, double y, double width, double height, int outWidth, int outHeight)
+    public static Picture Resample(Picture source, double x, double y, double width, double height, int outWidth, int outHeight, IProgress<double>? progress = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(outWidth);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(outHeight);
@@ -27,8 +28,14 @@ public static class Resampler
         var firstRow = rows[0].First;
         var lastRow = rows[^1].First + rows[^1].Weights.Length;
         var wide = new float[(lastRow - firstRow) * outWidth * 4];
+        // The horizontal pass reads every source row, so it takes most of the time.
         for (var sy = firstRow; sy < lastRow; sy++)
         {
+            if (progress is not null && (sy - firstRow) % 64 == 0)
+            {
+                progress.Report(0.9 * (sy - firstRow) / (lastRow - firstRow));
+            }
+
             var sourceRow = sy * source.Width * 4;
             var wideRow = (sy - firstRow) * outWidth * 4;
             for (var ox = 0; ox < outWidth; ox++)
@@ -66,6 +73,7 @@ public static class Resampler
                 pixels[oy * outWidth * 4 + i] = (byte)Math.Clamp(MathF.Round(sum), 0, 255);
             }
         }
+        progress?.Report(1.0);
         return new Picture(outWidth, outHeight, pixels);
     }
 

@@ -1,18 +1,20 @@
 using System.Numerics;
 using SnapPuzzle.Engine.Assets;
 
-namespace SnapPuzzle.ContentBuild.Pictures;
+namespace SnapPuzzle.Pictures;
 
 /// <summary>
 /// Turns a puzzle picture into its atlas: the picture is scaled to fit a square board (keeping
 /// its shape, centred and trimmed by at most a piece's rounding so that it splits evenly) and
 /// cut into rows × columns equal pieces named "&lt;tag&gt;_&lt;i&gt;", row-major from the top left,
 /// i from 0. The atlas texture is the scaled picture itself; each sprite is one cell of it, so
-/// pieces laid side by side at their native size rebuild the picture.
+/// pieces laid side by side at their native size rebuild the picture. The content build cuts the
+/// shipped pictures and the game a player's own with this same cutter.
 /// </summary>
 public static class PuzzleCutter
 {
-    public static SpriteAtlas Cut(string tag, Picture picture, int rows, int columns, int boardSize)
+    /// <summary>The atlas of <paramref name="picture"/>; <paramref name="progress"/>, when given, hears the share done (0 to 1).</summary>
+    public static SpriteAtlas Cut(string tag, Picture picture, int rows, int columns, int boardSize, IProgress<double>? progress = null)
     {
         var (pieceWidth, pieceHeight) = PieceSize(picture.Width, picture.Height, rows, columns, boardSize);
         var width = pieceWidth * columns;
@@ -23,7 +25,7 @@ public static class PuzzleCutter
         var regionWidth = Math.Min(picture.Width, width / scale);
         var regionHeight = Math.Min(picture.Height, height / scale);
         var scaled = Resampler.Resample(picture, (picture.Width - regionWidth) / 2, (picture.Height - regionHeight) / 2,
-            regionWidth, regionHeight, width, height);
+            regionWidth, regionHeight, width, height, progress);
 
         var texture = new Texture2D(tag, width, height, scaled.Pixels);
         var sprites = new Sprite[rows * columns];

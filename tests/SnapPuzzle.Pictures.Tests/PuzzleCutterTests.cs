@@ -1,6 +1,4 @@
-using SnapPuzzle.ContentBuild.Pictures;
-
-namespace SnapPuzzle.ContentBuild.Tests;
+namespace SnapPuzzle.Pictures.Tests;
 
 public sealed class PuzzleCutterTests
 {
@@ -24,7 +22,7 @@ public sealed class PuzzleCutterTests
     [InlineData(1, 1)]
     public void PiecesAreNamedRowMajorFromZeroAndTileThePicture(int rows, int columns)
     {
-        var atlas = PuzzleCutter.Cut("pic", ContentFixture.Cells(columns, rows, 8), rows, columns, 640);
+        var atlas = PuzzleCutter.Cut("pic", TestPictures.Cells(columns, rows, 8), rows, columns, 640);
 
         Assert.Equal(rows * columns, atlas.SpriteCount);
         for (var i = 0; i < rows * columns; i++)
@@ -41,14 +39,14 @@ public sealed class PuzzleCutterTests
     public void EachPieceShowsItsOwnCellOfThePicture()
     {
         // 3 × 2 cells of 100 pixels scale down to pieces of 64 pixels on a board of 192.
-        var atlas = PuzzleCutter.Cut("pic", ContentFixture.Cells(3, 2, 100), 2, 3, 192);
+        var atlas = PuzzleCutter.Cut("pic", TestPictures.Cells(3, 2, 100), 2, 3, 192);
 
         for (var i = 0; i < 6; i++)
         {
             var rect = atlas.GetSprite("pic_" + i)!.Rect;
             var centre = ((rect.Y + rect.Height / 2) * atlas.Texture.Width + rect.X + rect.Width / 2) * 4;
             var pixels = atlas.Texture.Pixels.Span;
-            Assert.Equal(ContentFixture.CellColour(i), (pixels[centre], pixels[centre + 1], pixels[centre + 2]));
+            Assert.Equal(TestPictures.CellColour(i), (pixels[centre], pixels[centre + 1], pixels[centre + 2]));
         }
     }
 

@@ -1,4 +1,4 @@
-namespace SnapPuzzle.ContentBuild.Pictures;
+namespace SnapPuzzle.Pictures;
 
 /// <summary>A decoded picture: rows from the top, RGBA bytes, not premultiplied.</summary>
 public sealed class Picture
