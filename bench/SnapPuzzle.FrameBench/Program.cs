@@ -82,8 +82,8 @@ switch (mode)
         }
 
         break;
-    case GameStartup.kMode:
-        GameStartup.Run(options.StartupTimeout);
+    case GameStartup.kMode when options.DataFolder is not null:
+        GameStartup.Run(options.DataFolder, options.StartupTimeout);
         break;
     case BareIdleGame.kMode:
         using (var game = new BareIdleGame())
@@ -92,8 +92,8 @@ switch (mode)
         }
 
         break;
-    case IdleStartScreen.kMode:
-        IdleStartScreen.Run(options.StartupTimeout);
+    case IdleStartScreen.kMode when options.DataFolder is not null:
+        IdleStartScreen.Run(options.DataFolder, options.StartupTimeout);
         break;
     default:
         Console.Error.WriteLine("error: unknown mode " + mode);

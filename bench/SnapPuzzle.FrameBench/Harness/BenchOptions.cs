@@ -3,7 +3,7 @@ using System.Globalization;
 namespace SnapPuzzle.FrameBench.Harness;
 
 /// <summary>The command line: how many frames, rounds and which parts; the same options reach the children.</summary>
-public sealed record BenchOptions(int Warmup, int Frames, int Rounds, IReadOnlySet<string> Parts, TimeSpan StartupTimeout, string? Drawing = null)
+public sealed record BenchOptions(int Warmup, int Frames, int Rounds, IReadOnlySet<string> Parts, TimeSpan StartupTimeout, string? Drawing = null, string? DataFolder = null)
 {
     public const string kCanvas = "canvas";
     public const string kLevel = "level";
@@ -52,6 +52,9 @@ public sealed record BenchOptions(int Warmup, int Frames, int Rounds, IReadOnlyS
                 case "--drawing" when value is not null:
                     options = options with { Drawing = value };
                     break;
+                case "--data-folder" when value is not null:
+                    options = options with { DataFolder = value };
+                    break;
                 default:
                     error = $"unknown option or bad value: {args[i]} {value}";
                     return null;
@@ -63,13 +66,18 @@ public sealed record BenchOptions(int Warmup, int Frames, int Rounds, IReadOnlyS
         return options;
     }
 
-    /// <summary>The options the children need, as command-line words; <see cref="Drawing"/> is where the level child writes what it shows for the bare one.</summary>
+    /// <summary>
+    /// The options the children need, as command-line words; <see cref="Drawing"/> is where the
+    /// level child writes what it shows for the bare one, <see cref="DataFolder"/> the returning
+    /// player's folder a start-up or idle child opens the game on.
+    /// </summary>
     public IReadOnlyList<string> ForChild() =>
     [
         "--warmup", Warmup.ToString(CultureInfo.InvariantCulture),
         "--frames", Frames.ToString(CultureInfo.InvariantCulture),
         "--startup-timeout", ((int)StartupTimeout.TotalSeconds).ToString(CultureInfo.InvariantCulture),
         .. Drawing is null ? (string[])[] : ["--drawing", Drawing],
+        .. DataFolder is null ? (string[])[] : ["--data-folder", DataFolder],
     ];
 
     private static bool TryCount(string? text, int minimum, out int count) =>

@@ -3,6 +3,7 @@ using SnapPuzzle.FrameBench.Bundles;
 using SnapPuzzle.FrameBench.Canvas;
 using SnapPuzzle.FrameBench.Idle;
 using SnapPuzzle.FrameBench.Level;
+using SnapPuzzle.FrameBench.Player;
 using SnapPuzzle.FrameBench.Startup;
 
 namespace SnapPuzzle.FrameBench.Harness;
@@ -18,10 +19,16 @@ public sealed class Orchestrator(BenchOptions options, TextWriter output)
 
     public void Run()
     {
-        var results = new BenchResults();
+        var results = new BenchResults { LoadAtStart = MachineLoad.Read() };
         var drawing = Path.Combine(Path.GetTempPath(), "snappuzzle-framebench-level-" + Guid.NewGuid().ToString("N") + ".json");
+        string? returning = null;
         try
         {
+            if (options.Parts.Contains(BenchOptions.kStartup) || options.Parts.Contains(BenchOptions.kIdle))
+            {
+                returning = ReturningPlayer.CreateTemplate(folder => RunFirstStart(folder));
+            }
+
             for (var round = 1; round <= options.Rounds; round++)
             {
                 output.WriteLine($"round {round} of {options.Rounds}");
@@ -38,9 +45,9 @@ public sealed class Orchestrator(BenchOptions options, TextWriter output)
                     results.BareLevel.Add(RunFrames(BareLevelGame.kMode, withDrawing));
                 }
 
-                if (options.Parts.Contains(BenchOptions.kStartup))
+                if (returning is not null && options.Parts.Contains(BenchOptions.kStartup))
                 {
-                    results.Startups.Add(RunStartup());
+                    results.Startups.Add(OnCopyOf(returning, RunStartup));
                 }
 
                 if (options.Parts.Contains(BenchOptions.kMemory))
@@ -48,15 +55,19 @@ public sealed class Orchestrator(BenchOptions options, TextWriter output)
                     results.Levels.Add(RunLevels());
                 }
 
-                if (options.Parts.Contains(BenchOptions.kIdle))
+                if (returning is not null && options.Parts.Contains(BenchOptions.kIdle))
                 {
-                    results.Idles.Add(RunIdle());
+                    results.Idles.Add(OnCopyOf(returning, RunIdle));
                 }
             }
         }
         finally
         {
             File.Delete(drawing);
+            if (returning is not null)
+            {
+                ShippedContent.DeleteDataFolder(returning);
+            }
         }
 
         if (options.Parts.Contains(BenchOptions.kBundles))
@@ -64,18 +75,44 @@ public sealed class Orchestrator(BenchOptions options, TextWriter output)
             results.Bundles = BundleSizes.Measure(AppContext.BaseDirectory);
         }
 
+        results.LoadAtEnd = MachineLoad.Read();
+
         new ResultTable(options, output).Print(results);
     }
 
     private static FrameReport RunFrames(string mode, BenchOptions childOptions) =>
         ChildProcess.Run(mode, childOptions.ForChild(), s_frameRunLimit).Report();
 
-    private IdleShares RunIdle()
+    /// <summary>Runs <paramref name="part"/> on a fresh copy of the returning player's folder, deleted afterwards.</summary>
+    private static T OnCopyOf<T>(string template, Func<string, T> part)
+    {
+        var copy = ReturningPlayer.CopyOf(template);
+        try
+        {
+            return part(copy);
+        }
+        finally
+        {
+            ShippedContent.DeleteDataFolder(copy);
+        }
+    }
+
+    /// <summary>The returning player's first start, to the start screen; not measured.</summary>
+    private void RunFirstStart(string dataFolder)
+    {
+        var child = ChildProcess.Run(GameStartup.kMode, (options with { DataFolder = dataFolder }).ForChild(), options.StartupTimeout + TimeSpan.FromMinutes(1));
+        if (child.Find(StartupMarks.kStartScreen) is null)
+        {
+            throw new InvalidOperationException("the first start did not reach the start screen:\n" + child.Errors);
+        }
+    }
+
+    private IdleShares RunIdle(string dataFolder)
     {
         var limit = options.StartupTimeout + IdleProbe.kSettle + IdleProbe.kSpan + TimeSpan.FromMinutes(1);
         var bare = ChildProcess.Run(BareIdleGame.kMode, options.ForChild(), limit).Find(IdleMarks.kCpu)
             ?? throw new InvalidOperationException("the bare window reported no CPU share");
-        var child = ChildProcess.Run(IdleStartScreen.kMode, options.ForChild(), limit);
+        var child = ChildProcess.Run(IdleStartScreen.kMode, (options with { DataFolder = dataFolder }).ForChild(), limit);
         var game = child.Find(IdleMarks.kCpu);
         var pacing = child.Find(IdleMarks.kPacing)?.Line[IdleMarks.kPacing.Length..].Split(' ');
         return new IdleShares(
@@ -89,13 +126,13 @@ public sealed class Orchestrator(BenchOptions options, TextWriter output)
     private static double Share(string line) =>
         double.Parse(line[IdleMarks.kCpu.Length..], CultureInfo.InvariantCulture);
 
-    private StartupTimes RunStartup()
+    private StartupTimes RunStartup(string dataFolder)
     {
         var limit = options.StartupTimeout + TimeSpan.FromMinutes(1);
         var bareChild = ChildProcess.Run(BareFirstFrameGame.kMode, options.ForChild(), limit);
         var bareFrame = bareChild.Find(StartupMarks.kFirstFrame)
             ?? throw new InvalidOperationException("the bare window drew no frame:\n" + bareChild.Errors);
-        var gameChild = ChildProcess.Run(GameStartup.kMode, options.ForChild(), limit);
+        var gameChild = ChildProcess.Run(GameStartup.kMode, (options with { DataFolder = dataFolder }).ForChild(), limit);
         var gameFrame = gameChild.Find(StartupMarks.kFirstFrame)
             ?? throw new InvalidOperationException("the game drew no frame:\n" + gameChild.Errors);
         var loginScreen = gameChild.Find(StartupMarks.kLoginScreen);
@@ -164,4 +201,9 @@ public sealed class BenchResults
     public List<IdleShares> Idles { get; } = [];
 
     public BundleSizes? Bundles { get; set; }
+
+    /// <summary>The machine's load average when the run began and when it ended (see <see cref="MachineLoad"/>).</summary>
+    public string? LoadAtStart { get; init; }
+
+    public string? LoadAtEnd { get; set; }
 }

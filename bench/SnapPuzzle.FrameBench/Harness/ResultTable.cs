@@ -23,6 +23,7 @@ public sealed class ResultTable(BenchOptions options, TextWriter output)
         var adapter = results.Canvas.Concat(results.Level).Select(report => report.Adapter).FirstOrDefault() ?? "?";
         output.WriteLine();
         output.WriteLine($"Window {MeasuredGame.kWindowWidth} × {MeasuredGame.kWindowHeight}, adapter: {adapter}; {options.Frames} frames after {options.Warmup} warm-up, medians of {options.Rounds} rounds, game and bare window alternating.");
+        output.WriteLine($"Load average (1 / 5 / 15 min) on {MachineLoad.Processors} processors: {results.LoadAtStart ?? "unknown"} at the start, {results.LoadAtEnd ?? "unknown"} at the end.");
         output.WriteLine();
         output.WriteLine("| figure | SnapPuzzle | bare MonoGame | ratio | goal |");
         output.WriteLine("|---|---|---|---|---|");

@@ -26,27 +26,46 @@ public static class ReturningPlayer
     }
 
     /// <summary>
-    /// Runs the game's real window the way the Desktop executable opens it (offline, on a fresh
-    /// returning player's data folder, deleted afterwards) with <paramref name="probe"/> riding along.
+    /// A returning player's folder as the game itself leaves it: prepared, then started once to
+    /// the start screen by a <paramref name="firstStart"/> child, which writes what a first start
+    /// writes (the preference defaults, the login). A timed start then opens a copy of it, so
+    /// its clock counts what a player's second start does and nothing of the setting up.
     /// </summary>
-    public static void RunGame(Func<Microsoft.Xna.Framework.Game, IGameComponent> probe)
+    public static string CreateTemplate(Action<string> firstStart)
     {
-        var data = ShippedContent.CreateDataFolder();
-        Prepare(data);
+        var template = ShippedContent.CreateDataFolder();
+        Prepare(template);
+        firstStart(template);
+        return template;
+    }
 
+    /// <summary>A fresh copy of <paramref name="template"/>; the caller deletes it.</summary>
+    public static string CopyOf(string template)
+    {
+        var copy = ShippedContent.CreateDataFolder();
+        foreach (var file in Directory.EnumerateFiles(template, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(copy, Path.GetRelativePath(template, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+
+        return copy;
+    }
+
+    /// <summary>
+    /// Runs the game's real window the way the Desktop executable opens it (offline, on the
+    /// returning player's <paramref name="dataFolder"/>, which the caller made and deletes) with
+    /// <paramref name="probe"/> riding along.
+    /// </summary>
+    public static void RunGame(string dataFolder, Func<Microsoft.Xna.Framework.Game, IGameComponent> probe)
+    {
         // Through the environment, so every part of the game that resolves the data folder finds this one.
-        Environment.SetEnvironmentVariable(DataFolder.kEnvironmentVariable, data);
-        try
-        {
-            using var held = DataFolderLock.TryAcquire(DataFolder.Prepare(null), out _)
-                ?? throw new InvalidOperationException("the fresh data folder is already in use");
-            using var window = new DesktopGame(held, inspectDumpPath: null);
-            window.Components.Add(probe(window));
-            window.Run();
-        }
-        finally
-        {
-            ShippedContent.DeleteDataFolder(data);
-        }
+        Environment.SetEnvironmentVariable(DataFolder.kEnvironmentVariable, dataFolder);
+        using var held = DataFolderLock.TryAcquire(DataFolder.Prepare(null), out _)
+            ?? throw new InvalidOperationException("the data folder " + dataFolder + " is already in use");
+        using var window = new DesktopGame(held, inspectDumpPath: null);
+        window.Components.Add(probe(window));
+        window.Run();
     }
 }
