@@ -96,7 +96,10 @@ public sealed class OperationRepeatTests
 
         var replies = await Task.WhenAll(Enumerable.Range(0, Requests).Select(_ => SendAsync(wire, Endpoints.ApplyCash, request)));
 
-        Assert.Single(replies.Distinct());
+        // A rare server fault here once answered one repeat with code 13: say what the server saw.
+        var distinct = replies.Distinct().ToList();
+        Assert.True(distinct.Count == 1, $"the repeats got {distinct.Count} different replies: {string.Join(" | ", distinct)}\nthe server logged:\n"
+            + string.Join("\n", server.Log.Lines.Where(line => !line.StartsWith("Information", StringComparison.Ordinal))));
         Assert.Equal(0, JsonDocument.Parse(replies[0]).RootElement.Code());
         Assert.Equal(1, await CountAsync(server.Store, "SELECT COUNT(*) FROM withdrawals"));
         Assert.Equal(5000 - TestSettings.ReviewedNeed, (await LedgerCheck.AssertNeverNegativeAsync(server.Store))[player.UserId]);
