@@ -96,7 +96,7 @@ public sealed class OperationRepeatTests
 
         var replies = await Task.WhenAll(Enumerable.Range(0, Requests).Select(_ => SendAsync(wire, Endpoints.ApplyCash, request)));
 
-        // A rare server fault here once answered one repeat with code 13: say what the server saw.
+        // When the replies differ, say what the server saw (a database refusing connections once showed up here as code 13).
         var distinct = replies.Distinct().ToList();
         Assert.True(distinct.Count == 1, $"the repeats got {distinct.Count} different replies: {string.Join(" | ", distinct)}\nthe server logged:\n"
             + string.Join("\n", server.Log.Lines.Where(line => !line.StartsWith("Information", StringComparison.Ordinal))));

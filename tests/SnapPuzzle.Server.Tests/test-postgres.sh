@@ -11,7 +11,9 @@ case "${1:-}" in
     rm -rf "$dir"
     install -d -o postgres "$dir"
     su postgres -c "$bin/initdb -D $dir/data -U postgres --auth=trust -E UTF8" >/dev/null
-    su postgres -c "$bin/pg_ctl -D $dir/data -o '-p $port -k $dir -h 127.0.0.1' -l $dir/server.log -w start" >/dev/null
+    # The server tests run side by side, each server with its own pool: PostgreSQL's default of
+    # 100 connections turns the last ones away ("too many clients"), which a test sees as code 13.
+    su postgres -c "$bin/pg_ctl -D $dir/data -o '-p $port -k $dir -h 127.0.0.1 -c max_connections=400' -l $dir/server.log -w start" >/dev/null
     echo "Host=127.0.0.1;Port=$port;Username=postgres"
     ;;
   stop)
