@@ -8,12 +8,12 @@ using SnapPuzzle.Server.Load;
 // as 1, 2 and 3 instances on one database, each a server process of its own, the players' requests
 // spread over them in turn.
 //   SnapPuzzle.Server.Load [--engine sqlite|postgres|both] [--players 8,32,128] [--seconds 5]
-//                          [--warm-up 5] [--instances 1,2,3] [--postgres CONNECTION]
+//                          [--warm-up 12] [--instances 1,2,3] [--postgres CONNECTION]
 // PostgreSQL needs a server on which the run may create databases (--postgres, or SNAPPUZZLE_TEST_POSTGRES).
 var engine = Option("--engine") ?? "sqlite";
 var players = Numbers(Option("--players") ?? "8,32,128");
 var duration = new RunTime(
-    TimeSpan.FromSeconds(int.Parse(Option("--warm-up") ?? "5", CultureInfo.InvariantCulture)),
+    TimeSpan.FromSeconds(int.Parse(Option("--warm-up") ?? "12", CultureInfo.InvariantCulture)),
     TimeSpan.FromSeconds(int.Parse(Option("--seconds") ?? "5", CultureInfo.InvariantCulture)));
 var instances = Numbers(Option("--instances") ?? "1,2,3");
 var postgres = Option("--postgres") ?? Environment.GetEnvironmentVariable("SNAPPUZZLE_TEST_POSTGRES");
