@@ -177,25 +177,27 @@ public sealed class VideoTicketTests : IDisposable
         Assert.Equal(TestSettings.VideoReward, (await LedgerCheck.AssertNeverNegativeAsync(m_Server.Store))[player.UserId]);
     }
 
-    [Fact]
-    public async Task PaidVideosAreAlwaysAtLeastTheWatchTimeApart()
+    [Theory]
+    [MemberData(nameof(StorageEngine.All), MemberType = typeof(StorageEngine))]
+    public async Task PaidVideosAreAlwaysAtLeastTheWatchTimeApart(string engine)
     {
-        var wire = m_Server.Wire();
+        using var server = new GameServerFactory(engine: engine);
+        var wire = server.Wire();
         var player = await wire.TapLoginAsync();
         var first = await wire.CallAsync(Endpoints.StartVideo, new { token = player.Token });
-        m_Server.Clock.Advance(TestSettings.MinWatch - TimeSpan.FromSeconds(1));
+        server.Clock.Advance(TestSettings.MinWatch - TimeSpan.FromSeconds(1));
         // A second video started while the first plays, to be completed the moment the first is.
         var second = await wire.CallAsync(Endpoints.StartVideo, new { token = player.Token });
-        m_Server.Clock.Advance(TimeSpan.FromSeconds(1));
+        server.Clock.Advance(TimeSpan.FromSeconds(1));
 
         var firstPaid = await wire.CompleteAsync(player, first);
         var secondEarly = await wire.CompleteAsync(player, second);
-        m_Server.Clock.Advance(TestSettings.MinWatch - TimeSpan.FromSeconds(1));
+        server.Clock.Advance(TestSettings.MinWatch - TimeSpan.FromSeconds(1));
         var secondPaid = await wire.CompleteAsync(player, second);
 
         Assert.Equal(ResultCode.InvalidTicket, firstPaid.Code());
         Assert.Equal(ResultCode.VideoTooShort, secondEarly.Code());
         Assert.Equal(0, secondPaid.Code());
-        Assert.Equal(TestSettings.VideoReward, (await LedgerCheck.AssertNeverNegativeAsync(m_Server.Store))[player.UserId]);
+        Assert.Equal(TestSettings.VideoReward, (await LedgerCheck.AssertNeverNegativeAsync(server.Store))[player.UserId]);
     }
 }

@@ -22,6 +22,14 @@ internal sealed class VideoTickets(
     GameStore store, GameClock clock, TicketCounter counter, PotBook pot, OperationReplies operations, ServerMetrics metrics,
     IOptions<GameServerSettings> options)
 {
+    /// <summary>The player's open ticket replaced, and the new one written; the new one is not among those the first write sees.</summary>
+    private static readonly ChainedWrites s_Issue = new(
+        "UPDATE tickets SET replaced_at = @now WHERE player_id = @player AND used_at IS NULL AND replaced_at IS NULL AND expires_at > @now",
+        """
+        INSERT INTO tickets (key_hash, key2_hash, player_id, kind, day, created_at, expires_at)
+        VALUES (@hash, @hash2, @player, @kind, @day, @now, @expires)
+        """);
+
     private readonly GameServerSettings m_Settings = options.Value;
 
     public async Task<GameReply> StartVideoAsync(long player, CancellationToken ct)
@@ -156,16 +164,8 @@ internal sealed class VideoTickets(
         var key = Secrets.NewKey();
         var key2 = Secrets.NewKey();
         var now = clock.NowMs;
-        await s.DeferAsync(
-            "UPDATE tickets SET replaced_at = @now WHERE player_id = @player AND used_at IS NULL AND replaced_at IS NULL AND expires_at > @now",
-            ct, ("@now", now), ("@player", player));
-        await s.DeferAsync(
-            """
-            INSERT INTO tickets (key_hash, key2_hash, player_id, kind, day, created_at, expires_at)
-            VALUES (@hash, @hash2, @player, @kind, @day, @now, @expires)
-            """,
-            ct, ("@hash", Secrets.Hash(key)), ("@hash2", Secrets.Hash(key2)), ("@player", player), ("@kind", kind),
-            ("@day", clock.Today), ("@now", now), ("@expires", now + (long)m_Settings.Video.TicketLifetime.TotalMilliseconds));
+        await s.DeferChainAsync(s_Issue, ct, ("@now", now), ("@player", player), ("@hash", Secrets.Hash(key)), ("@hash2", Secrets.Hash(key2)),
+            ("@kind", kind), ("@day", clock.Today), ("@expires", now + (long)m_Settings.Video.TicketLifetime.TotalMilliseconds));
         return (key, key2);
     }
 }

@@ -16,36 +16,30 @@ internal static class Ledger
     public static LaterRows<long> Balance(SqlSession session, long player) =>
         session.Later("SELECT amount FROM balances WHERE player_id = @player", r => r.Long(0), ("@player", player));
 
+    /// <summary>A ledger row and the balance it changes, one statement where the engine allows.</summary>
+    private static readonly ChainedWrites s_AddRow = new(
+        "INSERT INTO ledger (player_id, amount, reason, ref_id, created_at) VALUES (@player, @amount, @reason, @ref, @now)",
+        """
+        INSERT INTO balances (player_id, amount) VALUES (@player, @amount)
+        ON CONFLICT (player_id) DO UPDATE SET amount = balances.amount + @amount
+        """);
+
+    private static readonly ChainedWrites s_AddRowReturningBalance = new(
+        s_AddRow.Statements[0],
+        s_AddRow.Statements[1] + "\nRETURNING amount");
+
     /// <summary>
     /// Adds a ledger row to a balance read in the same write (which the player's write lock keeps
     /// as it was), and returns the balance it leaves; nothing waits for the writes to answer.
     /// </summary>
     public static async Task<long> AddAsync(SqlSession session, long player, long amount, string reason, long? refId, long nowMs, long balance, CancellationToken ct)
     {
-        await session.DeferAsync(
-            "INSERT INTO ledger (player_id, amount, reason, ref_id, created_at) VALUES (@player, @amount, @reason, @ref, @now)",
-            ct, ("@player", player), ("@amount", amount), ("@reason", reason), ("@ref", refId), ("@now", nowMs));
-        await session.DeferAsync(
-            """
-            INSERT INTO balances (player_id, amount) VALUES (@player, @amount)
-            ON CONFLICT (player_id) DO UPDATE SET amount = balances.amount + @amount
-            """,
-            ct, ("@player", player), ("@amount", amount));
+        await session.DeferChainAsync(s_AddRow, ct, ("@player", player), ("@amount", amount), ("@reason", reason), ("@ref", refId), ("@now", nowMs));
         return balance + amount;
     }
 
     /// <summary>Adds a ledger row and returns the balance it leaves.</summary>
-    public static async Task<long> AddAsync(SqlSession session, long player, long amount, string reason, long? refId, long nowMs, CancellationToken ct)
-    {
-        await session.DeferAsync(
-            "INSERT INTO ledger (player_id, amount, reason, ref_id, created_at) VALUES (@player, @amount, @reason, @ref, @now)",
-            ct, ("@player", player), ("@amount", amount), ("@reason", reason), ("@ref", refId), ("@now", nowMs));
-        return await session.LongAsync(
-            """
-            INSERT INTO balances (player_id, amount) VALUES (@player, @amount)
-            ON CONFLICT (player_id) DO UPDATE SET amount = balances.amount + @amount
-            RETURNING amount
-            """,
-            ct, ("@player", player), ("@amount", amount)) ?? throw new InvalidOperationException("The balance row was not written.");
-    }
+    public static async Task<long> AddAsync(SqlSession session, long player, long amount, string reason, long? refId, long nowMs, CancellationToken ct) =>
+        await session.LongChainAsync(s_AddRowReturningBalance, ct, ("@player", player), ("@amount", amount), ("@reason", reason), ("@ref", refId), ("@now", nowMs))
+            ?? throw new InvalidOperationException("The balance row was not written.");
 }

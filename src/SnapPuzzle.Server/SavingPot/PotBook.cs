@@ -17,6 +17,24 @@ internal sealed class PotBook(GameClock clock, IOptions<GameServerSettings> opti
     public const string Deposit = "deposit";
     public const string Take = "take";
 
+    private const string AddEntry =
+        "INSERT INTO pot_entries (player_id, amount, kind, day, ref_id, created_at) VALUES (@player, @amount, @kind, @day, @ref, @now)";
+
+    private static readonly ChainedWrites s_AddDeposit = new(
+        AddEntry,
+        """
+        INSERT INTO pots (player_id, amount, deposit_day, day_deposits) VALUES (@player, @amount, @day, @amount)
+        ON CONFLICT (player_id) DO UPDATE SET amount = pots.amount + @amount, deposit_day = @day,
+            day_deposits = CASE WHEN pots.deposit_day = @day THEN pots.day_deposits + @amount ELSE @amount END
+        """);
+
+    private static readonly ChainedWrites s_AddTake = new(
+        AddEntry,
+        """
+        INSERT INTO pots (player_id, amount, deposit_day, day_deposits, taken_day) VALUES (@player, @amount, @day, 0, @day)
+        ON CONFLICT (player_id) DO UPDATE SET amount = pots.amount + @amount, taken_day = @day
+        """);
+
     private readonly PotSettings m_Pot = options.Value.Pot;
 
     public Task<PotState> ReadAsync(SqlSession session, long player, CancellationToken ct) => Later(session, player).SingleOrAsync(new PotState(0, 0, 0, 0), ct);
@@ -77,23 +95,7 @@ internal sealed class PotBook(GameClock clock, IOptions<GameServerSettings> opti
     /// Writes a pot entry and brings the player's summary row along in the same write: a deposit
     /// adds to what went in on its day, a take marks its day as the day of the last taking.
     /// </summary>
-    private async Task AddAsync(SqlSession session, long player, long amount, string kind, long? refId, CancellationToken ct)
-    {
-        var day = clock.Today;
-        await session.DeferAsync(
-            "INSERT INTO pot_entries (player_id, amount, kind, day, ref_id, created_at) VALUES (@player, @amount, @kind, @day, @ref, @now)",
-            ct, ("@player", player), ("@amount", amount), ("@kind", kind), ("@day", day), ("@ref", refId), ("@now", clock.NowMs));
-        await session.DeferAsync(
-            kind == Deposit
-                ? """
-                  INSERT INTO pots (player_id, amount, deposit_day, day_deposits) VALUES (@player, @amount, @day, @amount)
-                  ON CONFLICT (player_id) DO UPDATE SET amount = pots.amount + @amount, deposit_day = @day,
-                      day_deposits = CASE WHEN pots.deposit_day = @day THEN pots.day_deposits + @amount ELSE @amount END
-                  """
-                : """
-                  INSERT INTO pots (player_id, amount, deposit_day, day_deposits, taken_day) VALUES (@player, @amount, @day, 0, @day)
-                  ON CONFLICT (player_id) DO UPDATE SET amount = pots.amount + @amount, taken_day = @day
-                  """,
-            ct, ("@player", player), ("@amount", amount), ("@day", day));
-    }
+    private Task AddAsync(SqlSession session, long player, long amount, string kind, long? refId, CancellationToken ct) =>
+        session.DeferChainAsync(kind == Deposit ? s_AddDeposit : s_AddTake,
+            ct, ("@player", player), ("@amount", amount), ("@kind", kind), ("@day", clock.Today), ("@ref", refId), ("@now", clock.NowMs));
 }

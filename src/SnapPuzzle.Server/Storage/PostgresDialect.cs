@@ -59,7 +59,7 @@ internal sealed class PostgresDialect : SqlDialect, IDisposable, IAsyncDisposabl
     {
         await using var connection = Open(fresh);
         await connection.OpenAsync(ct);
-        var session = new SqlSession(connection, null, batching: true);
+        var session = new SqlSession(connection, null, batching: true, chainsWrites: true);
         session.Prepend("BEGIN ISOLATION LEVEL READ COMMITTED", returnsRows: false);
         if (player is { } id)
         {

@@ -10,9 +10,11 @@ namespace SnapPuzzle.Server.Storage;
 /// statements whose outcome nobody waits for (<see cref="DeferAsync"/>), those put before the work
 /// (<see cref="Prepend"/>) and the queries whose rows are wanted a little later
 /// (<see cref="Later"/>), and sends them in one round trip with the next statement that must
-/// answer, or with the commit.
+/// answer, or with the commit. <see cref="ChainedWrites"/> go as one statement on a session that
+/// chains writes (PostgreSQL).
 /// </summary>
-internal sealed class SqlSession(DbConnection connection, DbTransaction? transaction, Dictionary<string, DbCommand>? statements = null, bool batching = false)
+internal sealed class SqlSession(
+    DbConnection connection, DbTransaction? transaction, Dictionary<string, DbCommand>? statements = null, bool batching = false, bool chainsWrites = false)
 {
     private readonly List<PendingStatement> m_Pending = [];
 
@@ -34,6 +36,34 @@ internal sealed class SqlSession(DbConnection connection, DbTransaction? transac
         {
             await ExecuteAsync(sql, ct, parameters);
         }
+    }
+
+    /// <summary>Writes whose outcome the work does not need, deferred as <see cref="DeferAsync"/> defers one.</summary>
+    public async Task DeferChainAsync(ChainedWrites writes, CancellationToken ct, params (string Name, object? Value)[] parameters)
+    {
+        if (chainsWrites)
+        {
+            await DeferAsync(writes.Chained, ct, parameters);
+            return;
+        }
+        foreach (var sql in writes.Statements)
+        {
+            await DeferAsync(sql, ct, parameters);
+        }
+    }
+
+    /// <summary>Runs the writes and returns the first column of the last one's first row as a 64-bit integer, or null.</summary>
+    public async Task<long?> LongChainAsync(ChainedWrites writes, CancellationToken ct, params (string Name, object? Value)[] parameters)
+    {
+        if (chainsWrites)
+        {
+            return await LongAsync(writes.Chained, ct, parameters);
+        }
+        foreach (var sql in writes.Statements.Take(writes.Statements.Count - 1))
+        {
+            await DeferAsync(sql, ct, parameters);
+        }
+        return await LongAsync(writes.Statements[^1], ct, parameters);
     }
 
     /// <summary>
