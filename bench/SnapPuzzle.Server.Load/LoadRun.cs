@@ -94,7 +94,9 @@ internal static class LoadRun
                 return 2;
             }
             var processes = running.Select(r => r.Instance).OfType<ServerProcess>().ToList();
-            var stats = await MeasureAsync($"game server, {instances} instance(s)", database, () => processes.Sum(p => p.CpuMs), players, duration, WatchAsync);
+            // Each instance sees its share of the requests only, so its code takes that much longer to run hot.
+            var warmed = ownProcesses ? duration with { WarmUp = duration.WarmUp * instances } : duration;
+            var stats = await MeasureAsync($"game server, {instances} instance(s)", database, () => processes.Sum(p => p.CpuMs), players, warmed, WatchAsync);
             // Counted apart from the measured run, so listening costs it nothing.
             var roundTrips = ownProcesses || !database.IsPostgres ? double.NaN : await RoundTripCounter.PerRequestAsync(() => WatchAsync(0));
             using var operatorHttp = new HttpClient { BaseAddress = running[0].BaseUrl };
