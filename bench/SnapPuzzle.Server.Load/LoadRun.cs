@@ -20,7 +20,7 @@ internal static class LoadRun
     private const string Secret = "#LoadRunSecret!";
     private const string OperatorKey = "load-run";
 
-    public static async Task<LatencyStats> AnchorAsync(BenchDatabase database, int players, TimeSpan duration)
+    public static async Task<LatencyStats> AnchorAsync(BenchDatabase database, int players, RunTime duration)
     {
         await using var anchor = await AnchorServer.StartAsync(database);
         using var http = new HttpClient { BaseAddress = anchor.BaseUrl };
@@ -39,7 +39,7 @@ internal static class LoadRun
     /// balances did not add up, and the database round trips a request took.
     /// </summary>
     public static async Task<(LatencyStats Stats, int Mismatches, double RoundTrips)> GameAsync(
-        BenchDatabase database, int instances, bool ownProcesses, int players, TimeSpan duration)
+        BenchDatabase database, int instances, bool ownProcesses, int players, RunTime duration)
     {
         var settings = new Dictionary<string, string?>
         {
@@ -122,12 +122,12 @@ internal static class LoadRun
 
     /// <summary>
     /// Runs <paramref name="players"/> loops of <paramref name="step"/> (which returns how many
-    /// durable writes it made) for <paramref name="duration"/>, after a short warm-up.
+    /// durable writes it made) for the measured time of <paramref name="duration"/>, after its warm-up.
     /// </summary>
     private static async Task<LatencyStats> MeasureAsync(
-        string name, BenchDatabase database, Func<double> instancesCpuMs, int players, TimeSpan duration, Func<int, Task<int>> step)
+        string name, BenchDatabase database, Func<double> instancesCpuMs, int players, RunTime duration, Func<int, Task<int>> step)
     {
-        var warmUp = DateTime.UtcNow + TimeSpan.FromSeconds(1);
+        var warmUp = DateTime.UtcNow + duration.WarmUp;
         await Task.WhenAll(Enumerable.Range(0, players).Select(async player =>
         {
             while (DateTime.UtcNow < warmUp)
@@ -143,7 +143,7 @@ internal static class LoadRun
         var ownBefore = own.TotalProcessorTime.TotalMilliseconds;
         var instancesBefore = instancesCpuMs();
         var started = DateTime.UtcNow;
-        var end = started + duration;
+        var end = started + duration.Measured;
         await Task.WhenAll(Enumerable.Range(0, players).Select(async player =>
         {
             while (DateTime.UtcNow < end)

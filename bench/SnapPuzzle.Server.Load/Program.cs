@@ -8,11 +8,13 @@ using SnapPuzzle.Server.Load;
 // as 1, 2 and 3 instances on one database, each a server process of its own, the players' requests
 // spread over them in turn.
 //   SnapPuzzle.Server.Load [--engine sqlite|postgres|both] [--players 8,32,128] [--seconds 5]
-//                          [--instances 1,2,3] [--postgres CONNECTION]
+//                          [--warm-up 12] [--instances 1,2,3] [--postgres CONNECTION]
 // PostgreSQL needs a server on which the run may create databases (--postgres, or SNAPPUZZLE_TEST_POSTGRES).
 var engine = Option("--engine") ?? "sqlite";
 var players = Numbers(Option("--players") ?? "8,32,128");
-var duration = TimeSpan.FromSeconds(int.Parse(Option("--seconds") ?? "5", CultureInfo.InvariantCulture));
+var duration = new RunTime(
+    TimeSpan.FromSeconds(int.Parse(Option("--warm-up") ?? "12", CultureInfo.InvariantCulture)),
+    TimeSpan.FromSeconds(int.Parse(Option("--seconds") ?? "5", CultureInfo.InvariantCulture)));
 var instances = Numbers(Option("--instances") ?? "1,2,3");
 var postgres = Option("--postgres") ?? Environment.GetEnvironmentVariable("SNAPPUZZLE_TEST_POSTGRES");
 var mismatches = 0;
@@ -25,7 +27,7 @@ foreach (var onPostgres in engine switch { "sqlite" => [false], "postgres" => [t
         return 2;
     }
     var store = onPostgres ? "PostgreSQL" : "SQLite";
-    Console.WriteLine($"{store}, {duration.TotalSeconds:F0} s a run");
+    Console.WriteLine($"{store}, {duration.Measured.TotalSeconds:F0} s a run after {duration.WarmUp.TotalSeconds:F0} s of warm-up");
     foreach (var count in players)
     {
         LatencyStats anchor;

@@ -1,12 +1,13 @@
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using SnapPuzzle.Protocol.Envelope;
+using SnapPuzzle.Server.Players;
 using SnapPuzzle.Server.Storage;
 using SnapPuzzle.Server.Tests.Support;
 
 namespace SnapPuzzle.Server.Tests;
 
-/// <summary>The balance row each player keeps beside the ledger.</summary>
+/// <summary>The balance row each player keeps beside the ledger, and the pot row beside the pot entries.</summary>
 public sealed class BalanceRowTests
 {
     [Theory]
@@ -24,6 +25,7 @@ public sealed class BalanceRowTests
         {
             await s.ExecuteAsync("DROP TABLE balances", CancellationToken.None);
             await s.ExecuteAsync("DROP INDEX tickets_open", CancellationToken.None);
+            await s.ExecuteAsync("DROP TABLE pots", CancellationToken.None);
             return await s.ExecuteAsync("DELETE FROM schema_version WHERE version >= 5", CancellationToken.None);
         }, CancellationToken.None);
 
@@ -34,5 +36,52 @@ public sealed class BalanceRowTests
         Assert.Equal(5000 - TestSettings.ReviewedNeed, balances[rich.UserId]);
         Assert.Equal(5000 + TestSettings.VideoReward, balances[other.UserId]);
         Assert.Equal(5000 - TestSettings.ReviewedNeed, info.Long(Members.Money));
+    }
+
+    [Theory]
+    [MemberData(nameof(StorageEngine.All), MemberType = typeof(StorageEngine))]
+    public async Task MigrationFillsThePotRowsOfADatabaseThatHadNoneFromItsEntries(string engine)
+    {
+        using var server = new GameServerFactory(engine: engine);
+        var wire = server.Wire();
+        // Taken yesterday and filled again since; filled today on top of yesterday's savings; never filled.
+        var taken = await wire.TapLoginAsync("taken");
+        var saving = await wire.TapLoginAsync("saving");
+        await wire.WatchVideoAsync(taken, server.Clock);
+        await wire.WatchVideoAsync(saving, server.Clock);
+        server.Clock.Advance(TimeSpan.FromDays(1));
+        taken = await wire.TapLoginAsync("taken");
+        saving = await wire.TapLoginAsync("saving");
+        await wire.CallAsync(Endpoints.ReceiveSavingPot, new { token = taken.Token });
+        await wire.WatchVideoAsync(taken, server.Clock);
+        await wire.WatchVideoAsync(saving, server.Clock);
+        await wire.WatchVideoAsync(saving, server.Clock);
+        await wire.TapLoginAsync("empty");
+        var before = await PotsAsync(wire, "taken", "saving", "empty");
+        // Back to the schema before pot rows, with the entries as they stand.
+        await server.Store.WriteAsync(null, async s =>
+        {
+            await s.ExecuteAsync("DROP TABLE pots", CancellationToken.None);
+            return await s.ExecuteAsync("DELETE FROM schema_version WHERE version >= 8", CancellationToken.None);
+        }, CancellationToken.None);
+
+        await server.Services.GetServices<IHostedService>().OfType<SchemaMigrator>().Single().StartAsync(CancellationToken.None);
+
+        Assert.Empty(await new BalanceCheck(server.Store).PotMismatchesAsync(CancellationToken.None));
+        Assert.Equal(before, await PotsAsync(wire, "taken", "saving", "empty"));
+        Assert.Equal([(20, 0, 1), (40, 20, 0), (0, 0, 0)], before);
+    }
+
+    /// <summary>Each account's pot as a new login shows it: waiting for tomorrow, available, taken today.</summary>
+    private static async Task<List<(long Waiting, long Available, long Taken)>> PotsAsync(WireClient wire, params string[] accounts)
+    {
+        var pots = new List<(long, long, long)>();
+        foreach (var account in accounts)
+        {
+            var login = await wire.CallAsync(Endpoints.TapLogin,
+                new { imei = "", oaid = "", androidid = "desktop-1", objectId = account, avater = "https://avatar.test/1.png", nickname = "Tester" });
+            pots.Add((login.Long(Members.TodayCollect), login.Long(Members.UsableNum), login.Long(Members.CollectStatus)));
+        }
+        return pots;
     }
 }

@@ -62,10 +62,30 @@ public sealed class CommandLineTests : IDisposable
         await m_Server.Store.WriteAsync(null, s => s.ExecuteAsync("UPDATE balances SET amount = amount + 1", CancellationToken.None), CancellationToken.None);
         var drifted = await RunAsync("check-balances");
 
-        Assert.Equal((0, "every balance equals its ledger"), (clean.Exit, clean.Output.Trim()));
+        Assert.Equal((0, "every balance equals its ledger\nevery pot equals its entries"), (clean.Exit, clean.Output.Trim().ReplaceLineEndings("\n")));
         Assert.Equal(1, drifted.Exit);
-        Assert.Equal($"{player.UserId}\tbalance {5000 - TestSettings.ReviewedNeed + 1}\tledger {5000 - TestSettings.ReviewedNeed}", drifted.Output.Trim());
+        Assert.Equal($"{player.UserId}\tbalance {5000 - TestSettings.ReviewedNeed + 1}\tledger {5000 - TestSettings.ReviewedNeed}\nevery pot equals its entries",
+            drifted.Output.Trim().ReplaceLineEndings("\n"));
         Assert.Contains("1 balances differ from their ledger", drifted.Error);
+    }
+
+    [Fact]
+    public async Task CheckBalancesComparesEveryPotRowWithItsEntries()
+    {
+        var wire = m_Server.Wire();
+        var player = await wire.TapLoginAsync();
+        await wire.WatchVideoAsync(player, m_Server.Clock);
+
+        await m_Server.Store.WriteAsync(null, s => s.ExecuteAsync("UPDATE pots SET amount = amount + 1", CancellationToken.None), CancellationToken.None);
+        var drifted = await RunAsync("check-balances");
+        await m_Server.Store.WriteAsync(null, s => s.ExecuteAsync("UPDATE pots SET amount = amount - 1, day_deposits = 0", CancellationToken.None), CancellationToken.None);
+        var dayDrifted = await RunAsync("check-balances");
+
+        Assert.Equal(1, drifted.Exit);
+        Assert.Equal($"{player.UserId}\tpot 21\tpot entries 20", drifted.Output.Split('\n')[0].Trim());
+        Assert.Contains("1 pots differ from their entries", drifted.Error);
+        Assert.Equal(1, dayDrifted.Exit);
+        Assert.Contains("1 pots differ from their entries", dayDrifted.Error);
     }
 
     [Theory]

@@ -120,6 +120,7 @@ public sealed class GroupCommitTests
                 Assert.True(await store.LedgerSumAsync(userId) >= money, $"the ledger of {userId} holds less than an acknowledged reply said");
             }
             Assert.Empty(await store.BalanceMismatchesAsync());
+            Assert.Empty(await store.PotMismatchesAsync());
         }
         finally
         {

@@ -57,6 +57,7 @@ public sealed class MultiInstanceTests
             using var store = DirectStore.Open(database.ConnectionString);
             Assert.Equal(1000000 + TestSettings.VideoReward + 20 - (2 * TestSettings.ReviewedNeed), await store.LedgerSumAsync(await UserIdAsync(store)));
             Assert.Empty(await store.BalanceMismatchesAsync());
+            Assert.Empty(await store.PotMismatchesAsync());
         }
         finally
         {

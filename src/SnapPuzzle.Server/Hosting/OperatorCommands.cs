@@ -58,7 +58,10 @@ internal static class OperatorCommands
         return 0;
     }
 
-    /// <summary><c>check-balances</c>: every balance row against the sum of its ledger rows; exit 1 when any differs.</summary>
+    /// <summary>
+    /// <c>check-balances</c>: every balance row against the sum of its ledger rows, and every pot row
+    /// against its entries; exit 1 when any differs.
+    /// </summary>
     public static async Task<int> CheckBalancesAsync(IServiceProvider services, IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
         if (args.Count != 0)
@@ -67,14 +70,22 @@ internal static class OperatorCommands
             return 2;
         }
         await MigrateAsync(services);
-        var mismatches = await services.GetRequiredService<BalanceCheck>().MismatchesAsync(CancellationToken.None);
+        var check = services.GetRequiredService<BalanceCheck>();
+        var mismatches = await check.MismatchesAsync(CancellationToken.None);
         foreach (var m in mismatches)
         {
             await output.WriteLineAsync($"{m.UserId}	balance {m.Balance}	ledger {m.LedgerSum}");
         }
+        var pots = await check.PotMismatchesAsync(CancellationToken.None);
+        foreach (var m in pots)
+        {
+            await output.WriteLineAsync($"{m.UserId}	pot {m.Pot}	pot entries {m.EntriesSum}");
+        }
         await (mismatches.Count == 0 ? output : error).WriteLineAsync(
             mismatches.Count == 0 ? "every balance equals its ledger" : $"{mismatches.Count} balances differ from their ledger");
-        return mismatches.Count == 0 ? 0 : 1;
+        await (pots.Count == 0 ? output : error).WriteLineAsync(
+            pots.Count == 0 ? "every pot equals its entries" : $"{pots.Count} pots differ from their entries");
+        return mismatches.Count == 0 && pots.Count == 0 ? 0 : 1;
     }
 
     /// <summary><c>operator add NAME --role ROLE</c>: the password is the first line of <paramref name="input"/>.</summary>

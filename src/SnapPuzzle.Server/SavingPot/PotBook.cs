@@ -8,34 +8,39 @@ namespace SnapPuzzle.Server.SavingPot;
 /// <summary>
 /// The saving pot as a book of its own: deposits from paid videos and spins, and one "take" row
 /// per taking that empties what was available. Money only reaches the balance through the ledger
-/// row written with a take.
+/// row written with a take. Each player's summary row is kept in the same write as every entry, so
+/// reading the pot costs one row however long the history (the "check-balances" command adds the
+/// entries up again and compares).
 /// </summary>
 internal sealed class PotBook(GameClock clock, IOptions<GameServerSettings> options)
 {
-    private const string Deposit = "deposit";
-    private const string Take = "take";
+    public const string Deposit = "deposit";
+    public const string Take = "take";
 
     private readonly PotSettings m_Pot = options.Value.Pot;
 
     public Task<PotState> ReadAsync(SqlSession session, long player, CancellationToken ct) => Later(session, player).SingleOrAsync(new PotState(0, 0, 0, 0), ct);
 
-    /// <summary>The pot as it stands, read with the next statement the work sends.</summary>
+    /// <summary>The pot as it stands, read from the player's summary row with the next statement the work sends.</summary>
     public LaterRows<PotState> Later(SqlSession session, long player)
     {
         var today = clock.Today;
-        // Deposits of days before the boundary are available; with same-day unlocking everything is.
-        var boundary = m_Pot.UnlockNextDay ? today : today + 1;
         return session.Later(
-            """
-            SELECT
-                COALESCE(SUM(CASE WHEN kind = @deposit AND day >= @boundary THEN amount ELSE 0 END), 0),
-                COALESCE(SUM(CASE WHEN kind = @take OR day < @boundary THEN amount ELSE 0 END), 0),
-                COALESCE(SUM(CASE WHEN kind = @take AND day = @today THEN 1 ELSE 0 END), 0),
-                COALESCE(SUM(CASE WHEN kind = @deposit AND day = @today THEN amount ELSE 0 END), 0)
-            FROM pot_entries WHERE player_id = @player
-            """,
-            r => new PotState(r.Long(0), r.Long(1), r.Long(2) > 0 ? 1 : 0, r.Long(3)),
-            ("@deposit", Deposit), ("@take", Take), ("@boundary", boundary), ("@today", today), ("@player", player));
+            "SELECT amount, deposit_day, day_deposits, taken_day FROM pots WHERE player_id = @player",
+            r => State(today, r.Long(0), r.Long(1), r.Long(2), r.NullableLong(3)),
+            ("@player", player));
+    }
+
+    /// <summary>
+    /// The pot on <paramref name="today"/> from its summary: what it holds, the day of the latest
+    /// deposit and what went in that day, and the day it was last taken.
+    /// </summary>
+    private PotState State(long today, long amount, long depositDay, long dayDeposits, long? takenDay)
+    {
+        var depositedToday = depositDay == today ? dayDeposits : 0;
+        // Today's deposits wait for tomorrow, unless they are available at once.
+        var waiting = m_Pot.UnlockNextDay && depositDay >= today ? dayDeposits : 0;
+        return new PotState(waiting, amount - waiting, takenDay == today ? 1 : 0, depositedToday);
     }
 
     /// <summary>
@@ -68,8 +73,27 @@ internal sealed class PotBook(GameClock clock, IOptions<GameServerSettings> opti
         return await Ledger.AddAsync(session, player, amount, LedgerReason.SavingPot, null, clock.NowMs, ct);
     }
 
-    private Task AddAsync(SqlSession session, long player, long amount, string kind, long? refId, CancellationToken ct) =>
-        session.DeferAsync(
+    /// <summary>
+    /// Writes a pot entry and brings the player's summary row along in the same write: a deposit
+    /// adds to what went in on its day, a take marks its day as the day of the last taking.
+    /// </summary>
+    private async Task AddAsync(SqlSession session, long player, long amount, string kind, long? refId, CancellationToken ct)
+    {
+        var day = clock.Today;
+        await session.DeferAsync(
             "INSERT INTO pot_entries (player_id, amount, kind, day, ref_id, created_at) VALUES (@player, @amount, @kind, @day, @ref, @now)",
-            ct, ("@player", player), ("@amount", amount), ("@kind", kind), ("@day", clock.Today), ("@ref", refId), ("@now", clock.NowMs));
+            ct, ("@player", player), ("@amount", amount), ("@kind", kind), ("@day", day), ("@ref", refId), ("@now", clock.NowMs));
+        await session.DeferAsync(
+            kind == Deposit
+                ? """
+                  INSERT INTO pots (player_id, amount, deposit_day, day_deposits) VALUES (@player, @amount, @day, @amount)
+                  ON CONFLICT (player_id) DO UPDATE SET amount = pots.amount + @amount, deposit_day = @day,
+                      day_deposits = CASE WHEN pots.deposit_day = @day THEN pots.day_deposits + @amount ELSE @amount END
+                  """
+                : """
+                  INSERT INTO pots (player_id, amount, deposit_day, day_deposits, taken_day) VALUES (@player, @amount, @day, 0, @day)
+                  ON CONFLICT (player_id) DO UPDATE SET amount = pots.amount + @amount, taken_day = @day
+                  """,
+            ct, ("@player", player), ("@amount", amount), ("@day", day));
+    }
 }

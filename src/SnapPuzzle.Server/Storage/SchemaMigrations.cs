@@ -1,4 +1,5 @@
 using SnapPuzzle.Server.Cash;
+using SnapPuzzle.Server.SavingPot;
 
 namespace SnapPuzzle.Server.Storage;
 
@@ -210,6 +211,29 @@ internal static class SchemaMigrations
                 // Nothing looks tickets up by the day they were issued (a player's are found by the index of paid
                 // ones), so each ticket written costs one index less.
                 "DROP INDEX IF EXISTS tickets_player_day",
+            ]),
+            (8,
+            [
+                // Each player's pot in one row, kept with every pot entry, so reading the pot stays one row: what it
+                // holds, the day of the latest deposit and what went in that day, and the day it was last taken.
+                """
+                CREATE TABLE pots (
+                    player_id BIGINT PRIMARY KEY REFERENCES players(id),
+                    amount BIGINT NOT NULL,
+                    deposit_day BIGINT NOT NULL,
+                    day_deposits BIGINT NOT NULL,
+                    taken_day BIGINT)
+                """,
+                $"""
+                INSERT INTO pots (player_id, amount, deposit_day, day_deposits, taken_day)
+                SELECT player_id, SUM(amount), COALESCE(MAX(CASE WHEN kind = '{PotBook.Deposit}' THEN day END), 0), 0,
+                    MAX(CASE WHEN kind = '{PotBook.Take}' THEN day END)
+                FROM pot_entries GROUP BY player_id
+                """,
+                $"""
+                UPDATE pots SET day_deposits = (SELECT COALESCE(SUM(e.amount), 0) FROM pot_entries e
+                    WHERE e.player_id = pots.player_id AND e.kind = '{PotBook.Deposit}' AND e.day = pots.deposit_day)
+                """,
             ]),
         ];
     }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 using Microsoft.AspNetCore.WebUtilities;
@@ -30,18 +31,29 @@ internal sealed class GameWire(IOptions<GameServerSettings> options)
         {
             throw new GameError(ResultCode.BadRequest, ErrorText.BadRequest, "the body is not a URL-encoded form");
         }
-        var buffer = new byte[max + 1];
-        var length = 0;
-        int read;
-        while (length < buffer.Length && (read = await request.Body.ReadAsync(buffer.AsMemory(length), ct)) > 0)
+        // One byte past the limit tells an over-long body from one that fills it; the buffer is
+        // borrowed, as a new one for every request would be most of what a request allocates.
+        var buffer = ArrayPool<byte>.Shared.Rent(max + 1);
+        string form;
+        try
         {
-            length += read;
+            var length = 0;
+            int read;
+            while (length <= max && (read = await request.Body.ReadAsync(buffer.AsMemory(length, max + 1 - length), ct)) > 0)
+            {
+                length += read;
+            }
+            if (length > max)
+            {
+                throw TooLarge(length);
+            }
+            form = Encoding.UTF8.GetString(buffer, 0, length);
         }
-        if (length > max)
+        finally
         {
-            throw TooLarge(length);
+            ArrayPool<byte>.Shared.Return(buffer);
         }
-        var fields = QueryHelpers.ParseQuery(Encoding.UTF8.GetString(buffer, 0, length));
+        var fields = QueryHelpers.ParseQuery(form);
         if (!fields.TryGetValue(Members.Param, out var values) || values.Count != 1 || string.IsNullOrWhiteSpace(values[0]))
         {
             throw new GameError(ResultCode.BadRequest, ErrorText.BadRequest, "the form has no single non-empty \"param\"");

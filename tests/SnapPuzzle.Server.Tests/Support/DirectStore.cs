@@ -37,6 +37,8 @@ internal sealed class DirectStore : IDisposable
 
     public Task<List<BalanceMismatch>> BalanceMismatchesAsync() => new BalanceCheck(Store).MismatchesAsync(CancellationToken.None);
 
+    public Task<List<PotMismatch>> PotMismatchesAsync() => new BalanceCheck(Store).PotMismatchesAsync(CancellationToken.None);
+
     public void Dispose()
     {
         (m_Dialect as IDisposable)?.Dispose();

@@ -1,3 +1,4 @@
+using SnapPuzzle.Server.Players;
 using SnapPuzzle.Server.Storage;
 
 namespace SnapPuzzle.Server.Tests.Support;
@@ -6,8 +7,9 @@ namespace SnapPuzzle.Server.Tests.Support;
 internal static class LedgerCheck
 {
     /// <summary>
-    /// Asserts that no player's running balance ever went below zero and that every balance row
-    /// equals its ledger, and returns each player's final balance (the ledger sum) by user id.
+    /// Asserts that no player's running balance ever went below zero, that every balance row
+    /// equals its ledger and every pot row its entries, and returns each player's final balance
+    /// (the ledger sum) by user id.
     /// </summary>
     public static async Task<Dictionary<string, long>> AssertNeverNegativeAsync(GameStore store)
     {
@@ -25,6 +27,7 @@ internal static class LedgerCheck
             r => (User: r.GetString(0), Amount: r.Long(1)), CancellationToken.None), CancellationToken.None);
         Assert.Equal(balances.OrderBy(b => b.Key), kept.Where(r => r.Amount != 0 || balances.ContainsKey(r.User))
             .Select(r => new KeyValuePair<string, long>(r.User, r.Amount)).OrderBy(b => b.Key));
+        Assert.Empty(await new BalanceCheck(store).PotMismatchesAsync(CancellationToken.None));
         return balances;
     }
 }
