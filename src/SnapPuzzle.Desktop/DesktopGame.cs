@@ -9,6 +9,7 @@ using SnapPuzzle.Desktop.Platform;
 using SnapPuzzle.Desktop.Rendering;
 using SnapPuzzle.Desktop.Sandbox;
 using SnapPuzzle.Desktop.Windowing;
+using SnapPuzzle.Engine;
 using SnapPuzzle.Engine.Audio;
 using SnapPuzzle.Engine.Hosting;
 using SnapPuzzle.Engine.Platform;
@@ -23,7 +24,9 @@ namespace SnapPuzzle.Desktop;
 /// <summary>
 /// The MonoGame window. It forwards the frame to the engine and draws what the engine exposes,
 /// a frame per display refresh while anything moves and none while nothing does (see
-/// <see cref="FramePacer"/>).
+/// <see cref="FramePacer"/>). The window shows its first frame, cleared, as soon as it is up;
+/// the game opens while MonoGame makes the window and starts on the second frame, whose
+/// loading screen is the first it draws.
 /// </summary>
 public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 {
@@ -38,13 +41,15 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly WindowRaiseRequests m_raiseRequests;
     private readonly WindowFitter m_windowFitter;
     private readonly DesktopSandbox? m_sandbox;
-    private readonly GameBoot m_boot;
+    private readonly Task<GameBoot> m_opening;
     private readonly Task<IReadOnlyList<FontSource>> m_fontsRead;
+    private GameBoot? m_boot;
     private FontSet? m_fonts;
     private CanvasRenderer? m_renderer;
     private DesktopInput? m_input;
     private OpenAlAudioBackend? m_audio;
     private bool m_pacedSinceUpdate;
+    private bool m_firstFrameShown;
 
     // How long the loop keeps drawing after the window changed size, until the window system has caught up.
     private const double kSettleSeconds = 0.5;
@@ -77,44 +82,55 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         EngineApplication.OpenUrlRequested += BrowserLauncher.Open;
         FrameWakeup.Requested += m_events.Wake;
 
-        // The game and its fonts need no window: they are opened while MonoGame makes one.
-        m_boot = GameBoot.Open(m_dataFolder, sandbox is null ? m_clock : sandbox.Clock);
-        m_fontsRead = Task.Run(GameFonts.Locate);
+        // The game and its fonts need no window: they are opened while MonoGame makes one, one
+        // after the other, as both read the bundles.
+        var clock = sandbox is null ? m_clock : sandbox.Clock;
+        m_opening = Task.Run(() => GameBoot.Open(m_dataFolder, clock));
+        m_fontsRead = m_opening.ContinueWith(_ => GameFonts.Locate(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
     }
 
     protected override void Initialize()
     {
         base.Initialize();
+
+        // Opened by now or nearly: window and device took longer. The world was made on another
+        // thread, so it becomes current here, where it runs.
+        m_boot = m_opening.GetAwaiter().GetResult();
+        EngineWorld.Current = m_boot.World;
         m_windowFitter.FitFirstWindow();
         Window.ClientSizeChanged += OnWindowChanged;
         m_pacer.KeepDrawingFor(kSettleSeconds);
         m_pacer.FrameInterval = 1.0 / (SdlVideo.RefreshRate(Window.Handle) ?? 60);
         Clipboard.current = new SdlClipboard();
-        var ui = UiSystem.Of(m_boot.World);
+    }
 
-        // Read by now or nearly: window and device took longer. Nothing else touched the bundles meanwhile.
+    /// <summary>Gives the game its fonts, drawing, input and sound and starts its first scene: after the first frame, which waits for none of it.</summary>
+    private void StartGame(GameBoot boot)
+    {
+        var ui = UiSystem.Of(boot.World);
         m_fonts = new FontSet(GraphicsDevice, m_fontsRead.GetAwaiter().GetResult());
         ui.Metrics = m_fonts;
         m_renderer = new CanvasRenderer(GraphicsDevice, m_fonts);
         m_input = new DesktopInput(Window, ui.Input);
         m_input.KeyPressed += OnKeyPressed;
-        ScreenCapture.Of(m_boot.World).Source = new DesktopScreenCapture(GraphicsDevice, m_renderer, m_boot.World);
-        m_audio = DesktopAudio.CreateBackend(m_boot.World.Clock);
-        AudioSystem.Of(m_boot.World).Backend = m_audio;
+        ScreenCapture.Of(boot.World).Source = new DesktopScreenCapture(GraphicsDevice, m_renderer, boot.World);
+        m_audio = DesktopAudio.CreateBackend(boot.World.Clock);
+        AudioSystem.Of(boot.World).Backend = m_audio;
         if (m_sandbox is { } sandbox)
         {
-            sandbox.Start(m_boot);
+            sandbox.Start(boot);
         }
         else
         {
-            m_boot.Start();
+            boot.Start();
         }
     }
 
     protected override void Update(GameTime gameTime)
     {
-        // A frame MonoGame did not draw (a hidden window) still waits its turn.
-        if (!m_pacedSinceUpdate)
+        // A frame MonoGame did not draw (a hidden window) still waits its turn; before the first
+        // frame there is nothing to wait for (MonoGame runs an update of its own before it).
+        if (!m_pacedSinceUpdate && m_firstFrameShown)
         {
             m_pacer.WaitForNextFrame(SecondsUntilDue());
         }
@@ -133,26 +149,27 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             SdlVideo.Raise(Window.Handle);
         }
 
-        if (m_renderer is not null)
+        if (m_boot is { } boot && m_renderer is null && m_firstFrameShown)
         {
-            m_input?.Poll(m_renderer.Letterbox, IsActive);
+            StartGame(boot);
         }
 
-        if (m_sandbox is { } sandbox)
+        if (m_boot is { } started && m_renderer is { } renderer)
         {
-            sandbox.Tick(m_boot, elapsed, idle);
-        }
-        else
-        {
-            m_boot.Tick(elapsed);
+            m_input?.Poll(renderer.Letterbox, IsActive);
+            if (m_sandbox is { } sandbox)
+            {
+                sandbox.Tick(started, elapsed, idle);
+            }
+            else
+            {
+                started.Tick(elapsed);
+            }
+
+            m_inspector.Update(started.World, renderer.Letterbox);
         }
 
         m_title.Update();
-        if (m_renderer is not null)
-        {
-            m_inspector.Update(m_boot.World, m_renderer.Letterbox);
-        }
-
         base.Update(gameTime);
     }
 
@@ -177,7 +194,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         GraphicsDevice.Clear(Color.Black);
-        m_renderer?.Draw(m_boot.World);
+        if (m_boot is { } boot && m_renderer is { } renderer)
+        {
+            renderer.Draw(boot.World);
+        }
 
         base.Draw(gameTime);
     }
@@ -185,13 +205,15 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         base.EndDraw();
+        m_firstFrameShown = true;
         m_pacer.WaitForNextFrame(SecondsUntilDue());
         m_pacedSinceUpdate = true;
     }
 
-    /// <summary>Asked after drawing, so whatever the frame's components did in their draw counts too.</summary>
-    private double SecondsUntilDue() =>
-        Math.Min(m_sandbox?.SecondsUntilDue(m_boot.World) ?? m_boot.World.SecondsUntilNextFrame(), m_inspector.SecondsUntilDue(m_boot.World));
+    /// <summary>Asked after drawing, so whatever the frame's components did in their draw counts too; a game not yet started is due at once.</summary>
+    private double SecondsUntilDue() => m_boot is not { World: var world } || m_renderer is null
+        ? FrameDue.Now
+        : Math.Min(m_sandbox?.SecondsUntilDue(world) ?? world.SecondsUntilNextFrame(), m_inspector.SecondsUntilDue(world));
 
     /// <summary>Files dropped on the window become the player's own pictures.</summary>
     private static void OnFileDrop(object? sender, FileDropEventArgs drop)
@@ -225,9 +247,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             m_renderer?.Dispose();
             m_fonts?.Dispose();
 
-            // A window that never opened leaves the read running; it must not race the game's closing.
+            // A window that never opened leaves the opening running; it must not race the game's closing.
             ((IAsyncResult)m_fontsRead).AsyncWaitHandle.WaitOne();
-            m_boot.Dispose();
+            (m_boot ?? (m_opening.IsCompletedSuccessfully ? m_opening.Result : null))?.Dispose();
             m_quitSignal.Dispose();
         }
 

@@ -135,6 +135,7 @@ public sealed class Orchestrator(BenchOptions options, TextWriter output)
         var gameChild = ChildProcess.Run(GameStartup.kMode, (options with { DataFolder = dataFolder }).ForChild(), limit);
         var gameFrame = gameChild.Find(StartupMarks.kFirstFrame)
             ?? throw new InvalidOperationException("the game drew no frame:\n" + gameChild.Errors);
+        var firstScreen = gameChild.Find(StartupMarks.kFirstScreen);
         var loginScreen = gameChild.Find(StartupMarks.kLoginScreen);
         var startScreen = gameChild.Find(StartupMarks.kStartScreen);
         var notReached = gameChild.Find(StartupMarks.kNotReached);
@@ -142,6 +143,7 @@ public sealed class Orchestrator(BenchOptions options, TextWriter output)
         return new StartupTimes(
             bareFrame.At,
             gameFrame.At,
+            firstScreen?.At,
             loginScreen?.At,
             startScreen?.At,
             startRss,
@@ -178,7 +180,7 @@ public sealed record MovingFrames(int Frames, int Late, double MeanMilliseconds)
 
 /// <summary>One round of start-up: process start to each frame that counts, the peak memory at the start screen; the scene where the game stopped when the start screen never came.</summary>
 public sealed record StartupTimes(
-    TimeSpan BareFirstFrame, TimeSpan GameFirstFrame, TimeSpan? LoginScreen, TimeSpan? StartScreen, double? StartScreenPeakRssMiB, string? StoppedInScene);
+    TimeSpan BareFirstFrame, TimeSpan GameFirstFrame, TimeSpan? FirstScreen, TimeSpan? LoginScreen, TimeSpan? StartScreen, double? StartScreenPeakRssMiB, string? StoppedInScene);
 
 /// <summary>One run of <see cref="LevelsGame"/>: the settled resident memory after each marked level.</summary>
 public sealed record LevelsMemory(IReadOnlyDictionary<int, double> ResidentMiBAfter);

@@ -96,6 +96,12 @@ public sealed class ResultTable(BenchOptions options, TextWriter output)
 
         var firstRatio = Median(startups.Select(times => times.GameFirstFrame / times.BareFirstFrame));
         output.WriteLine($"| process start → first frame | {Millis(startups.Select(t => t.GameFirstFrame))} ms | {Millis(startups.Select(t => t.BareFirstFrame))} ms | {Number(firstRatio, "0.00")} | ≤ 1.3 |");
+        if (startups.All(times => times.FirstScreen is not null))
+        {
+            var screenRatio = Median(startups.Select(times => times.FirstScreen!.Value / times.BareFirstFrame));
+            output.WriteLine($"| process start → first frame of the loading screen | {Millis(startups.Select(t => t.FirstScreen!.Value))} ms | {Millis(startups.Select(t => t.BareFirstFrame))} ms | {Number(screenRatio, "0.00")} | — |");
+        }
+
         var designed = DesignedWaitSeconds * 1000;
         if (startups.All(times => times.StartScreen is not null))
         {

@@ -9,6 +9,9 @@ public static class StartupMarks
     /// <summary>The first frame of the window, whatever it shows.</summary>
     public const string kFirstFrame = "FRAMEBENCH-FIRST-FRAME";
 
+    /// <summary>The first frame that draws any of the game's screens (the loading screen).</summary>
+    public const string kFirstScreen = "FRAMEBENCH-FIRST-SCREEN";
+
     /// <summary>The first frame that shows the login screen, the loading screen gone.</summary>
     public const string kLoginScreen = "FRAMEBENCH-LOGIN-SCREEN";
 

@@ -22,15 +22,27 @@ namespace SnapPuzzle.Desktop.Rendering;
 /// tinted by their colour times the opacity of the groups above them, and clipped to the
 /// rectangle masks above them. Sprites of the UI's sheets and plain colour come from the
 /// <see cref="UiTexturePage"/> the glyphs share, other textures from the <see cref="TextureCache"/>;
-/// the <see cref="QuadBatch"/> merges what it can into few draw calls. An element that fails to
-/// draw is logged once and skipped, so it cannot break the frame.
+/// the <see cref="QuadBatch"/> merges what it can into few draw calls. Each graphic keeps the
+/// quads it was last drawn with (<see cref="BuiltQuads{TKey}"/>) and builds them again only when
+/// its placement, its settings, the opacity above it, the window or the textures changed. An
+/// element that fails to draw is logged once and skipped, so it cannot break the frame.
 /// </summary>
 public sealed class CanvasRenderer : IDisposable
 {
     private readonly GraphicsDevice m_device;
     private readonly QuadBatch m_batch;
+    private static long s_lastEpoch;
+
     private readonly HashSet<Component> m_failed = new(ReferenceEqualityComparer.Instance);
+    private readonly QuadList m_caret = new();
     private Letterbox m_letterbox;
+
+    // What every graphic's kept quads depend on beyond the graphic itself; a change gives a new epoch, unique among renderers.
+    private (Letterbox Letterbox, int Textures, int Page) m_epochState;
+    private long m_epoch;
+
+    // Where the quads being built go.
+    private QuadList m_building;
 
     public CanvasRenderer(GraphicsDevice device, FontSet fonts)
     {
@@ -38,6 +50,7 @@ public sealed class CanvasRenderer : IDisposable
         Fonts = fonts;
         Textures = new TextureCache(device);
         m_batch = new QuadBatch(device);
+        m_building = m_caret;
     }
 
     public FontSet Fonts { get; }
@@ -56,6 +69,13 @@ public sealed class CanvasRenderer : IDisposable
         m_letterbox = Letterbox.ForReference(viewport.Width, viewport.Height);
         Textures.ReleaseUnloaded();
         Fonts.Page.ReleaseUnloaded();
+        var epochState = (m_letterbox, Textures.Generation, Fonts.Page.Generation);
+        if (m_epoch == 0 || epochState != m_epochState)
+        {
+            m_epochState = epochState;
+            m_epoch = Interlocked.Increment(ref s_lastEpoch);
+        }
+
         var ui = UiSystem.Of(world);
         ui.Metrics = Fonts;
         ui.DriveCanvases();
@@ -127,7 +147,7 @@ public sealed class CanvasRenderer : IDisposable
 
     private void DrawSafely(ScriptComponent component, float alpha)
     {
-        if (m_failed.Contains(component))
+        if (m_failed.Count > 0 && m_failed.Contains(component))
         {
             return;
         }
@@ -159,6 +179,22 @@ public sealed class CanvasRenderer : IDisposable
 
     private void DrawImage(Image image, float alpha)
     {
+        var sprite = image.sprite;
+        var key = new ImageKey(image.RectTransform.PlacementStamp, m_epoch, alpha, sprite, sprite?.Texture.Version ?? 0, image.color, image.type, image.preserveAspect, image.pixelsPerUnitMultiplier);
+        var built = Kept<ImageKey>(image);
+        if (!built.Holds(key))
+        {
+            built.Clear();
+            m_building = built;
+            BuildImage(image, alpha);
+            built.Seal(key);
+        }
+
+        built.DrawInto(m_batch);
+    }
+
+    private void BuildImage(Image image, float alpha)
+    {
         var rect = image.RectTransform;
         var bounds = rect.Rect;
         var sprite = image.sprite;
@@ -189,6 +225,19 @@ public sealed class CanvasRenderer : IDisposable
         DrawRect(source.Texture, rect.LocalToWorldMatrix, bounds, uvMin, uvMax, Premultiply(image.color, alpha));
     }
 
+    /// <summary>The quads <paramref name="graphic"/> keeps for this renderer's kind of key, made the first time.</summary>
+    private static BuiltQuads<TKey> Kept<TKey>(Graphic graphic)
+        where TKey : struct, IEquatable<TKey>
+    {
+        if (graphic.RendererState is not BuiltQuads<TKey> built)
+        {
+            built = new BuiltQuads<TKey>();
+            graphic.RendererState = built;
+        }
+
+        return built;
+    }
+
     /// <summary>Where the sprite's pixels are on the device: in the shared page, else in its own texture; null when it cannot be drawn.</summary>
     private SpriteSource? Locate(Engine.Assets.Sprite sprite)
     {
@@ -217,6 +266,22 @@ public sealed class CanvasRenderer : IDisposable
 
     private void DrawRaw(RawImage raw, float alpha)
     {
+        var texture = raw.texture;
+        var key = new RawKey(raw.RectTransform.PlacementStamp, m_epoch, alpha, texture, texture?.Version ?? 0, raw.color, raw.uvRect);
+        var built = Kept<RawKey>(raw);
+        if (!built.Holds(key))
+        {
+            built.Clear();
+            m_building = built;
+            BuildRaw(raw, alpha);
+            built.Seal(key);
+        }
+
+        built.DrawInto(m_batch);
+    }
+
+    private void BuildRaw(RawImage raw, float alpha)
+    {
         if (raw.texture is null || Textures.Get(raw.texture) is not { } texture)
         {
             return;
@@ -228,6 +293,21 @@ public sealed class CanvasRenderer : IDisposable
     }
 
     private void DrawText(Text text, float alpha)
+    {
+        // The mesh follows the text, its settings, colour and rectangle; the glyphs' size follows the placement and the window.
+        var key = new TextKey(text.RectTransform.PlacementStamp, m_epoch, alpha, text.MeshVersion);
+        var built = Kept<TextKey>(text);
+        if (!built.Holds(key))
+        {
+            built.Clear();
+            BuildText(text, alpha, built);
+            built.Seal(key);
+        }
+
+        built.DrawInto(m_batch);
+    }
+
+    private void BuildText(Text text, float alpha, QuadList built)
     {
         var quads = text.Mesh.Quads;
         var matrix = text.RectTransform.LocalToWorldMatrix;
@@ -241,11 +321,12 @@ public sealed class CanvasRenderer : IDisposable
                 continue;
             }
 
-            var topLeft = Vertex(quads[i].position, matrix, quads[i].color, alpha, glyph.UvTopLeft);
-            var topRight = Vertex(quads[i + 1].position, matrix, quads[i + 1].color, alpha, new XnaVector2(glyph.UvBottomRight.X, glyph.UvTopLeft.Y));
-            var bottomRight = Vertex(quads[i + 2].position, matrix, quads[i + 2].color, alpha, glyph.UvBottomRight);
-            var bottomLeft = Vertex(quads[i + 3].position, matrix, quads[i + 3].color, alpha, new XnaVector2(glyph.UvTopLeft.X, glyph.UvBottomRight.Y));
-            m_batch.DrawQuad(glyph.Texture, ref topLeft, ref topRight, ref bottomLeft, ref bottomRight);
+            built.Add(
+                glyph.Texture,
+                Vertex(quads[i].position, matrix, quads[i].color, alpha, glyph.UvTopLeft),
+                Vertex(quads[i + 1].position, matrix, quads[i + 1].color, alpha, new XnaVector2(glyph.UvBottomRight.X, glyph.UvTopLeft.Y)),
+                Vertex(quads[i + 2].position, matrix, quads[i + 2].color, alpha, glyph.UvBottomRight),
+                Vertex(quads[i + 3].position, matrix, quads[i + 3].color, alpha, new XnaVector2(glyph.UvTopLeft.X, glyph.UvBottomRight.Y)));
         }
     }
 
@@ -260,17 +341,20 @@ public sealed class CanvasRenderer : IDisposable
         var pen = pens[Math.Min(field.caretPosition, pens.Count - 1)];
         var size = text.fontSize;
         var caret = new EngineRect(pen.X, pen.Y - (size * 0.2f), 2f, size * 1.1f);
+        m_caret.Clear();
+        m_building = m_caret;
         DrawRect(Fonts.Page.Texture, text.RectTransform.LocalToWorldMatrix, caret, Fonts.Page.WhiteUv, Fonts.Page.WhiteUv, Premultiply(text.color, alpha));
+        m_caret.DrawInto(m_batch);
     }
 
-    /// <summary>A local rectangle through its world matrix into the window, texture rows from the top.</summary>
+    /// <summary>A local rectangle through its world matrix into the window, texture rows from the top, into the quads being built.</summary>
     private void DrawRect(Texture2D texture, Matrix4x4 matrix, EngineRect local, XnaVector2 uvMin, XnaVector2 uvMax, Color color)
     {
         var topLeft = new VertexPositionColorTexture(ToWindow(new Vector3(local.XMin, local.YMax, 0f), matrix), color, uvMin);
         var topRight = new VertexPositionColorTexture(ToWindow(new Vector3(local.XMax, local.YMax, 0f), matrix), color, new XnaVector2(uvMax.X, uvMin.Y));
         var bottomRight = new VertexPositionColorTexture(ToWindow(new Vector3(local.XMax, local.YMin, 0f), matrix), color, uvMax);
         var bottomLeft = new VertexPositionColorTexture(ToWindow(new Vector3(local.XMin, local.YMin, 0f), matrix), color, new XnaVector2(uvMin.X, uvMax.Y));
-        m_batch.DrawQuad(texture, ref topLeft, ref topRight, ref bottomLeft, ref bottomRight);
+        m_building.Add(texture, topLeft, topRight, bottomRight, bottomLeft);
     }
 
     private VertexPositionColorTexture Vertex(Vector3 local, Matrix4x4 matrix, SnapPuzzle.Engine.UI.Color32 color, float alpha, XnaVector2 uv) =>
@@ -291,6 +375,13 @@ public sealed class CanvasRenderer : IDisposable
         var top = (int)MathF.Floor(topLeft.Y);
         return new Rectangle(left, top, (int)MathF.Ceiling(bottomRight.X) - left, (int)MathF.Ceiling(bottomRight.Y) - top);
     }
+
+    private readonly record struct ImageKey(
+        long Placement, long Epoch, float Alpha, Engine.Assets.Sprite? Sprite, int TextureVersion, EngineColor Color, ImageType Type, bool PreserveAspect, float PixelsPerUnit);
+
+    private readonly record struct RawKey(long Placement, long Epoch, float Alpha, Engine.Assets.Texture2D? Texture, int TextureVersion, EngineColor Color, EngineRect Uv);
+
+    private readonly record struct TextKey(long Placement, long Epoch, float Alpha, int MeshVersion);
 
     /// <summary>A sprite's texture on the device and how its own texture's pixels map into it.</summary>
     private readonly record struct SpriteSource(Texture2D Texture, XnaVector2 Offset, XnaVector2 Size)

@@ -19,6 +19,9 @@ public sealed class TextureCache(GraphicsDevice device) : IDisposable
 
     public int Count => m_uploaded.Count;
 
+    /// <summary>Counts the uploads and releases: what was drawn from this cache still holds while it stays the same.</summary>
+    public int Generation { get; private set; }
+
     /// <summary>The GPU texture for an engine texture; null once released or when it failed to upload.</summary>
     public Texture2D? Get(EngineTexture texture)
     {
@@ -39,6 +42,7 @@ public sealed class TextureCache(GraphicsDevice device) : IDisposable
         }
 
         uploaded = Upload(texture);
+        Generation++;
         m_uploaded[texture] = uploaded;
         m_versions[texture] = texture.Version;
         return uploaded;
@@ -60,6 +64,7 @@ public sealed class TextureCache(GraphicsDevice device) : IDisposable
         {
             m_uploaded.Remove(texture);
             m_versions.Remove(texture);
+            Generation++;
         }
 
         m_released.Clear();

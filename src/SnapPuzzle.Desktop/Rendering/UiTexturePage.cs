@@ -50,6 +50,9 @@ public sealed class UiTexturePage : IDisposable
     /// <summary>A texture coordinate in the middle of the white patch: untextured quads draw with it.</summary>
     public Vector2 WhiteUv { get; }
 
+    /// <summary>Counts the sheets copied in and released: where sprites were found still holds while it stays the same.</summary>
+    public int Generation { get; private set; }
+
     /// <summary>Sprites copied in, for the statistics.</summary>
     public int SpriteCount => m_placed.Count;
 
@@ -70,6 +73,7 @@ public sealed class UiTexturePage : IDisposable
         }
 
         Place(sheet);
+        Generation++;
         return m_placed.TryGetValue(sprite, out origin);
     }
 
@@ -86,6 +90,7 @@ public sealed class UiTexturePage : IDisposable
 
         foreach (var sheet in m_released)
         {
+            Generation++;
             m_sheets.Remove(sheet);
             foreach (var sprite in sheet.Sprites)
             {

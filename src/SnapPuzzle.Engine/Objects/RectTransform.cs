@@ -87,9 +87,13 @@ public sealed class RectTransform : Transform
         }
         set
         {
-            m_anchoredPosition = new Vector2(value.X, value.Y) - AnchorReference();
-            m_z = value.Z;
-            MarkWorldDirty();
+            var anchored = new Vector2(value.X, value.Y) - AnchorReference();
+            if (anchored != m_anchoredPosition || value.Z != m_z)
+            {
+                m_anchoredPosition = anchored;
+                m_z = value.Z;
+                MarkWorldDirty();
+            }
         }
     }
 
@@ -140,7 +144,10 @@ public sealed class RectTransform : Transform
 
     private void SetLayout(ref Vector2 field, Vector2 value)
     {
-        field = value;
-        MarkWorldDirty();
+        if (field != value)
+        {
+            field = value;
+            MarkWorldDirty();
+        }
     }
 }

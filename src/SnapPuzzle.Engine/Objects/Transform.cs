@@ -17,8 +17,11 @@ public class Transform : Component
     private Vector3 m_localPosition;
     private Vector3 m_localScale = Vector3.One;
     private float m_localRotation;
+    private static long s_lastPlacementStamp;
+
     private Matrix4x4 m_localToWorld = Matrix4x4.Identity;
     private bool m_worldDirty = true;
+    private long m_placementStamp;
 
     public Transform? Parent
     {
@@ -49,8 +52,11 @@ public class Transform : Component
         get => m_localPosition;
         set
         {
-            m_localPosition = value;
-            MarkWorldDirty();
+            if (m_localPosition != value)
+            {
+                m_localPosition = value;
+                MarkWorldDirty();
+            }
         }
     }
 
@@ -59,8 +65,11 @@ public class Transform : Component
         get => m_localScale;
         set
         {
-            m_localScale = value;
-            MarkWorldDirty();
+            if (m_localScale != value)
+            {
+                m_localScale = value;
+                MarkWorldDirty();
+            }
         }
     }
 
@@ -70,8 +79,11 @@ public class Transform : Component
         get => m_localRotation;
         set
         {
-            m_localRotation = value;
-            MarkWorldDirty();
+            if (m_localRotation != value)
+            {
+                m_localRotation = value;
+                MarkWorldDirty();
+            }
         }
     }
 
@@ -105,9 +117,25 @@ public class Transform : Component
             {
                 m_localToWorld = m_parent is null ? LocalMatrix : LocalMatrix * m_parent.LocalToWorldMatrix;
                 m_worldDirty = false;
+                m_placementStamp = Interlocked.Increment(ref s_lastPlacementStamp);
             }
 
             return m_localToWorld;
+        }
+    }
+
+    /// <summary>
+    /// A number that changes whenever the world matrix, or a rectangle's laid-out size, may have
+    /// changed since it was last read (a change here or above), and stays the same otherwise;
+    /// never the same for two transforms. Renderers keep what they built from the placement
+    /// for as long as it holds.
+    /// </summary>
+    public long PlacementStamp
+    {
+        get
+        {
+            _ = LocalToWorldMatrix;
+            return m_placementStamp;
         }
     }
 

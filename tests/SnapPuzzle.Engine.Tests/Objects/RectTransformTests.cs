@@ -92,4 +92,52 @@ public sealed class RectTransformTests : EngineTest
         Assert.Equal(new Vector3(3f, 4f, 1f), rect.LocalPosition);
         Assert.Same(rect, node.AddComponent<RectTransform>());
     }
+
+    public static TheoryData<string, Action<RectTransform, RectTransform, RectTransform>, bool> PlacementChanges => new()
+    {
+        { "nothing", (_, _, _) => { }, false },
+        { "the same values again", (canvas, panel, element) =>
+            {
+                canvas.SizeDelta = canvas.SizeDelta;
+                panel.LocalPosition = panel.LocalPosition;
+                element.LocalScale = element.LocalScale;
+                element.LocalRotationZ = element.LocalRotationZ;
+                element.Pivot = element.Pivot;
+            }, false },
+        { "its own position", (_, _, element) => element.AnchoredPosition += Vector2.One, true },
+        { "its own size", (_, _, element) => element.SizeDelta += Vector2.One, true },
+        { "its own rotation", (_, _, element) => element.LocalRotationZ = 5f, true },
+        { "its own scale", (_, _, element) => element.LocalScale = new Vector3(2f, 2f, 1f), true },
+        { "its parent's position", (_, panel, _) => panel.LocalPosition += Vector3.UnitX, true },
+        { "its parent's anchors", (_, panel, _) => panel.AnchorMax = new Vector2(0.5f, 1f), true },
+        { "the size of the canvas it stretches with", (canvas, _, _) => canvas.SizeDelta = new Vector2(400f, 200f), true },
+        { "a new parent", (canvas, _, element) => element.SetParent(canvas, worldPositionStays: false), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlacementChanges))]
+    public void The_placement_stamp_changes_exactly_when_the_placement_or_size_may_have(
+        string change, Action<RectTransform, RectTransform, RectTransform> act, bool changes)
+    {
+        var canvas = NewCanvas();
+        var panel = new GameObject("panel").AddComponent<RectTransform>();
+        panel.SetParent(canvas, worldPositionStays: false);
+        panel.AnchorMin = Vector2.Zero;
+        panel.AnchorMax = Vector2.One;
+        panel.SizeDelta = Vector2.Zero;
+        var element = new GameObject("element").AddComponent<RectTransform>();
+        element.SetParent(panel, worldPositionStays: false);
+        element.AnchorMin = Vector2.Zero;
+        element.AnchorMax = Vector2.One;
+        var before = (element.PlacementStamp, element.LocalToWorldMatrix, element.Rect);
+
+        act(canvas, panel, element);
+
+        Assert.True(changes == (element.PlacementStamp != before.PlacementStamp), change);
+        if (!changes)
+        {
+            Assert.Equal(before.LocalToWorldMatrix, element.LocalToWorldMatrix);
+            Assert.Equal(before.Rect, element.Rect);
+        }
+    }
 }

@@ -15,6 +15,10 @@ public abstract class Graphic : ScriptComponent
 
     public RectTransform RectTransform => GameObject.AddComponent<RectTransform>();
 
+    /// <summary>What the host's renderer keeps of this graphic between frames; the engine never looks at it, and a copy starts without it.</summary>
+    [field: NotCopied]
+    public object? RendererState { get; set; }
+
     /// <summary>Whether a canvas point hits this graphic; the event system calls it for raycast targets only.</summary>
     public virtual bool Raycast(Vector2 canvasPoint) =>
         RectTransform.ContainsWorldPoint(new Vector3(canvasPoint, 0f));

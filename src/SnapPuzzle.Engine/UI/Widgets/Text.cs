@@ -20,6 +20,8 @@ public sealed class Text : Graphic
     [NotCopied]
     private bool m_dirty = true;
     [NotCopied]
+    private int m_meshVersion;
+    [NotCopied]
     private (string Text, TextSettings Settings, Rect Rect, Color Color, IFontMetrics? Metrics) m_built;
 
     public int fontSize = 28;
@@ -56,6 +58,16 @@ public sealed class Text : Graphic
         }
     }
 
+    /// <summary>Changes each time <see cref="Mesh"/> is built again, so a renderer can keep what it made of the last one.</summary>
+    public int MeshVersion
+    {
+        get
+        {
+            Rebuild();
+            return m_meshVersion;
+        }
+    }
+
     /// <summary>Each character's pen position (and one after the last), for carets.</summary>
     public IReadOnlyList<Vector2> Pens
     {
@@ -81,6 +93,7 @@ public sealed class Text : Graphic
         }
 
         m_dirty = false;
+        m_meshVersion++;
         m_built = (m_text, settings, rect, color, metrics);
         TextLayout.Build(m_text, settings, rect, Color32.From(color), metrics, m_mesh.Quads, m_pens);
         // An index loop: effects that animate rebuild every frame, and the enumerator would be allocated each time.
