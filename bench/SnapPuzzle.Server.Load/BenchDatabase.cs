@@ -63,6 +63,19 @@ internal sealed class BenchDatabase : IAsyncDisposable
         return (long)(await command.ExecuteScalarAsync())!;
     }
 
+    /// <summary>The main process of the PostgreSQL server, when it runs on this machine; null on SQLite.</summary>
+    public async Task<int?> ServerProcessAsync()
+    {
+        if (!IsPostgres)
+        {
+            return null;
+        }
+        await using var connection = new NpgsqlConnection(ConnectionString);
+        await connection.OpenAsync();
+        await using var command = new NpgsqlCommand("SELECT pg_backend_pid()", connection);
+        return PostgresCpu.ServerOf((int)(await command.ExecuteScalarAsync())!);
+    }
+
     public async ValueTask DisposeAsync()
     {
         if (m_Admin is not null)

@@ -140,7 +140,8 @@ internal static class LoadRun
         var latencies = new ConcurrentBag<double>();
         var writes = 0L;
         var walBefore = await database.WalPositionAsync();
-        var cpuBefore = PostgresCpu.UsedMs();
+        var server = await database.ServerProcessAsync();
+        var cpuBefore = PostgresCpu.UsedMs(server);
         using var own = Process.GetCurrentProcess();
         var ownBefore = own.TotalProcessorTime.TotalMilliseconds;
         var instancesBefore = instancesCpuMs();
@@ -156,7 +157,7 @@ internal static class LoadRun
             }
         }));
         var wall = DateTime.UtcNow - started;
-        var cpu = PostgresCpu.UsedMs() - cpuBefore;
+        var cpu = PostgresCpu.UsedMs(server) - cpuBefore;
         own.Refresh();
         var ownCpu = own.TotalProcessorTime.TotalMilliseconds - ownBefore;
         var instancesCpu = instancesCpuMs() - instancesBefore;
