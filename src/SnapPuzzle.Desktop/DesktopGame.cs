@@ -50,6 +50,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private OpenAlAudioBackend? m_audio;
     private bool m_pacedSinceUpdate;
     private bool m_firstFrameShown;
+    private double m_secondsBeforeStart;
 
     // How long the loop keeps drawing after the window changed size, until the window system has caught up.
     private const double kSettleSeconds = 0.5;
@@ -149,9 +150,19 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             SdlVideo.Raise(Window.Handle);
         }
 
-        if (m_boot is { } boot && m_renderer is null && m_firstFrameShown)
+        if (m_boot is { } boot && m_renderer is null)
         {
+            // The game's time runs from the window's making, as when it started before the first
+            // frame: the frames before its start count in its first step.
+            m_secondsBeforeStart += elapsed;
+            if (!m_firstFrameShown)
+            {
+                base.Update(gameTime);
+                return;
+            }
+
             StartGame(boot);
+            elapsed = m_secondsBeforeStart;
         }
 
         if (m_boot is { } started && m_renderer is { } renderer)

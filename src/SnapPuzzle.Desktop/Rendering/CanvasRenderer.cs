@@ -130,9 +130,21 @@ public sealed class CanvasRenderer : IDisposable
         m_batch.SetClip(clip);
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is ScriptComponent { IsActiveAndEnabled: true } script and (Graphic or InputField))
+            // The drawn kinds are sealed, so asking for each is cheaper than asking for a script.
+            switch (components[i])
             {
-                DrawSafely(script, alpha);
+                case Image { IsActiveAndEnabled: true } image:
+                    DrawSafely(image, alpha);
+                    break;
+                case RawImage { IsActiveAndEnabled: true } raw:
+                    DrawSafely(raw, alpha);
+                    break;
+                case Text { IsActiveAndEnabled: true } text:
+                    DrawSafely(text, alpha);
+                    break;
+                case InputField { IsActiveAndEnabled: true } field:
+                    DrawSafely(field, alpha);
+                    break;
             }
         }
 

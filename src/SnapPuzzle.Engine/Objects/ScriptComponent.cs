@@ -70,6 +70,9 @@ public abstract class ScriptComponent : Component
 
     internal int RegistryIndex { get; set; } = -1;
 
+    /// <summary>Where the registry keeps it among the scripts with per-frame hooks; -1 for none.</summary>
+    internal int HookedIndex { get; set; } = -1;
+
     /// <summary>The per-frame hooks this script's type overrides; a pass calls no other script.</summary>
     internal FrameHooks FrameHooks => m_frameHooks ??= FrameHookTable.Of(GetType());
 

@@ -4,13 +4,15 @@ namespace SnapPuzzle.Engine.Objects;
 
 /// <summary>
 /// The live script components of a world in the order they were added, and those waiting for
-/// their first-frame hook. A pass visits only the entries that existed when it began; entries
-/// of destroyed scripts are blanked and squeezed out between frames, so adding or destroying
-/// during a pass never disturbs it.
+/// their first-frame hook. A pass visits only the entries that existed when it began, and of
+/// those only scripts with a per-frame hook (most UI scripts have none); entries of destroyed
+/// scripts are blanked and squeezed out between frames, so adding or destroying during a pass
+/// never disturbs it.
 /// </summary>
 internal sealed class ScriptRegistry
 {
     private readonly List<ScriptComponent?> m_scripts = [];
+    private readonly List<ScriptComponent?> m_hooked = [];
     private List<ScriptComponent> m_startQueue = [];
     private List<ScriptComponent> m_startBatch = [];
     private int m_blanks;
@@ -19,6 +21,11 @@ internal sealed class ScriptRegistry
     {
         script.RegistryIndex = m_scripts.Count;
         m_scripts.Add(script);
+        if (script.FrameHooks != FrameHooks.None)
+        {
+            script.HookedIndex = m_hooked.Count;
+            m_hooked.Add(script);
+        }
     }
 
     public void Unregister(ScriptComponent script)
@@ -28,6 +35,12 @@ internal sealed class ScriptRegistry
             m_scripts[script.RegistryIndex] = null;
             script.RegistryIndex = -1;
             m_blanks++;
+        }
+
+        if (script.HookedIndex >= 0)
+        {
+            m_hooked[script.HookedIndex] = null;
+            script.HookedIndex = -1;
         }
     }
 
@@ -56,10 +69,10 @@ internal sealed class ScriptRegistry
     public void RunPass(ScriptHook hook)
     {
         var wanted = FrameHookTable.For(hook);
-        var count = m_scripts.Count;
+        var count = m_hooked.Count;
         for (var i = 0; i < count; i++)
         {
-            if (m_scripts[i] is { } script && (script.FrameHooks & wanted) != 0)
+            if (m_hooked[i] is { } script && (script.FrameHooks & wanted) != 0)
             {
                 script.RunPass(hook);
             }
@@ -109,6 +122,17 @@ internal sealed class ScriptRegistry
         }
 
         m_scripts.RemoveRange(kept, m_scripts.Count - kept);
+        kept = 0;
+        for (var i = 0; i < m_hooked.Count; i++)
+        {
+            if (m_hooked[i] is { } script)
+            {
+                script.HookedIndex = kept;
+                m_hooked[kept++] = script;
+            }
+        }
+
+        m_hooked.RemoveRange(kept, m_hooked.Count - kept);
         m_blanks = 0;
     }
 }
