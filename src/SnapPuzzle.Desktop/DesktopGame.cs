@@ -63,13 +63,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         m_inspector = new DesktopInspector(m_dataFolder, inspectDumpPath);
         m_pacer = new FramePacer(m_events);
         m_raiseRequests = new WindowRaiseRequests(dataFolder);
-        m_graphics = new GraphicsDeviceManager(this)
-        {
-            PreferredBackBufferWidth = WindowLayout.kMinimum.X,
-            PreferredBackBufferHeight = WindowLayout.kMinimum.Y,
-            SynchronizeWithVerticalRetrace = true,
-        };
+        m_graphics = new GraphicsDeviceManager(this) { SynchronizeWithVerticalRetrace = true };
         m_windowFitter = new WindowFitter(Window, m_graphics, new WindowPlacementFile(m_dataFolder));
+        m_windowFitter.SizeFirstWindow();
 
         // The pacer times frames itself; MonoGame's fixed step would replay every second slept as catch-up updates.
         IsFixedTimeStep = false;

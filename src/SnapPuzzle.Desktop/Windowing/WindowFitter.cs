@@ -14,14 +14,33 @@ internal sealed class WindowFitter(GameWindow window, GraphicsDeviceManager grap
 {
     private Rectangle m_windowed;
     private bool m_fullscreen;
+    private Rectangle m_first;
+    private Point m_firstMinimum;
+
+    /// <summary>
+    /// Call before MonoGame's initialisation: the device is then made at the first window's size,
+    /// instead of being made at another and its back buffer rebuilt before the first frame.
+    /// </summary>
+    public void SizeFirstWindow()
+    {
+        var usable = UsableArea();
+        m_first = placement.Read() is { } saved ? WindowLayout.Restore(saved, usable) : WindowLayout.FirstWindow(usable);
+        m_firstMinimum = WindowLayout.Minimum(usable);
+        graphics.PreferredBackBufferWidth = m_first.Width;
+        graphics.PreferredBackBufferHeight = m_first.Height;
+    }
 
     /// <summary>Call once the window exists (after MonoGame's initialisation).</summary>
     public void FitFirstWindow()
     {
-        var usable = UsableArea();
-        var bounds = placement.Read() is { } saved ? WindowLayout.Restore(saved, usable) : WindowLayout.FirstWindow(usable);
-        SdlVideo.SetMinimumSize(window.Handle, WindowLayout.Minimum(usable));
-        Place(bounds);
+        SdlVideo.SetMinimumSize(window.Handle, m_firstMinimum);
+        if (window.ClientBounds.Size == m_first.Size)
+        {
+            window.Position = m_first.Location;
+            return;
+        }
+
+        Place(m_first);
     }
 
     public void ToggleFullscreen()
