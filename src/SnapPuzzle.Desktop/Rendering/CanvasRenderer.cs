@@ -193,16 +193,7 @@ public sealed class CanvasRenderer : IDisposable
     {
         var sprite = image.sprite;
         var key = new ImageKey(image.RectTransform.PlacementStamp, m_epoch, alpha, sprite, sprite?.Texture.Version ?? 0, image.color, image.type, image.preserveAspect, image.pixelsPerUnitMultiplier);
-        var built = Kept<ImageKey>(image);
-        if (!built.Holds(key))
-        {
-            built.Clear();
-            m_building = built;
-            BuildImage(image, alpha);
-            built.Seal(key);
-        }
-
-        built.DrawInto(m_batch);
+        DrawKept(image, key, alpha, static (renderer, image, alpha) => renderer.BuildImage(image, alpha));
     }
 
     private void BuildImage(Image image, float alpha)
@@ -237,8 +228,9 @@ public sealed class CanvasRenderer : IDisposable
         DrawRect(source.Texture, rect.LocalToWorldMatrix, bounds, uvMin, uvMax, Premultiply(image.color, alpha));
     }
 
-    /// <summary>The quads <paramref name="graphic"/> keeps for this renderer's kind of key, made the first time.</summary>
-    private static BuiltQuads<TKey> Kept<TKey>(Graphic graphic)
+    /// <summary>Draws the quads <paramref name="graphic"/> keeps, built again first when <paramref name="key"/> no longer holds.</summary>
+    private void DrawKept<TGraphic, TKey>(TGraphic graphic, TKey key, float alpha, Action<CanvasRenderer, TGraphic, float> build)
+        where TGraphic : Graphic
         where TKey : struct, IEquatable<TKey>
     {
         if (graphic.RendererState is not BuiltQuads<TKey> built)
@@ -247,7 +239,15 @@ public sealed class CanvasRenderer : IDisposable
             graphic.RendererState = built;
         }
 
-        return built;
+        if (!built.Holds(key))
+        {
+            built.Clear();
+            m_building = built;
+            build(this, graphic, alpha);
+            built.Seal(key);
+        }
+
+        built.DrawInto(m_batch);
     }
 
     /// <summary>Where the sprite's pixels are on the device: in the shared page, else in its own texture; null when it cannot be drawn.</summary>
@@ -280,16 +280,7 @@ public sealed class CanvasRenderer : IDisposable
     {
         var texture = raw.texture;
         var key = new RawKey(raw.RectTransform.PlacementStamp, m_epoch, alpha, texture, texture?.Version ?? 0, raw.color, raw.uvRect);
-        var built = Kept<RawKey>(raw);
-        if (!built.Holds(key))
-        {
-            built.Clear();
-            m_building = built;
-            BuildRaw(raw, alpha);
-            built.Seal(key);
-        }
-
-        built.DrawInto(m_batch);
+        DrawKept(raw, key, alpha, static (renderer, raw, alpha) => renderer.BuildRaw(raw, alpha));
     }
 
     private void BuildRaw(RawImage raw, float alpha)
@@ -308,18 +299,10 @@ public sealed class CanvasRenderer : IDisposable
     {
         // The mesh follows the text, its settings, colour and rectangle; the glyphs' size follows the placement and the window.
         var key = new TextKey(text.RectTransform.PlacementStamp, m_epoch, alpha, text.MeshVersion);
-        var built = Kept<TextKey>(text);
-        if (!built.Holds(key))
-        {
-            built.Clear();
-            BuildText(text, alpha, built);
-            built.Seal(key);
-        }
-
-        built.DrawInto(m_batch);
+        DrawKept(text, key, alpha, static (renderer, text, alpha) => renderer.BuildText(text, alpha));
     }
 
-    private void BuildText(Text text, float alpha, QuadList built)
+    private void BuildText(Text text, float alpha)
     {
         var quads = text.Mesh.Quads;
         var matrix = text.RectTransform.LocalToWorldMatrix;
@@ -333,7 +316,7 @@ public sealed class CanvasRenderer : IDisposable
                 continue;
             }
 
-            built.Add(
+            m_building.Add(
                 glyph.Texture,
                 Vertex(quads[i].position, matrix, quads[i].color, alpha, glyph.UvTopLeft),
                 Vertex(quads[i + 1].position, matrix, quads[i + 1].color, alpha, new XnaVector2(glyph.UvBottomRight.X, glyph.UvTopLeft.Y)),
