@@ -6,14 +6,15 @@ namespace SnapPuzzle.Desktop.Rendering;
 /// <summary>
 /// Draws textured quads given by their four corners, each corner with its own colour, in as few
 /// draw calls as the picture allows. A frame's quads are collected between <see cref="Begin"/>
-/// and <see cref="End"/>, in the order they must appear. Clipping costs no draw call of its own
-/// where it can be done here: a quad inside its clip rectangle is left alone, one outside is
-/// dropped, an upright one is cut to the rectangle (its texture coordinates and colours cut with
-/// it), and only a turned one keeps the rectangle as a scissor. Each quad then joins the latest
-/// run of its texture and scissor unless a quad drawn between that run and it overlaps it, so the
-/// order that decides what covers what is kept wherever two quads share a pixel. Colours are
-/// premultiplied, like the uploaded textures and the font atlas. Buffers are kept between
-/// frames, so drawing allocates nothing once they have grown to the frame's size.
+/// and <see cref="End"/>, a <see cref="QuadList"/> at a time, in the order they must appear.
+/// Clipping costs no draw call of its own where it can be done here: a quad inside its clip
+/// rectangle is left alone, one outside is dropped, an upright one is cut to the rectangle (its
+/// texture coordinates and colours cut with it), and only a turned one keeps the rectangle as a
+/// scissor. Each quad then joins the latest run of its texture and scissor unless a quad drawn
+/// between that run and it overlaps it, so the order that decides what covers what is kept
+/// wherever two quads share a pixel. Colours are premultiplied, like the uploaded textures and
+/// the font atlas. Buffers are kept between frames, so drawing allocates nothing once they have
+/// grown to the frame's size.
 /// </summary>
 public sealed class QuadBatch : IDisposable
 {
@@ -35,6 +36,7 @@ public sealed class QuadBatch : IDisposable
     private int m_runCount;
     private Rectangle m_clip;
     private Rectangle m_viewport;
+    private Point m_projected;
     private bool m_begun;
 
     public QuadBatch(GraphicsDevice device)
@@ -79,63 +81,49 @@ public sealed class QuadBatch : IDisposable
 
     public void ClearClip() => SetClip(m_viewport);
 
-    /// <summary>One quad; corners run top-left, top-right, bottom-right, bottom-left on screen.</summary>
-    public void DrawQuad(
-        Texture2D texture,
-        ref VertexPositionColorTexture topLeft,
-        ref VertexPositionColorTexture topRight,
-        ref VertexPositionColorTexture bottomLeft,
-        ref VertexPositionColorTexture bottomRight)
+    /// <summary>
+    /// The quads of <paramref name="list"/>, in its order. A list that lies inside the clip, as
+    /// most do, is taken as it stands: its corners and boxes were worked out when it was built.
+    /// </summary>
+    internal void DrawQuads(QuadList list)
     {
         if (!m_begun)
         {
             throw new InvalidOperationException("Begin must be called before drawing.");
         }
 
-        if (m_quadCount == m_quads.Length)
-        {
-            Array.Resize(ref m_quads, m_quads.Length * 2);
-            Array.Resize(ref m_corners, m_corners.Length * 2);
-            Array.Resize(ref m_nextInRun, m_nextInRun.Length * 2);
-        }
-
-        // Written where it will stay; a quad that turns out not to be drawn is simply not counted.
-        var index = m_quadCount;
-        var corners = m_corners.AsSpan(index * 4, 4);
-        corners[0] = topLeft;
-        corners[1] = topRight;
-        corners[2] = bottomRight;
-        corners[3] = bottomLeft;
-        ref var quad = ref m_quads[index];
-        quad.Texture = texture;
-        quad.Bounds = Bounds(corners);
-        quad.Scissor = m_viewport;
-        var clip = m_clip;
-        if (!Overlaps(quad.Bounds, clip))
+        var count = list.Count;
+        if (count == 0)
         {
             return;
         }
 
-        if (!Within(quad.Bounds, clip))
+        MakeRoom(count);
+        var textures = list.Textures;
+        var corners = list.Corners;
+        var bounds = list.QuadBounds;
+        var clip = m_clip;
+        if (!list.Bounds.IsWithin(clip))
         {
-            if (IsUpright(corners))
+            for (var i = 0; i < count; i++)
             {
-                CutTo(corners, clip);
-                quad.Bounds = Bounds(corners);
-                if (quad.Bounds.Width <= 0 || quad.Bounds.Height <= 0)
-                {
-                    return;
-                }
+                Add(textures[i], corners.Slice(i * 4, 4), bounds[i]);
             }
-            else
-            {
-                quad.Scissor = clip;
-                quad.Bounds = Intersect(quad.Bounds, clip);
-            }
+
+            return;
         }
 
-        m_quadCount++;
-        File(index);
+        for (var i = 0; i < count; i++)
+        {
+            // Inside the clip a quad fails this only when it has no area.
+            if (bounds[i].Overlaps(clip))
+            {
+                var index = m_quadCount++;
+                corners.Slice(i * 4, 4).CopyTo(m_corners.AsSpan(index * 4, 4));
+                m_quads[index] = new Quad(bounds[i], m_viewport);
+                File(index, textures[i]);
+            }
+        }
     }
 
     public void End()
@@ -156,8 +144,57 @@ public sealed class QuadBatch : IDisposable
         m_rasterizer.Dispose();
     }
 
+    /// <summary>One quad, clipped to the current clip; corners run top-left, top-right, bottom-right, bottom-left.</summary>
+    private void Add(Texture2D texture, ReadOnlySpan<VertexPositionColorTexture> source, QuadBounds bounds)
+    {
+        var clip = m_clip;
+        if (!bounds.Overlaps(clip))
+        {
+            return;
+        }
+
+        // Written where it will stay; a quad that turns out not to be drawn is simply not counted.
+        var index = m_quadCount;
+        var corners = m_corners.AsSpan(index * 4, 4);
+        source.CopyTo(corners);
+        var scissor = m_viewport;
+        if (!bounds.IsWithin(clip))
+        {
+            if (IsUpright(corners))
+            {
+                CutTo(corners, clip);
+                bounds = QuadBounds.Of(corners);
+                if (bounds.Width <= 0 || bounds.Height <= 0)
+                {
+                    return;
+                }
+            }
+            else
+            {
+                scissor = clip;
+                bounds = bounds.Intersect(clip);
+            }
+        }
+
+        m_quads[index] = new Quad(bounds, scissor);
+        m_quadCount++;
+        File(index, texture);
+    }
+
+    private void MakeRoom(int quads)
+    {
+        var needed = m_quadCount + quads;
+        if (needed > m_quads.Length)
+        {
+            var size = Math.Max(needed, m_quads.Length * 2);
+            Array.Resize(ref m_quads, size);
+            Array.Resize(ref m_corners, size * 4);
+            Array.Resize(ref m_nextInRun, size);
+        }
+    }
+
     /// <summary>Files the quad under the latest run it may join without drawing over or under a quad it overlaps.</summary>
-    private void File(int index)
+    private void File(int index, Texture2D texture)
     {
         ref var quad = ref m_quads[index];
         m_nextInRun[index] = -1;
@@ -165,12 +202,12 @@ public sealed class QuadBatch : IDisposable
         for (var run = m_runCount - 1; run >= 0 && searched < kRunsSearched; run--, searched++)
         {
             ref var candidate = ref m_runs[run];
-            if (ReferenceEquals(candidate.Texture, quad.Texture) && candidate.Scissor == quad.Scissor)
+            if (ReferenceEquals(candidate.Texture, texture) && candidate.Scissor == quad.Scissor)
             {
                 m_nextInRun[candidate.Last] = index;
                 candidate.Last = index;
                 candidate.Count++;
-                candidate.Bounds = Union(candidate.Bounds, quad.Bounds);
+                candidate.Bounds = candidate.Bounds.Union(quad.Bounds);
                 return;
             }
 
@@ -185,20 +222,20 @@ public sealed class QuadBatch : IDisposable
             Array.Resize(ref m_runs, m_runs.Length * 2);
         }
 
-        m_runs[m_runCount++] = new Run { Texture = quad.Texture, Scissor = quad.Scissor, First = index, Last = index, Count = 1, Bounds = quad.Bounds };
+        m_runs[m_runCount++] = new Run { Texture = texture, Scissor = quad.Scissor, First = index, Last = index, Count = 1, Bounds = quad.Bounds };
     }
 
-    private bool OverlapsAnyOf(int run, RectangleF bounds)
+    private bool OverlapsAnyOf(int run, QuadBounds bounds)
     {
         ref var candidate = ref m_runs[run];
-        if (!Overlaps(candidate.Bounds, bounds))
+        if (!candidate.Bounds.Overlaps(bounds))
         {
             return false;
         }
 
         for (var quad = candidate.First; quad >= 0; quad = m_nextInRun[quad])
         {
-            if (Overlaps(m_quads[quad].Bounds, bounds))
+            if (m_quads[quad].Bounds.Overlaps(bounds))
             {
                 return true;
             }
@@ -220,8 +257,14 @@ public sealed class QuadBatch : IDisposable
         device.DepthStencilState = DepthStencilState.None;
         device.SamplerStates[0] = SamplerState.LinearClamp;
         device.RasterizerState = m_rasterizer;
+
+        // Setting the projection marks the effect's constants as changed, and they then go to the device again.
         var viewport = device.Viewport;
-        m_effect.Projection = Matrix.CreateOrthographicOffCenter(0, viewport.Width, viewport.Height, 0, 0, 1);
+        if (m_projected != new Point(viewport.Width, viewport.Height))
+        {
+            m_projected = new Point(viewport.Width, viewport.Height);
+            m_effect.Projection = Matrix.CreateOrthographicOffCenter(0, viewport.Width, viewport.Height, 0, 0, 1);
+        }
 
         // The effect is applied once; runs then only swap the texture, as SpriteBatch does.
         m_effect.Texture = m_runs[0].Texture;
@@ -266,11 +309,6 @@ public sealed class QuadBatch : IDisposable
             current.Texture = null;
         }
 
-        for (var quad = 0; quad < m_quadCount; quad++)
-        {
-            m_quads[quad].Texture = null;
-        }
-
         return calls;
     }
 
@@ -312,36 +350,8 @@ public sealed class QuadBatch : IDisposable
         return new VertexPositionColorTexture(new Vector3(x, y, topLeft.Position.Z), colour, uv);
     }
 
-    private static RectangleF Bounds(ReadOnlySpan<VertexPositionColorTexture> corners)
-    {
-        var (a, b, c, d) = (corners[0].Position, corners[1].Position, corners[2].Position, corners[3].Position);
-        return new RectangleF(
-            Math.Min(Math.Min(a.X, b.X), Math.Min(c.X, d.X)),
-            Math.Min(Math.Min(a.Y, b.Y), Math.Min(c.Y, d.Y)),
-            Math.Max(Math.Max(a.X, b.X), Math.Max(c.X, d.X)),
-            Math.Max(Math.Max(a.Y, b.Y), Math.Max(c.Y, d.Y)));
-    }
-
-    // Quads that only touch share no pixel: a pixel centre on a shared edge belongs to one of them.
-    private static bool Overlaps(RectangleF a, RectangleF b) => a.Left < b.Right && b.Left < a.Right && a.Top < b.Bottom && b.Top < a.Bottom;
-
-    private static bool Overlaps(RectangleF a, Rectangle b) => a.Left < b.Right && b.Left < a.Right && a.Top < b.Bottom && b.Top < a.Bottom;
-
-    private static bool Within(RectangleF a, Rectangle b) => a.Left >= b.Left && a.Right <= b.Right && a.Top >= b.Top && a.Bottom <= b.Bottom;
-
-    private static RectangleF Intersect(RectangleF a, Rectangle b) =>
-        new(Math.Max(a.Left, b.Left), Math.Max(a.Top, b.Top), Math.Min(a.Right, b.Right), Math.Min(a.Bottom, b.Bottom));
-
-    private static RectangleF Union(RectangleF a, RectangleF b) =>
-        new(Math.Min(a.Left, b.Left), Math.Min(a.Top, b.Top), Math.Max(a.Right, b.Right), Math.Max(a.Bottom, b.Bottom));
-
-    /// <summary>A quad's texture, scissor and window bounds; its corners are kept in a flat array beside.</summary>
-    private struct Quad
-    {
-        public Texture2D? Texture;
-        public RectangleF Bounds;
-        public Rectangle Scissor;
-    }
+    /// <summary>A quad's scissor and window bounds; its corners are kept in a flat array beside, its texture with its run.</summary>
+    private readonly record struct Quad(QuadBounds Bounds, Rectangle Scissor);
 
     /// <summary>Quads of one texture and scissor drawn in one go, linked from first to last.</summary>
     private struct Run
@@ -351,14 +361,6 @@ public sealed class QuadBatch : IDisposable
         public int First;
         public int Last;
         public int Count;
-        public RectangleF Bounds;
-    }
-
-    /// <summary>A window-pixel rectangle by its edges.</summary>
-    private readonly record struct RectangleF(float Left, float Top, float Right, float Bottom)
-    {
-        public float Width => Right - Left;
-
-        public float Height => Bottom - Top;
+        public QuadBounds Bounds;
     }
 }

@@ -3,16 +3,30 @@ using Microsoft.Xna.Framework.Graphics;
 namespace SnapPuzzle.Desktop.Rendering;
 
 /// <summary>
-/// Quads in window pixels with their textures, in drawing order, kept to be handed to a
-/// <see cref="QuadBatch"/> as often as needed. The arrays grow and are reused, so refilling
-/// the list allocates nothing once it has reached its size.
+/// Quads in window pixels with their textures and the box around each, in drawing order, kept
+/// to be handed to a <see cref="QuadBatch"/> as often as needed: the boxes are worked out once
+/// here rather than on every draw. The arrays grow and are reused, so refilling the list
+/// allocates nothing once it has reached its size.
 /// </summary>
 internal class QuadList
 {
     private Texture2D[] m_textures = new Texture2D[1];
     private VertexPositionColorTexture[] m_corners = new VertexPositionColorTexture[4];
+    private QuadBounds[] m_bounds = new QuadBounds[1];
 
     public int Count { get; private set; }
+
+    /// <summary>The box around all the quads; meaningless while <see cref="Count"/> is 0.</summary>
+    public QuadBounds Bounds { get; private set; }
+
+    /// <summary>Each quad's texture, by quad.</summary>
+    public ReadOnlySpan<Texture2D> Textures => m_textures.AsSpan(0, Count);
+
+    /// <summary>Four corners per quad: top-left, top-right, bottom-right, bottom-left.</summary>
+    public ReadOnlySpan<VertexPositionColorTexture> Corners => m_corners.AsSpan(0, Count * 4);
+
+    /// <summary>The box around each quad, by quad.</summary>
+    public ReadOnlySpan<QuadBounds> QuadBounds => m_bounds.AsSpan(0, Count);
 
     public virtual void Clear() => Count = 0;
 
@@ -28,6 +42,7 @@ internal class QuadList
         {
             Array.Resize(ref m_textures, Count * 2);
             Array.Resize(ref m_corners, Count * 2 * 4);
+            Array.Resize(ref m_bounds, Count * 2);
         }
 
         m_textures[Count] = texture;
@@ -36,15 +51,11 @@ internal class QuadList
         corners[1] = topRight;
         corners[2] = bottomRight;
         corners[3] = bottomLeft;
+        var bounds = Rendering.QuadBounds.Of(corners);
+        m_bounds[Count] = bounds;
+        Bounds = Count == 0 ? bounds : Bounds.Union(bounds);
         Count++;
     }
 
-    public void DrawInto(QuadBatch batch)
-    {
-        for (var i = 0; i < Count; i++)
-        {
-            var at = i * 4;
-            batch.DrawQuad(m_textures[i], ref m_corners[at], ref m_corners[at + 1], ref m_corners[at + 3], ref m_corners[at + 2]);
-        }
-    }
+    public void DrawInto(QuadBatch batch) => batch.DrawQuads(this);
 }
