@@ -7,12 +7,14 @@ namespace SnapPuzzle.Desktop.Windowing;
 /// <summary>
 /// The window's last place and size, kept in "window.json" in the data folder. It is the
 /// host's own note, not the game's state: a missing or damaged file only means a first window.
+/// It is read before the window is made, so it is read as a plain JSON document: setting up
+/// the serializer for its four numbers cost more than the rest of the window's start.
 /// </summary>
 public sealed class WindowPlacementFile(string dataFolder)
 {
     public const string kFileName = "window.json";
 
-    private static readonly JsonSerializerOptions s_options = new() { WriteIndented = true };
+    private static readonly string[] s_names = ["X", "Y", "Width", "Height"];
 
     public string FilePath { get; } = Path.Combine(dataFolder, kFileName);
 
@@ -20,8 +22,21 @@ public sealed class WindowPlacementFile(string dataFolder)
     {
         try
         {
-            var saved = JsonSerializer.Deserialize<Placement>(File.ReadAllText(FilePath));
-            return saved is { Width: > 0, Height: > 0 } ? new Rectangle(saved.X, saved.Y, saved.Width, saved.Height) : null;
+            using var document = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+            var root = document.RootElement;
+            if (root.ValueKind == JsonValueKind.Null)
+            {
+                return null;
+            }
+
+            Span<int> values = stackalloc int[s_names.Length];
+            if (root.ValueKind != JsonValueKind.Object || !TryReadAll(root, values))
+            {
+                throw new JsonException("not an object of whole numbers " + string.Join(", ", s_names));
+            }
+
+            var saved = new Rectangle(values[0], values[1], values[2], values[3]);
+            return saved is { Width: > 0, Height: > 0 } ? saved : null;
         }
         catch (FileNotFoundException)
         {
@@ -40,7 +55,17 @@ public sealed class WindowPlacementFile(string dataFolder)
         var temp = FilePath + ".tmp";
         try
         {
-            File.WriteAllText(temp, JsonSerializer.Serialize(new Placement(bounds.X, bounds.Y, bounds.Width, bounds.Height), s_options));
+            using (var stream = File.Create(temp))
+            using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+            {
+                json.WriteStartObject();
+                json.WriteNumber(s_names[0], bounds.X);
+                json.WriteNumber(s_names[1], bounds.Y);
+                json.WriteNumber(s_names[2], bounds.Width);
+                json.WriteNumber(s_names[3], bounds.Height);
+                json.WriteEndObject();
+            }
+
             File.Move(temp, FilePath, overwrite: true);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
@@ -49,5 +74,18 @@ public sealed class WindowPlacementFile(string dataFolder)
         }
     }
 
-    private sealed record Placement(int X, int Y, int Width, int Height);
+    /// <summary>Each named number into <paramref name="values"/>; one left out counts as 0, one of another kind fails.</summary>
+    private static bool TryReadAll(JsonElement root, Span<int> values)
+    {
+        for (var i = 0; i < s_names.Length; i++)
+        {
+            values[i] = 0;
+            if (root.TryGetProperty(s_names[i], out var value) && (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out values[i])))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 }

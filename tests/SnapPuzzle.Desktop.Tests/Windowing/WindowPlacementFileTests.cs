@@ -25,6 +25,9 @@ public sealed class WindowPlacementFileTests : IDisposable
     [InlineData("{ not json")]
     [InlineData("{\"X\":1,\"Y\":2,\"Width\":0,\"Height\":5}")]
     [InlineData("null")]
+    [InlineData("[1, 2, 669, 1190]")]
+    [InlineData("{\"X\":1,\"Y\":2,\"Width\":\"669\",\"Height\":1190}")]
+    [InlineData("{\"X\":1,\"Y\":2,\"Width\":669}")]
     public void ADamagedFileMeansAFirstWindow(string text)
     {
         var file = new WindowPlacementFile(m_folder);
