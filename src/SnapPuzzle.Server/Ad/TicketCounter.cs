@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.Extensions.Options;
 using SnapPuzzle.Server.Players;
 using SnapPuzzle.Server.Settings;
@@ -12,15 +13,19 @@ namespace SnapPuzzle.Server.Ad;
 /// </summary>
 internal sealed class TicketCounter(GameClock clock, IOptions<GameServerSettings> options)
 {
-    /// <summary>The count of <c>@player</c>'s tickets of kind <paramref name="kind"/> paid on <c>@today</c>, up to <c>@bound</c>.</summary>
-    public static string PaidTodaySql(string kind) =>
-        $"SELECT COUNT(*) FROM (SELECT 1 FROM tickets c WHERE c.player_id = @player AND c.kind = {kind} AND c.used_day = @today LIMIT @bound) paid";
+    /// <summary>
+    /// The count of <c>@player</c>'s tickets of kind <paramref name="kind"/> paid on <c>@today</c>, up to
+    /// <see cref="Bound"/>. The bound is written into the statement, not bound to it: SQLite plans a
+    /// LIMIT by the value bound to it, and so would prepare the statement again on every run.
+    /// </summary>
+    public string PaidTodaySql(string kind) =>
+        $"SELECT COUNT(*) FROM (SELECT 1 FROM tickets c WHERE c.player_id = @player AND c.kind = {kind} AND c.used_day = @today LIMIT {Bound.ToString(CultureInfo.InvariantCulture)}) paid";
 
     /// <summary>Where counting stops.</summary>
     public long Bound => Math.Max(options.Value.Video.DailyLimit, options.Value.Wheel.DailySpins);
 
     public async Task<long> PaidTodayAsync(SqlSession session, long player, string kind, CancellationToken ct) =>
-        await session.LongAsync(PaidTodaySql("@kind"), ct, ("@player", player), ("@kind", kind), ("@today", clock.Today), ("@bound", Bound)) ?? 0;
+        await session.LongAsync(PaidTodaySql("@kind"), ct, ("@player", player), ("@kind", kind), ("@today", clock.Today)) ?? 0;
 
     /// <summary>Spins left today ("luckTime").</summary>
     public async Task<long> SpinsLeftAsync(SqlSession session, long player, CancellationToken ct) =>

@@ -68,12 +68,12 @@ internal sealed class VideoTickets(
             var rows = await s.QueryAsync(
                 $"""
                 SELECT t.id, t.key2_hash, t.player_id, t.kind, t.created_at, t.expires_at, t.used_at, t.replaced_at,
-                    ({TicketCounter.PaidTodaySql("t.kind")})
+                    ({counter.PaidTodaySql("t.kind")})
                 FROM tickets t WHERE t.key_hash = @hash
                 """,
                 r => (Id: r.Long(0), Key2Hash: r.GetString(1), Player: r.Long(2), Kind: r.GetString(3),
                     CreatedAt: r.Long(4), ExpiresAt: r.Long(5), UsedAt: r.NullableLong(6), ReplacedAt: r.NullableLong(7), PaidToday: r.Long(8)),
-                ct, ("@player", player), ("@today", clock.Today), ("@bound", counter.Bound), ("@hash", Secrets.Hash(request.VideoKey)));
+                ct, ("@player", player), ("@today", clock.Today), ("@hash", Secrets.Hash(request.VideoKey)));
             if (rows.Count == 0 || !Secrets.FixedTimeEquals(rows[0].Key2Hash, Secrets.Hash(request.VideoKey2)))
             {
                 throw new GameError(ResultCode.InvalidTicket, ErrorText.InvalidTicket, "unknown ticket");
