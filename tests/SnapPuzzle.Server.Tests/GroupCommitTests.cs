@@ -121,6 +121,7 @@ public sealed class GroupCommitTests
             }
             Assert.Empty(await store.BalanceMismatchesAsync());
             Assert.Empty(await store.PotMismatchesAsync());
+            Assert.Empty(await store.TicketDayMismatchesAsync());
         }
         finally
         {

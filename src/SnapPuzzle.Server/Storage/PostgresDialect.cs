@@ -44,6 +44,9 @@ internal sealed class PostgresDialect : SqlDialect, IDisposable, IAsyncDisposabl
     // Any constant serves: it only has to be the same for every server sharing the database.
     public override string? MigrationLockSql => "SELECT pg_advisory_xact_lock(7102026)";
 
+    // Table names come from the schema's own steps, never from input.
+    public override IEnumerable<string> LeaveRoomForUpdatesSql(string table, int percent) => [$"ALTER TABLE {table} SET (fillfactor = {percent})"];
+
     public override DbConnection CreateConnection() => m_DataSource.CreateConnection();
 
     public override Task PrepareDatabaseAsync(CancellationToken ct) => Task.CompletedTask;

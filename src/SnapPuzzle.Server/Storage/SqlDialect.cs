@@ -11,6 +11,13 @@ internal abstract class SqlDialect
     /// <summary>Statement that keeps two starting servers from migrating at once, or none.</summary>
     public abstract string? MigrationLockSql { get; }
 
+    /// <summary>
+    /// Statements that have new pages of <paramref name="table"/> filled only to
+    /// <paramref name="percent"/>, so a row's new version fits beside it; none where the engine
+    /// writes rows otherwise.
+    /// </summary>
+    public virtual IEnumerable<string> LeaveRoomForUpdatesSql(string table, int percent) => [];
+
     /// <summary>A connection for work outside the store's reads and writes (the console's key ring).</summary>
     public abstract DbConnection CreateConnection();
 
