@@ -269,6 +269,11 @@ internal static class SchemaMigrations
                 // Room on each page for its tickets' paid versions.
                 .. dialect.LeaveRoomForUpdatesSql("tickets", TicketPagesFilled),
             ]),
+            (10,
+            [
+                // Kept replies are looked up by their key; by their age only when the old ones are dropped.
+                .. dialect.IndexInWriteOrderSql("operation_replies_created", "operation_replies", "created_at"),
+            ]),
         ];
     }
 }
