@@ -62,9 +62,9 @@ public sealed class CommandLineTests : IDisposable
         await m_Server.Store.WriteAsync(null, s => s.ExecuteAsync("UPDATE balances SET amount = amount + 1", CancellationToken.None), CancellationToken.None);
         var drifted = await RunAsync("check-balances");
 
-        Assert.Equal((0, "every balance equals its ledger\nevery pot equals its entries"), (clean.Exit, clean.Output.Trim().ReplaceLineEndings("\n")));
+        Assert.Equal((0, "every balance equals its ledger\nevery pot equals its entries\nevery count of paid tickets equals its tickets"), (clean.Exit, clean.Output.Trim().ReplaceLineEndings("\n")));
         Assert.Equal(1, drifted.Exit);
-        Assert.Equal($"{player.UserId}\tbalance {5000 - TestSettings.ReviewedNeed + 1}\tledger {5000 - TestSettings.ReviewedNeed}\nevery pot equals its entries",
+        Assert.Equal($"{player.UserId}\tbalance {5000 - TestSettings.ReviewedNeed + 1}\tledger {5000 - TestSettings.ReviewedNeed}\nevery pot equals its entries\nevery count of paid tickets equals its tickets",
             drifted.Output.Trim().ReplaceLineEndings("\n"));
         Assert.Contains("1 balances differ from their ledger", drifted.Error);
     }
@@ -86,6 +86,22 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("1 pots differ from their entries", drifted.Error);
         Assert.Equal(1, dayDrifted.Exit);
         Assert.Contains("1 pots differ from their entries", dayDrifted.Error);
+    }
+
+    [Fact]
+    public async Task CheckBalancesComparesEveryCountOfPaidTicketsWithTheTickets()
+    {
+        var wire = m_Server.Wire();
+        var player = await wire.TapLoginAsync();
+        await wire.WatchVideoAsync(player, m_Server.Clock);
+
+        await m_Server.Store.WriteAsync(null, s => s.ExecuteAsync("UPDATE ticket_days SET paid = paid - 1", CancellationToken.None), CancellationToken.None);
+        var drifted = await RunAsync("check-balances");
+
+        Assert.Equal(1, drifted.Exit);
+        Assert.Contains($"{player.UserId}\tvideo day ", drifted.Output);
+        Assert.Contains("\tcounted 0\ttickets 1", drifted.Output);
+        Assert.Contains("1 counts of paid tickets differ from their tickets", drifted.Error);
     }
 
     [Theory]

@@ -1,7 +1,11 @@
+using System.Buffers.Binary;
 using System.Collections.Concurrent;
 using System.Diagnostics.Metrics;
 using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging.Abstractions;
 using SnapPuzzle.Protocol.Envelope;
+using SnapPuzzle.Server.Observability;
 using SnapPuzzle.Server.Storage;
 using SnapPuzzle.Server.Tests.Support;
 
@@ -56,6 +60,91 @@ public sealed class GroupCommitTests
 
         Assert.Equal([0, 1, 3], rows);
         Assert.Equal([1, 3], batches.Skip(batches.Count - 2));
+    }
+
+    [Fact]
+    public async Task UnderSteadyWritesTheLogIsCopiedBackAndStartsOverInsteadOfGrowing()
+    {
+        var folder = Directory.CreateTempSubdirectory("snappuzzle-wal-").FullName;
+        var file = Path.Combine(folder, "game.db");
+        using var services = new ServiceCollection().AddMetrics().BuildServiceProvider();
+        var log = new RecordedLog();
+        try
+        {
+            // Passes back to back, and the log started over past 32 pages.
+            var dialect = new SqliteDialect($"Data Source={file}", new ServerMetrics(services.GetRequiredService<IMeterFactory>()),
+                log.CreateLogger("writer"), TimeSpan.Zero, restartPages: 32);
+            await using (dialect)
+            {
+                await dialect.PrepareDatabaseAsync(CancellationToken.None);
+                var store = new GameStore(dialect, NullLogger<GameStore>.Instance);
+                await store.WriteAsync(null, s => s.ExecuteAsync("CREATE TABLE scratch (v BLOB NOT NULL)", CancellationToken.None), CancellationToken.None);
+                // The log's header counts how often it started over; kept to its end, it would only grow.
+                var wal = file + "-wal";
+                var limit = DateTimeOffset.UtcNow.AddSeconds(60);
+                var written = 0;
+                while (!File.Exists(wal) || TimesStartedOver(wal) < 3)
+                {
+                    Assert.True(DateTimeOffset.UtcNow < limit, "gave up waiting for the log to start over");
+                    await Task.WhenAll(Enumerable.Range(0, 16).Select(_ => store.WriteAsync(null, s => s.ExecuteAsync(
+                        "INSERT INTO scratch (v) VALUES (randomblob(4096))", CancellationToken.None), CancellationToken.None)));
+                    written += 16;
+                }
+
+                Assert.Equal(written, await store.ReadAsync(s => s.LongAsync("SELECT COUNT(*) FROM scratch", CancellationToken.None), CancellationToken.None));
+            }
+            Assert.Empty(log.Lines);
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task WhenTheLogCannotBeCopiedBackWritesStillCommit()
+    {
+        var folder = Directory.CreateTempSubdirectory("snappuzzle-wal-").FullName;
+        var connection = $"Data Source={Path.Combine(folder, "game.db")}";
+        using var services = new ServiceCollection().AddMetrics().BuildServiceProvider();
+        var log = new RecordedLog();
+        try
+        {
+            // The copying runs on a connection of its own, here to a database that cannot be opened.
+            var unreachable = new WalCheckpointer($"Data Source={Path.Combine(folder, "missing", "game.db")};Mode=ReadWrite", log.CreateLogger("checkpoints"),
+                TimeSpan.Zero, restartPages: 1);
+            await using (var writer = new GroupCommitWriter(connection, new ServerMetrics(services.GetRequiredService<IMeterFactory>()), log.CreateLogger("writer"), unreachable))
+            {
+                await writer.WriteAsync(s => s.ExecuteAsync("PRAGMA journal_mode = WAL", CancellationToken.None), CancellationToken.None);
+                await writer.WriteAsync(s => s.ExecuteAsync("CREATE TABLE scratch (v INTEGER NOT NULL)", CancellationToken.None), CancellationToken.None);
+                for (var i = 0; i < 20; i++)
+                {
+                    await writer.WriteAsync(s => s.ExecuteAsync("INSERT INTO scratch (v) VALUES (@v)", CancellationToken.None, ("@v", i)), CancellationToken.None);
+                }
+                await Poll.UntilAsync(() => log.Lines.Any(line => line.Contains("write-ahead log", StringComparison.Ordinal)), "the failed copy logged");
+            }
+
+            using var reopened = DirectStore.Open(connection);
+            Assert.Equal(20, await reopened.Store.ReadAsync(s => s.LongAsync("SELECT COUNT(*) FROM scratch", CancellationToken.None), CancellationToken.None));
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>The checkpoint sequence of a write-ahead log, in its header: one more each time the log starts over.</summary>
+    private static uint TimesStartedOver(string wal)
+    {
+        using var stream = new FileStream(wal, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        var header = new byte[16];
+        if (stream.Read(header) < header.Length)
+        {
+            return 0;
+        }
+        return BinaryPrimitives.ReadUInt32BigEndian(header.AsSpan(12));
     }
 
     [Theory]
@@ -121,6 +210,7 @@ public sealed class GroupCommitTests
             }
             Assert.Empty(await store.BalanceMismatchesAsync());
             Assert.Empty(await store.PotMismatchesAsync());
+            Assert.Empty(await store.TicketDayMismatchesAsync());
         }
         finally
         {

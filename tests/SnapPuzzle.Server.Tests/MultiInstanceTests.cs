@@ -58,6 +58,7 @@ public sealed class MultiInstanceTests
             Assert.Equal(1000000 + TestSettings.VideoReward + 20 - (2 * TestSettings.ReviewedNeed), await store.LedgerSumAsync(await UserIdAsync(store)));
             Assert.Empty(await store.BalanceMismatchesAsync());
             Assert.Empty(await store.PotMismatchesAsync());
+            Assert.Empty(await store.TicketDayMismatchesAsync());
         }
         finally
         {

@@ -22,13 +22,29 @@ internal sealed class VideoTickets(
     GameStore store, GameClock clock, TicketCounter counter, PotBook pot, OperationReplies operations, ServerMetrics metrics,
     IOptions<GameServerSettings> options)
 {
-    /// <summary>The player's open ticket replaced, and the new one written; the new one is not among those the first write sees.</summary>
+    /// <summary>
+    /// The player's open ticket, which can only be the newest, replaced, and the new one written;
+    /// the new one is not among those the first write sees.
+    /// </summary>
     private static readonly ChainedWrites s_Issue = new(
-        "UPDATE tickets SET replaced_at = @now WHERE player_id = @player AND used_at IS NULL AND replaced_at IS NULL AND expires_at > @now",
+        """
+        UPDATE tickets SET replaced_at = @now
+        WHERE id = (SELECT MAX(id) FROM tickets WHERE player_id = @player) AND used_at IS NULL AND replaced_at IS NULL AND expires_at > @now
+        """,
         """
         INSERT INTO tickets (key_hash, key2_hash, player_id, kind, day, created_at, expires_at)
         VALUES (@hash, @hash2, @player, @kind, @day, @now, @expires)
         """);
+
+    /// <summary>The ticket claimed as paid, and counted against its kind's daily limit.</summary>
+    private static readonly ChainedWrites s_Redeem = new(
+        [
+            """
+            UPDATE tickets SET used_at = @now, used_day = @today, client_ad_id = @ad, client_time = @time
+            WHERE id = @id AND used_at IS NULL AND replaced_at IS NULL
+            """,
+            .. TicketCounter.CountPaidSql,
+        ]);
 
     private readonly GameServerSettings m_Settings = options.Value;
 
@@ -73,7 +89,7 @@ internal sealed class VideoTickets(
                 """,
                 r => (Id: r.Long(0), Key2Hash: r.GetString(1), Player: r.Long(2), Kind: r.GetString(3),
                     CreatedAt: r.Long(4), ExpiresAt: r.Long(5), UsedAt: r.NullableLong(6), ReplacedAt: r.NullableLong(7), PaidToday: r.Long(8)),
-                ct, ("@player", player), ("@today", clock.Today), ("@bound", counter.Bound), ("@hash", Secrets.Hash(request.VideoKey)));
+                ct, ("@player", player), ("@today", clock.Today), ("@hash", Secrets.Hash(request.VideoKey)));
             if (rows.Count == 0 || !Secrets.FixedTimeEquals(rows[0].Key2Hash, Secrets.Hash(request.VideoKey2)))
             {
                 throw new GameError(ResultCode.InvalidTicket, ErrorText.InvalidTicket, "unknown ticket");
@@ -111,12 +127,8 @@ internal sealed class VideoTickets(
                 RequireVideoLeft(ticket.PaidToday);
             }
             // The ticket was open when read, and the player's writes run one at a time, so this claims it.
-            await s.DeferAsync(
-                """
-                UPDATE tickets SET used_at = @now, used_day = @today, client_ad_id = @ad, client_time = @time
-                WHERE id = @id AND used_at IS NULL AND replaced_at IS NULL
-                """,
-                ct, ("@now", now), ("@today", clock.Today), ("@ad", request.ClientAdId), ("@time", request.ClientTime), ("@id", ticket.Id));
+            await s.DeferChainAsync(s_Redeem, ct, ("@now", now), ("@today", clock.Today), ("@ad", request.ClientAdId), ("@time", request.ClientTime),
+                ("@id", ticket.Id), ("@player", player), ("@kind", ticket.Kind));
             var amount = PrizeDraw.Draw(wheel ? m_Settings.Wheel.Prizes : m_Settings.Video.Rewards);
             var after = await Ledger.AddAsync(s, player, amount, wheel ? LedgerReason.Wheel : LedgerReason.Video, ticket.Id, now,
                 await balance.SingleOrAsync(0, ct), ct);

@@ -59,8 +59,8 @@ internal static class OperatorCommands
     }
 
     /// <summary>
-    /// <c>check-balances</c>: every balance row against the sum of its ledger rows, and every pot row
-    /// against its entries; exit 1 when any differs.
+    /// <c>check-balances</c>: every balance row against the sum of its ledger rows, every pot row
+    /// against its entries, and every day's count of paid tickets against the tickets; exit 1 when any differs.
     /// </summary>
     public static async Task<int> CheckBalancesAsync(IServiceProvider services, IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
@@ -81,11 +81,18 @@ internal static class OperatorCommands
         {
             await output.WriteLineAsync($"{m.UserId}	pot {m.Pot}	pot entries {m.EntriesSum}");
         }
+        var days = await check.TicketDayMismatchesAsync(CancellationToken.None);
+        foreach (var m in days)
+        {
+            await output.WriteLineAsync($"{m.UserId}	{m.Kind} day {m.Day}	counted {m.Counted}	tickets {m.Tickets}");
+        }
         await (mismatches.Count == 0 ? output : error).WriteLineAsync(
             mismatches.Count == 0 ? "every balance equals its ledger" : $"{mismatches.Count} balances differ from their ledger");
         await (pots.Count == 0 ? output : error).WriteLineAsync(
             pots.Count == 0 ? "every pot equals its entries" : $"{pots.Count} pots differ from their entries");
-        return mismatches.Count == 0 && pots.Count == 0 ? 0 : 1;
+        await (days.Count == 0 ? output : error).WriteLineAsync(
+            days.Count == 0 ? "every count of paid tickets equals its tickets" : $"{days.Count} counts of paid tickets differ from their tickets");
+        return mismatches.Count == 0 && pots.Count == 0 && days.Count == 0 ? 0 : 1;
     }
 
     /// <summary><c>operator add NAME --role ROLE</c>: the password is the first line of <paramref name="input"/>.</summary>

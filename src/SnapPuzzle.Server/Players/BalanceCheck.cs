@@ -1,11 +1,12 @@
+using SnapPuzzle.Server.Ad;
 using SnapPuzzle.Server.SavingPot;
 using SnapPuzzle.Server.Storage;
 
 namespace SnapPuzzle.Server.Players;
 
 /// <summary>
-/// Recomputes every balance from the ledger, and every pot from its entries, and lists the players
-/// whose summary rows say otherwise.
+/// Recomputes every balance from the ledger, every pot from its entries and every day's count of
+/// paid tickets from the tickets, and lists the players whose summary rows say otherwise.
 /// </summary>
 internal sealed class BalanceCheck(GameStore store)
 {
@@ -39,4 +40,22 @@ internal sealed class BalanceCheck(GameStore store)
             ORDER BY p.id
             """,
             r => new PotMismatch(r.GetString(0), r.Long(1), r.Long(2)), ct, ("@deposit", PotBook.Deposit), ("@take", PotBook.Take)), ct);
+
+    /// <summary>The players whose count of paid tickets of a kind on a day differs from the tickets paid then.</summary>
+    public Task<List<TicketDayMismatch>> TicketDayMismatchesAsync(CancellationToken ct) =>
+        store.ReadAsync(s => s.QueryAsync(
+            """
+            SELECT p.user_id, c.kind, c.day, c.counted, c.tickets
+            FROM (
+                SELECT player_id, kind, day, SUM(counted) AS counted, SUM(tickets) AS tickets
+                FROM (
+                    SELECT player_id, kind, day, paid AS counted, 0 AS tickets FROM ticket_days
+                    UNION ALL
+                    SELECT player_id, kind, used_day, 0, 1 FROM tickets WHERE used_day IS NOT NULL) u
+                GROUP BY player_id, kind, day) c
+            JOIN players p ON p.id = c.player_id
+            WHERE c.counted <> c.tickets
+            ORDER BY p.id, c.kind, c.day
+            """,
+            r => new TicketDayMismatch(r.GetString(0), r.GetString(1), r.Long(2), r.Long(3), r.Long(4)), ct), ct);
 }

@@ -16,17 +16,26 @@ internal static class Ledger
     public static LaterRows<long> Balance(SqlSession session, long player) =>
         session.Later("SELECT amount FROM balances WHERE player_id = @player", r => r.Long(0), ("@player", player));
 
-    /// <summary>A ledger row and the balance it changes, one statement where the engine allows.</summary>
+    private const string AddRowSql =
+        "INSERT INTO ledger (player_id, amount, reason, ref_id, created_at) VALUES (@player, @amount, @reason, @ref, @now)";
+
+    /// <summary>
+    /// A ledger row and the balance it changes, one statement where the engine allows: the balance
+    /// row updated, or written when it is the first. Under the player's lock nothing else writes
+    /// it meanwhile, and unlike an upsert this does not lock the row once more before changing it.
+    /// </summary>
     private static readonly ChainedWrites s_AddRow = new(
-        "INSERT INTO ledger (player_id, amount, reason, ref_id, created_at) VALUES (@player, @amount, @reason, @ref, @now)",
+        AddRowSql,
+        "UPDATE balances SET amount = amount + @amount WHERE player_id = @player",
+        "INSERT INTO balances (player_id, amount) SELECT @player, @amount WHERE NOT EXISTS (SELECT 1 FROM balances WHERE player_id = @player)");
+
+    private static readonly ChainedWrites s_AddRowReturningBalance = new(
+        AddRowSql,
         """
         INSERT INTO balances (player_id, amount) VALUES (@player, @amount)
         ON CONFLICT (player_id) DO UPDATE SET amount = balances.amount + @amount
+        RETURNING amount
         """);
-
-    private static readonly ChainedWrites s_AddRowReturningBalance = new(
-        s_AddRow.Statements[0],
-        s_AddRow.Statements[1] + "\nRETURNING amount");
 
     /// <summary>
     /// Adds a ledger row to a balance read in the same write (which the player's write lock keeps

@@ -20,12 +20,17 @@ internal sealed class PotBook(GameClock clock, IOptions<GameServerSettings> opti
     private const string AddEntry =
         "INSERT INTO pot_entries (player_id, amount, kind, day, ref_id, created_at) VALUES (@player, @amount, @kind, @day, @ref, @now)";
 
+    /// <summary>A deposit and its pot row, updated or written when it is the first (as the ledger's balance row is).</summary>
     private static readonly ChainedWrites s_AddDeposit = new(
         AddEntry,
         """
-        INSERT INTO pots (player_id, amount, deposit_day, day_deposits) VALUES (@player, @amount, @day, @amount)
-        ON CONFLICT (player_id) DO UPDATE SET amount = pots.amount + @amount, deposit_day = @day,
-            day_deposits = CASE WHEN pots.deposit_day = @day THEN pots.day_deposits + @amount ELSE @amount END
+        UPDATE pots SET amount = amount + @amount, deposit_day = @day,
+            day_deposits = CASE WHEN deposit_day = @day THEN day_deposits + @amount ELSE @amount END
+        WHERE player_id = @player
+        """,
+        """
+        INSERT INTO pots (player_id, amount, deposit_day, day_deposits) SELECT @player, @amount, @day, @amount
+        WHERE NOT EXISTS (SELECT 1 FROM pots WHERE player_id = @player)
         """);
 
     private static readonly ChainedWrites s_AddTake = new(

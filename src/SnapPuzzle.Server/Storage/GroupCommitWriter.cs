@@ -11,7 +11,8 @@ namespace SnapPuzzle.Server.Storage;
 /// runs each in a savepoint of one transaction, so a failing write rolls back alone, and commits
 /// the batch with one sync to disk. Each caller hears of its write only after the batch is
 /// durable; if the commit fails, every write in the batch fails with it. One connection stays open
-/// for the writer, its statements prepared once.
+/// for the writer, its statements prepared once. The log is copied into the database file beside
+/// it (<see cref="WalCheckpointer"/>), not in its commits.
 /// </summary>
 internal sealed class GroupCommitWriter : IAsyncDisposable
 {
@@ -22,13 +23,15 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
     private readonly string m_ConnectionString;
     private readonly ServerMetrics m_Metrics;
     private readonly ILogger m_Log;
+    private readonly WalCheckpointer m_Checkpoints;
     private readonly Task m_Loop;
 
-    public GroupCommitWriter(string connectionString, ServerMetrics metrics, ILogger log)
+    public GroupCommitWriter(string connectionString, ServerMetrics metrics, ILogger log, WalCheckpointer checkpoints)
     {
         m_ConnectionString = connectionString;
         m_Metrics = metrics;
         m_Log = log;
+        m_Checkpoints = checkpoints;
         m_Loop = Task.Run(RunAsync);
     }
 
@@ -54,6 +57,7 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
     {
         m_Queue.Writer.TryComplete();
         await m_Loop;
+        await m_Checkpoints.DisposeAsync();
     }
 
     private async Task RunAsync()
@@ -96,7 +100,10 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
                     }
                     Close(connection, statements);
                     connection = null;
+                    continue;
                 }
+                m_Checkpoints.Committed();
+                await CatchUpAsync(connection, statements);
             }
         }
         finally
@@ -111,7 +118,22 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
         await connection.OpenAsync();
         var session = new SqlSession(connection, null, statements);
         await session.ExecuteAsync("PRAGMA synchronous = FULL", CancellationToken.None);
+        await WalCheckpointer.PrepareWriterAsync(session);
         return connection;
+    }
+
+    /// <summary>Between batches, so the batch before is answered and the next one starts the log over.</summary>
+    private async Task CatchUpAsync(SqliteConnection connection, Dictionary<string, DbCommand> statements)
+    {
+        try
+        {
+            await m_Checkpoints.CatchUpAsync(new SqlSession(connection, null, statements));
+        }
+        catch (Exception e)
+        {
+            // The log keeps every commit; it only grows until a later pass copies it.
+            m_Log.LogWarning(e, "Copying the rest of the write-ahead log into the database failed");
+        }
     }
 
     private async Task CommitAsync(SqliteConnection connection, Dictionary<string, DbCommand> statements, List<IPendingWrite> batch)

@@ -44,6 +44,13 @@ internal sealed class PostgresDialect : SqlDialect, IDisposable, IAsyncDisposabl
     // Any constant serves: it only has to be the same for every server sharing the database.
     public override string? MigrationLockSql => "SELECT pg_advisory_xact_lock(7102026)";
 
+    // Names come from the schema's own steps, never from input.
+    public override IEnumerable<string> LeaveRoomForUpdatesSql(string table, int percent) => [$"ALTER TABLE {table} SET (fillfactor = {percent})"];
+
+    // A block range index: what each run of pages holds, from its lowest to its highest value.
+    public override IEnumerable<string> IndexInWriteOrderSql(string index, string table, string column) =>
+        [$"DROP INDEX IF EXISTS {index}", $"CREATE INDEX {index} ON {table} USING brin ({column})"];
+
     public override DbConnection CreateConnection() => m_DataSource.CreateConnection();
 
     public override Task PrepareDatabaseAsync(CancellationToken ct) => Task.CompletedTask;

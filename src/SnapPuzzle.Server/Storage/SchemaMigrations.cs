@@ -9,6 +9,9 @@ namespace SnapPuzzle.Server.Storage;
 /// </summary>
 internal static class SchemaMigrations
 {
+    /// <summary>How full a new page of tickets is filled, in percent; the rest waits for the tickets' paid versions.</summary>
+    private const int TicketPagesFilled = 70;
+
     public static IReadOnlyList<(int Version, string[] Statements)> For(SqlDialect dialect)
     {
         var id = dialect.IdColumn;
@@ -234,6 +237,42 @@ internal static class SchemaMigrations
                 UPDATE pots SET day_deposits = (SELECT COALESCE(SUM(e.amount), 0) FROM pot_entries e
                     WHERE e.player_id = pots.player_id AND e.kind = '{PotBook.Deposit}' AND e.day = pots.deposit_day)
                 """,
+            ]),
+            (9,
+            [
+                // Paying a ticket changes no indexed column of it, so the database rewrites the ticket in place
+                // (PostgreSQL's heap-only update) instead of adding it anew to every index. A player's tickets are
+                // found newest first by an index of what never changes, and the open one is always the newest.
+                "CREATE INDEX tickets_player ON tickets (player_id, id)",
+                // Tickets issued before a new start replaced the open one: each is replaced by the next one
+                // issued, as a new start replaces it now, if it was still open then.
+                """
+                UPDATE tickets SET replaced_at = (SELECT MIN(n.created_at) FROM tickets n WHERE n.player_id = tickets.player_id AND n.id > tickets.id)
+                WHERE used_at IS NULL AND replaced_at IS NULL
+                    AND (SELECT MIN(n.created_at) FROM tickets n WHERE n.player_id = tickets.player_id AND n.id > tickets.id) < expires_at
+                """,
+                // The tickets each player was paid for, by kind and day, counted with every payment, for the daily limits.
+                """
+                CREATE TABLE ticket_days (
+                    player_id BIGINT NOT NULL REFERENCES players(id),
+                    kind TEXT NOT NULL,
+                    day BIGINT NOT NULL,
+                    paid BIGINT NOT NULL,
+                    PRIMARY KEY (player_id, kind, day))
+                """,
+                """
+                INSERT INTO ticket_days (player_id, kind, day, paid)
+                SELECT player_id, kind, used_day, COUNT(*) FROM tickets WHERE used_day IS NOT NULL GROUP BY player_id, kind, used_day
+                """,
+                "DROP INDEX IF EXISTS tickets_open",
+                "DROP INDEX IF EXISTS tickets_player_paid",
+                // Room on each page for its tickets' paid versions.
+                .. dialect.LeaveRoomForUpdatesSql("tickets", TicketPagesFilled),
+            ]),
+            (10,
+            [
+                // Kept replies are looked up by their key; by their age only when the old ones are dropped.
+                .. dialect.IndexInWriteOrderSql("operation_replies_created", "operation_replies", "created_at"),
             ]),
         ];
     }

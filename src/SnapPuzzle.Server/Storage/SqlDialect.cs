@@ -11,6 +11,21 @@ internal abstract class SqlDialect
     /// <summary>Statement that keeps two starting servers from migrating at once, or none.</summary>
     public abstract string? MigrationLockSql { get; }
 
+    /// <summary>
+    /// Statements that have new pages of <paramref name="table"/> filled only to
+    /// <paramref name="percent"/>, so a row's new version fits beside it; none where the engine
+    /// writes rows otherwise.
+    /// </summary>
+    public virtual IEnumerable<string> LeaveRoomForUpdatesSql(string table, int percent) => [];
+
+    /// <summary>
+    /// Statements that turn <paramref name="index"/> on <paramref name="column"/> of
+    /// <paramref name="table"/>, a column that grows in the order the rows are written and is only
+    /// searched by range, into an index that costs next to nothing per row written; none where the
+    /// engine keeps the ordinary index.
+    /// </summary>
+    public virtual IEnumerable<string> IndexInWriteOrderSql(string index, string table, string column) => [];
+
     /// <summary>A connection for work outside the store's reads and writes (the console's key ring).</summary>
     public abstract DbConnection CreateConnection();
 

@@ -14,10 +14,16 @@ internal sealed class SqliteDialect : SqlDialect, IDisposable, IAsyncDisposable
     private readonly GroupCommitWriter m_Writer;
 
     public SqliteDialect(string connectionString, ServerMetrics metrics, ILogger log)
+        : this(connectionString, metrics, log, WalCheckpointer.DefaultInterval, WalCheckpointer.DefaultRestartPages)
+    {
+    }
+
+    /// <summary>With the write-ahead log copied back every <paramref name="checkpointInterval"/>, and started over past <paramref name="restartPages"/> pages.</summary>
+    public SqliteDialect(string connectionString, ServerMetrics metrics, ILogger log, TimeSpan checkpointInterval, int restartPages)
     {
         // Foreign keys on every connection, set by the driver when it opens one.
         ConnectionString = new SqliteConnectionStringBuilder(connectionString) { ForeignKeys = true }.ToString();
-        m_Writer = new GroupCommitWriter(ConnectionString, metrics, log);
+        m_Writer = new GroupCommitWriter(ConnectionString, metrics, log, new WalCheckpointer(ConnectionString, log, checkpointInterval, restartPages));
     }
 
     public override string IdColumn => "INTEGER PRIMARY KEY";

@@ -1,6 +1,7 @@
 using System.Diagnostics.Metrics;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging.Abstractions;
+using SnapPuzzle.Server.Ad;
 using SnapPuzzle.Server.Observability;
 using SnapPuzzle.Server.Players;
 using SnapPuzzle.Server.Settings;
@@ -38,6 +39,8 @@ internal sealed class DirectStore : IDisposable
     public Task<List<BalanceMismatch>> BalanceMismatchesAsync() => new BalanceCheck(Store).MismatchesAsync(CancellationToken.None);
 
     public Task<List<PotMismatch>> PotMismatchesAsync() => new BalanceCheck(Store).PotMismatchesAsync(CancellationToken.None);
+
+    public Task<List<TicketDayMismatch>> TicketDayMismatchesAsync() => new BalanceCheck(Store).TicketDayMismatchesAsync(CancellationToken.None);
 
     public void Dispose()
     {

@@ -8,7 +8,7 @@ internal static class LedgerCheck
 {
     /// <summary>
     /// Asserts that no player's running balance ever went below zero, that every balance row
-    /// equals its ledger and every pot row its entries, and returns each player's final balance
+    /// equals its ledger, every pot row its entries and every count of paid tickets its tickets, and returns each player's final balance
     /// (the ledger sum) by user id.
     /// </summary>
     public static async Task<Dictionary<string, long>> AssertNeverNegativeAsync(GameStore store)
@@ -28,6 +28,7 @@ internal static class LedgerCheck
         Assert.Equal(balances.OrderBy(b => b.Key), kept.Where(r => r.Amount != 0 || balances.ContainsKey(r.User))
             .Select(r => new KeyValuePair<string, long>(r.User, r.Amount)).OrderBy(b => b.Key));
         Assert.Empty(await new BalanceCheck(store).PotMismatchesAsync(CancellationToken.None));
+        Assert.Empty(await new BalanceCheck(store).TicketDayMismatchesAsync(CancellationToken.None));
         return balances;
     }
 }
