@@ -50,6 +50,9 @@ public abstract class Component : EngineObject
     /// </summary>
     protected internal virtual void CopyFrom(Component original, CloneMap map) => FieldCopier.Copy(original, this, map);
 
+    /// <summary>Whether the pointer's raycast looks at this component (a graphic, a group or a mask); fixed per type.</summary>
+    internal virtual bool TakesPartInRaycast => false;
+
     /// <summary>Called when the object's active-in-hierarchy state changes; scripts run their hooks here.</summary>
     internal virtual void OnHierarchyActiveChanged()
     {

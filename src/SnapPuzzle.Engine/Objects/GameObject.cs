@@ -15,6 +15,9 @@ public sealed class GameObject : EngineObject
     private bool m_persistent;
     private bool m_destroying;
 
+    // How many of the components the pointer's raycast looks at, so it passes over the rest unread.
+    private int m_raycastParts;
+
     /// <summary>Held objects are templates, or copies still being built; neither is ever active.</summary>
     private readonly bool m_isTemplate;
     private bool m_suspended;
@@ -57,6 +60,12 @@ public sealed class GameObject : EngineObject
     public Transform Transform { get; private set; }
 
     public IReadOnlyList<Component> Components => m_components;
+
+    /// <summary>The components as the engine walks them, without an interface in between.</summary>
+    internal List<Component> ComponentList => m_components;
+
+    /// <summary>Whether a component here takes part in the pointer's raycast (see <see cref="Component.TakesPartInRaycast"/>).</summary>
+    internal bool HasRaycastParts => m_raycastParts > 0;
 
     /// <summary>The object's own flag, whatever its parents are.</summary>
     public bool ActiveSelf => m_activeSelf;
@@ -271,6 +280,11 @@ public sealed class GameObject : EngineObject
 
         component.Attach(this);
         m_components.Add(component);
+        if (component.TakesPartInRaycast)
+        {
+            m_raycastParts++;
+        }
+
         if (component is ScriptComponent script)
         {
             m_world.RegisterScript(script);
@@ -278,7 +292,13 @@ public sealed class GameObject : EngineObject
         }
     }
 
-    internal void RemoveComponent(Component component) => m_components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        if (m_components.Remove(component) && component.TakesPartInRaycast)
+        {
+            m_raycastParts--;
+        }
+    }
 
     internal void BeginDestroy() => m_destroying = true;
 

@@ -9,8 +9,9 @@ namespace SnapPuzzle.Engine.Objects;
 /// element's size is the anchors' span of the parent plus <see cref="SizeDelta"/>; its pivot
 /// (a fraction of its own rectangle) sits at the anchors' reference point plus
 /// <see cref="AnchoredPosition"/>. A parent without a rectangle counts as a zero-size rectangle
-/// at its origin, so a root's size is its <see cref="SizeDelta"/>. The layout is recomputed
-/// whenever it is read, so children follow their parent's size.
+/// at its origin, so a root's size is its <see cref="SizeDelta"/>. Children follow their
+/// parent's size: the laid-out rectangle is kept until an anchor, the pivot, the size, the
+/// parent or the parent's rectangle changes, which marks it and the rectangles below it stale.
 /// </summary>
 public sealed class RectTransform : Transform
 {
@@ -20,6 +21,11 @@ public sealed class RectTransform : Transform
     private Vector2 m_anchoredPosition;
     private Vector2 m_sizeDelta = new(100f, 100f);
     private float m_z;
+
+    // The layout as last worked out, while no input to it has changed (see MarkLayoutDirty).
+    private Rect m_rect;
+    private Vector2 m_anchorReference;
+    private bool m_layoutStale = true;
 
     public Vector2 AnchorMin
     {
@@ -43,7 +49,15 @@ public sealed class RectTransform : Transform
     public Vector2 AnchoredPosition
     {
         get => m_anchoredPosition;
-        set => SetLayout(ref m_anchoredPosition, value);
+        set
+        {
+            // A move changes no rectangle's size, so the layout here and below stays.
+            if (m_anchoredPosition != value)
+            {
+                m_anchoredPosition = value;
+                MarkWorldDirty();
+            }
+        }
     }
 
     /// <summary>Size beyond the anchors' span of the parent: the full size when both anchors meet.</summary>
@@ -54,15 +68,15 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>The element's width and height.</summary>
-    public Vector2 Size => ((m_anchorMax - m_anchorMin) * ParentRect.Size) + m_sizeDelta;
+    public Vector2 Size => Rect.Size;
 
     /// <summary>The element's rectangle in its own local space: the pivot is the origin.</summary>
     public Rect Rect
     {
         get
         {
-            var size = Size;
-            return new Rect(-m_pivot.X * size.X, -m_pivot.Y * size.Y, size.X, size.Y);
+            RefreshLayout();
+            return m_rect;
         }
     }
 
@@ -129,17 +143,43 @@ public sealed class RectTransform : Transform
             m_anchoredPosition = source.m_anchoredPosition;
             m_sizeDelta = source.m_sizeDelta;
             m_z = source.m_z;
+            MarkLayoutDirty();
             MarkWorldDirty();
         }
     }
 
-    private Rect ParentRect => Parent is RectTransform parent ? parent.Rect : default;
+    /// <summary>A stale rectangle always has stale rectangles below it, as a dirty world matrix has.</summary>
+    internal override void MarkLayoutDirty()
+    {
+        if (m_layoutStale)
+        {
+            return;
+        }
+
+        m_layoutStale = true;
+        MarkChildrenLayoutDirty();
+    }
 
     private Vector2 AnchorReference()
     {
-        var parent = ParentRect;
+        RefreshLayout();
+        return m_anchorReference;
+    }
+
+    private void RefreshLayout()
+    {
+        if (!m_layoutStale)
+        {
+            return;
+        }
+
+        // The parent's layout is brought up to date first, so no rectangle is fresh under a stale one.
+        var parent = Parent is RectTransform parentRect ? parentRect.Rect : default;
+        var size = ((m_anchorMax - m_anchorMin) * parent.Size) + m_sizeDelta;
+        m_rect = new Rect(-m_pivot.X * size.X, -m_pivot.Y * size.Y, size.X, size.Y);
         var anchor = Vector2.Lerp(m_anchorMin, m_anchorMax, m_pivot);
-        return parent.Min + (anchor * parent.Size);
+        m_anchorReference = parent.Min + (anchor * parent.Size);
+        m_layoutStale = false;
     }
 
     private void SetLayout(ref Vector2 field, Vector2 value)
@@ -147,6 +187,7 @@ public sealed class RectTransform : Transform
         if (field != value)
         {
             field = value;
+            MarkLayoutDirty();
             MarkWorldDirty();
         }
     }

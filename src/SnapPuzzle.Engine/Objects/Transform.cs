@@ -45,6 +45,9 @@ public class Transform : Component
 
     public IReadOnlyList<Transform> Children => m_children;
 
+    /// <summary>The children as the engine walks them, without an interface in between.</summary>
+    internal List<Transform> ChildList => m_children;
+
     public int ChildCount => m_children.Count;
 
     public virtual Vector3 LocalPosition
@@ -280,6 +283,7 @@ public class Transform : Component
             World.AddRoot(GameObject);
         }
 
+        MarkLayoutDirty();
         MarkWorldDirty();
     }
 
@@ -319,6 +323,7 @@ public class Transform : Component
         foreach (var child in m_children)
         {
             child.m_parent = rect;
+            child.MarkLayoutDirty();
             child.MarkWorldDirty();
         }
 
@@ -342,6 +347,19 @@ public class Transform : Component
         foreach (var child in m_children)
         {
             child.MarkWorldDirty();
+        }
+    }
+
+    /// <summary>Marks a rectangle's kept layout stale, here and below; a plain transform has none, and nothing below it lays out in it.</summary>
+    internal virtual void MarkLayoutDirty()
+    {
+    }
+
+    protected void MarkChildrenLayoutDirty()
+    {
+        foreach (var child in m_children)
+        {
+            child.MarkLayoutDirty();
         }
     }
 

@@ -16,6 +16,10 @@ public sealed class Canvas : Objects.ScriptComponent
 {
     private int m_sortingOrder;
 
+    // The rectangle's placement stamp just after it was last laid over the screen: while it
+    // reads the same, nothing it was given has changed and laying it again would change nothing.
+    private long m_drivenStamp = -1;
+
     public int SortingOrder
     {
         get => m_sortingOrder;
@@ -43,7 +47,7 @@ public sealed class Canvas : Objects.ScriptComponent
     /// </summary>
     public void DriveRootRect()
     {
-        if (!IsRootCanvas || Transform is not RectTransform rect)
+        if (!IsRootCanvas || Transform is not RectTransform rect || rect.PlacementStamp == m_drivenStamp)
         {
             return;
         }
@@ -57,6 +61,7 @@ public sealed class Canvas : Objects.ScriptComponent
         rect.SizeDelta = new Vector2(ReferenceCanvas.kReferenceWidth, ReferenceCanvas.kReferenceHeight);
         rect.LocalScale = Vector3.One;
         rect.LocalRotationZ = 0f;
+        m_drivenStamp = rect.PlacementStamp;
     }
 
     protected override void Awake()

@@ -140,4 +140,84 @@ public sealed class RectTransformTests : EngineTest
             Assert.Equal(before.Rect, element.Rect);
         }
     }
+
+    /// <summary>
+    /// Changes to a canvas, a stretched panel on it and an element on the panel, with reads of
+    /// the element's layout in between where <c>read</c> is called; whatever was kept from a
+    /// read must give way to the change.
+    /// </summary>
+    public static TheoryData<string, Action<RectTransform, RectTransform, RectTransform, Action>> LayoutChanges => new()
+    {
+        { "the canvas resized twice", (canvas, _, _, read) =>
+            {
+                canvas.SizeDelta = new Vector2(400f, 200f);
+                read();
+                canvas.SizeDelta = new Vector2(300f, 500f);
+            } },
+        { "the panel's pivot", (_, panel, _, read) =>
+            {
+                read();
+                panel.Pivot = Vector2.Zero;
+            } },
+        { "the panel moved, then its anchors", (_, panel, _, read) =>
+            {
+                panel.AnchoredPosition = new Vector2(7f, 9f);
+                read();
+                panel.AnchorMin = new Vector2(0.25f, 0f);
+            } },
+        { "the element's own pivot and size", (_, _, element, read) =>
+            {
+                element.Pivot = new Vector2(1f, 0f);
+                read();
+                element.SizeDelta = new Vector2(-20f, 30f);
+            } },
+        { "the element put on the canvas", (canvas, _, element, read) =>
+            {
+                canvas.SizeDelta = new Vector2(400f, 200f);
+                read();
+                element.SetParent(canvas, worldPositionStays: false);
+            } },
+        { "the panel's position only", (_, panel, _, read) =>
+            {
+                read();
+                panel.LocalPosition += new Vector3(5f, -5f, 0f);
+            } },
+    };
+
+    [Theory]
+    [MemberData(nameof(LayoutChanges))]
+    public void A_kept_layout_matches_the_one_worked_out_afresh(
+        string change, Action<RectTransform, RectTransform, RectTransform, Action> act)
+    {
+        (RectTransform Canvas, RectTransform Panel, RectTransform Element) Build()
+        {
+            var canvas = NewCanvas();
+            var panel = new GameObject("panel").AddComponent<RectTransform>();
+            panel.SetParent(canvas, worldPositionStays: false);
+            panel.AnchorMin = Vector2.Zero;
+            panel.AnchorMax = Vector2.One;
+            panel.SizeDelta = new Vector2(-40f, -40f);
+            var element = new GameObject("element").AddComponent<RectTransform>();
+            element.SetParent(panel, worldPositionStays: false);
+            element.AnchorMin = new Vector2(0.5f, 0f);
+            element.AnchorMax = Vector2.One;
+            element.AnchoredPosition = new Vector2(3f, 4f);
+            return (canvas, panel, element);
+        }
+
+        var kept = Build();
+        void Read() => _ = (kept.Element.Rect, kept.Element.LocalToWorldMatrix, kept.Element.RectInParent, kept.Panel.Size);
+        Read();
+        act(kept.Canvas, kept.Panel, kept.Element, Read);
+
+        // The same changes on a tree whose layout is worked out only at the end.
+        var fresh = Build();
+        act(fresh.Canvas, fresh.Panel, fresh.Element, () => { });
+
+        Assert.True(fresh.Element.Rect == kept.Element.Rect, change);
+        Assert.Equal(fresh.Element.RectInParent, kept.Element.RectInParent);
+        Assert.Equal(fresh.Element.LocalPosition, kept.Element.LocalPosition);
+        Assert.Equal(fresh.Element.LocalToWorldMatrix, kept.Element.LocalToWorldMatrix);
+        Assert.Equal(fresh.Panel.Rect, kept.Panel.Rect);
+    }
 }

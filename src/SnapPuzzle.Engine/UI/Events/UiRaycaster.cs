@@ -41,21 +41,25 @@ public static class UiRaycaster
             return null;
         }
 
-        var components = gameObject.Components;
-        for (var i = 0; i < components.Count; i++)
+        // Most objects on the way hold only layout and scripts: their components are not read at all.
+        var components = gameObject.HasRaycastParts ? gameObject.ComponentList : null;
+        if (components is not null)
         {
-            switch (components[i])
+            for (var i = 0; i < components.Count; i++)
             {
-                case CanvasGroup group:
-                    blocked = (blocked && !group.ignoreParentGroups) || !group.blocksRaycasts;
-                    break;
-                case RectMask { enabled: true } when node is RectTransform rect
-                    && !UiGeometry.WorldBounds(rect).Contains(point):
-                    return null;
+                switch (components[i])
+                {
+                    case CanvasGroup group:
+                        blocked = (blocked && !group.ignoreParentGroups) || !group.blocksRaycasts;
+                        break;
+                    case RectMask { enabled: true } when node is RectTransform rect
+                        && !UiGeometry.WorldBounds(rect).Contains(point):
+                        return null;
+                }
             }
         }
 
-        var children = node.Children;
+        var children = node.ChildList;
         for (var i = children.Count - 1; i >= 0; i--)
         {
             var hit = HitIn(children[i], point, blocked);
@@ -65,7 +69,7 @@ public static class UiRaycaster
             }
         }
 
-        if (blocked)
+        if (blocked || components is null)
         {
             return null;
         }

@@ -12,4 +12,6 @@ public sealed class CanvasGroup : Component
     public float alpha = 1f;
     public bool blocksRaycasts = true;
     public bool ignoreParentGroups;
+
+    internal override bool TakesPartInRaycast => true;
 }

@@ -13,6 +13,8 @@ public abstract class Graphic : ScriptComponent
     public Color color = Color.White;
     public bool raycastTarget = true;
 
+    internal override bool TakesPartInRaycast => true;
+
     /// <summary>The object's rectangle; a plain transform becomes one the first time. Read for every graphic in every frame, so the transform is looked at before anything is added.</summary>
     public RectTransform RectTransform => GameObject.Transform as RectTransform ?? GameObject.AddComponent<RectTransform>();
 

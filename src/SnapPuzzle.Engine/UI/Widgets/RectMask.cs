@@ -9,4 +9,6 @@ namespace SnapPuzzle.Engine.UI.Widgets;
 public sealed class RectMask : Component
 {
     public bool enabled = true;
+
+    internal override bool TakesPartInRaycast => true;
 }

@@ -139,6 +139,9 @@ public sealed class EventSystemTests : EngineTest
         { "group-ignores-parent", "Top" },
         { "inactive", "Bottom" },
         { "masked-out", "Bottom" },
+        { "image-destroyed", "Bottom" },
+        { "image-added-later", "Holder" },
+        { "group-destroyed", "Holder" },
         { "nothing", null },
     };
 
@@ -168,6 +171,19 @@ public sealed class EventSystemTests : EngineTest
             case "masked-out":
                 ((RectTransform)holder.Transform).SizeDelta = new Vector2(10f, 10f);
                 holder.AddComponent<RectMask>();
+                break;
+            case "image-destroyed":
+                EngineObject.DestroyImmediate(top.GetComponent<Image>());
+                break;
+            case "image-added-later":
+                top.GetComponent<Image>()!.raycastTarget = false;
+                holder.AddComponent<Image>();
+                break;
+            case "group-destroyed":
+                top.GetComponent<Image>()!.raycastTarget = false;
+                holder.AddComponent<CanvasGroup>().blocksRaycasts = false;
+                holder.AddComponent<Image>();
+                EngineObject.DestroyImmediate(holder.GetComponent<CanvasGroup>());
                 break;
             case "nothing":
                 bottom.SetActive(false);
