@@ -22,8 +22,10 @@ public static class ViewAdPlacement
         }
 
         ViewBase? owner = null;
-        foreach (var view in views)
+        // An index loop: the list's enumerator, boxed through the interface, would be garbage every frame.
+        for (var i = 0; i < views.Count; i++)
         {
+            var view = views[i];
             if (view.GameObject.ActiveInHierarchy && Utility.ViewAdShows(view.shownAdSign)
                 && (owner is null || view.Transform.SiblingIndex > owner.Transform.SiblingIndex))
             {

@@ -36,6 +36,12 @@ public sealed class PlayerPictureLibrary : Singleton<PlayerPictureLibrary>
     private IClock? m_clock;
     private double m_nextScan;
     private bool m_inboxUnreadable;
+
+    // The inbox folder, looked at again at every scan, and its state when looks found it empty
+    // (see ScanInbox): while that holds, listing it again would find nothing, so it is not listed.
+    private DirectoryInfo? m_inbox;
+    private (DateTime Written, UnixFileMode Mode)? m_emptyInbox;
+    private bool m_emptyInboxSettled;
     private Job? m_job;
 
     /// <summary>Raised on the main thread when a picture was added or removed.</summary>
@@ -81,6 +87,7 @@ public sealed class PlayerPictureLibrary : Singleton<PlayerPictureLibrary>
 
         m_dataFolder = dataFolder;
         m_clock = clock;
+        ForgetInbox();
         m_index = PlayerPictureIndex.Load(libraryFolder);
         m_nextScan = clock.UnscaledTime;
         TryCreateInbox();
@@ -106,6 +113,7 @@ public sealed class PlayerPictureLibrary : Singleton<PlayerPictureLibrary>
         m_clock = null;
         m_job = null;
         m_inboxUnreadable = false;
+        ForgetInbox();
     }
 
     /// <summary>Queues a file the player dropped on the window; a dropped folder gives its files.</summary>
@@ -312,12 +320,29 @@ public sealed class PlayerPictureLibrary : Singleton<PlayerPictureLibrary>
         }
     }
 
-    /// <summary>Queues the inbox files that kept their size and time since the last look.</summary>
+    /// <summary>
+    /// Queues the inbox files that kept their size and time since the last look. An empty inbox
+    /// is not listed again while its time and mode stay those two looks in a row found it empty
+    /// with: a file can only come in as a new entry, which moves the folder's time, and the
+    /// second look, a scan later, makes sure nothing came within the same tick of a coarse clock.
+    /// </summary>
     private void ScanInbox()
     {
         // Nothing there is no fault; something there that is no readable folder is.
-        var inbox = new DirectoryInfo(inboxFolder);
-        if (!inbox.Exists && inbox.LinkTarget is null && !File.Exists(inboxFolder))
+        var inbox = m_inbox ??= new DirectoryInfo(inboxFolder);
+        inbox.Refresh();
+        if (!inbox.Exists)
+        {
+            ForgetEmptyInbox();
+            if (inbox.LinkTarget is null && !File.Exists(inboxFolder))
+            {
+                return;
+            }
+        }
+
+        // Read before the listing, so that a file coming in meanwhile moves the folder past it.
+        var state = inbox.Exists ? (inbox.LastWriteTimeUtc, inbox.UnixFileMode) : default;
+        if (m_emptyInboxSettled && m_emptyInbox == state)
         {
             return;
         }
@@ -337,7 +362,18 @@ public sealed class PlayerPictureLibrary : Singleton<PlayerPictureLibrary>
                 ScreenManager.instance.ShowTip(GameText.Format("pictures.folderUnreadable", inboxFolder), false, true);
             }
 
+            ForgetEmptyInbox();
             return;
+        }
+
+        if (files.Count == 0 && m_inboxSeen.Count == 0 && inbox.Exists)
+        {
+            m_emptyInboxSettled = m_emptyInbox == state;
+            m_emptyInbox = state;
+        }
+        else
+        {
+            ForgetEmptyInbox();
         }
 
         foreach (var file in files.OrderBy(file => file.Name, StringComparer.Ordinal))
@@ -386,6 +422,18 @@ public sealed class PlayerPictureLibrary : Singleton<PlayerPictureLibrary>
             Log.Error($"the picture library could not be saved in {libraryFolder}: {error.Message}");
             ScreenManager.instance.ShowTip(GameText.Format("pictures.cannotStore", kLibraryFolder), false, true);
         }
+    }
+
+    private void ForgetInbox()
+    {
+        m_inbox = null;
+        ForgetEmptyInbox();
+    }
+
+    private void ForgetEmptyInbox()
+    {
+        m_emptyInbox = null;
+        m_emptyInboxSettled = false;
     }
 
     private void TryCreateInbox()

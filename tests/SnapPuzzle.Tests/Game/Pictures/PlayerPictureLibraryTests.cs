@@ -197,6 +197,26 @@ public sealed class PlayerPictureLibraryTests : IDisposable
     }
 
     [Fact]
+    public async Task A_picture_put_in_an_inbox_that_has_long_been_empty_is_still_taken()
+    {
+        // Empty at several looks in a row, the inbox is no longer listed while it stays as it is.
+        for (var scan = 0; scan < 4; scan++)
+        {
+            m_host.Advance(PlayerPictureLibrary.kScanSeconds);
+            await Settle();
+        }
+
+        File.WriteAllBytes(Path.Combine(m_library.inboxFolder, "beach.png"), Png(200, 150));
+        for (var scan = 0; scan < 3; scan++)
+        {
+            m_host.Advance(PlayerPictureLibrary.kScanSeconds);
+            await Settle();
+        }
+
+        Assert.Equal(["beach.png"], m_library.pictures.Select(p => p.Name));
+    }
+
+    [Fact]
     public async Task An_inbox_that_cannot_be_read_gets_one_tip()
     {
         Directory.Delete(m_library.inboxFolder);
