@@ -19,6 +19,12 @@ public class Transform : Component
     private float m_localRotation;
     private static long s_lastPlacementStamp;
 
+    // The inverse rotation's sine and cosine, kept for the rotation whose bits they were worked
+    // out for; at first those of 0°, whose bits are 0.
+    private int m_inverseTurnBits;
+    private float m_inverseSin = -0f;
+    private float m_inverseCos = 1f;
+
     private Matrix4x4 m_localToWorld = Matrix4x4.Identity;
     private bool m_worldDirty = true;
     private long m_placementStamp;
@@ -173,8 +179,16 @@ public class Transform : Component
     {
         var point = m_parent is null ? worldPoint : m_parent.InverseTransformPoint(worldPoint);
         point -= LocalPosition;
-        var radians = -m_localRotation * (MathF.PI / 180f);
-        var (sin, cos) = MathF.SinCos(radians);
+
+        // Hit tests and drags undo the same few rotations again and again, most of them never turned.
+        var turnBits = BitConverter.SingleToInt32Bits(m_localRotation);
+        if (turnBits != m_inverseTurnBits)
+        {
+            (m_inverseSin, m_inverseCos) = MathF.SinCos(-m_localRotation * (MathF.PI / 180f));
+            m_inverseTurnBits = turnBits;
+        }
+
+        var (sin, cos) = (m_inverseSin, m_inverseCos);
         point = new Vector3((point.X * cos) - (point.Y * sin), (point.X * sin) + (point.Y * cos), point.Z);
         return new Vector3(SafeDivide(point.X, m_localScale.X), SafeDivide(point.Y, m_localScale.Y), SafeDivide(point.Z, m_localScale.Z));
     }

@@ -203,6 +203,11 @@ public sealed class EventSystemTests : EngineTest
         var ui = UiSystem.Of(World);
         Assert.Equal("Bar", UiRaycaster.Raycast(ui, new Vector2(360f, 720f))?.Name);
         Assert.Null(UiRaycaster.Raycast(ui, new Vector2(440f, 640f)));
+
+        // Turned back, it is hit where it lies again, not where it lay while turned.
+        bar.Transform.LocalRotationZ = 0f;
+        Assert.Null(UiRaycaster.Raycast(ui, new Vector2(360f, 720f)));
+        Assert.Equal("Bar", UiRaycaster.Raycast(ui, new Vector2(440f, 640f))?.Name);
     }
 
     [Fact]
