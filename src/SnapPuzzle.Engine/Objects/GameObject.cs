@@ -239,6 +239,7 @@ public sealed class GameObject : EngineObject
         }
 
         m_activeInHierarchy = active;
+        Transform.StampDrawingChange();
         foreach (var component in m_components.ToArray())
         {
             if (!component.IsDestroyed)
@@ -271,6 +272,7 @@ public sealed class GameObject : EngineObject
 
         component.Attach(this);
         m_components.Add(component);
+        Transform.StampDrawingChange();
         if (component is ScriptComponent script)
         {
             m_world.RegisterScript(script);
@@ -278,13 +280,18 @@ public sealed class GameObject : EngineObject
         }
     }
 
-    internal void RemoveComponent(Component component) => m_components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        m_components.Remove(component);
+        Transform.StampDrawingChange();
+    }
 
     internal void BeginDestroy() => m_destroying = true;
 
     internal void FinishDestroy()
     {
         m_activeInHierarchy = false;
+        Transform.StampDrawingChange();
         IsDestroyed = true;
         foreach (var component in m_components)
         {

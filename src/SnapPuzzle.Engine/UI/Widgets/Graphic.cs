@@ -10,8 +10,15 @@ namespace SnapPuzzle.Engine.UI.Widgets;
 /// </summary>
 public abstract class Graphic : ScriptComponent
 {
-    public Color color = Color.White;
+    private Color m_color = Color.White;
+
     public bool raycastTarget = true;
+
+    public Color color
+    {
+        get => m_color;
+        set => SetDrawn(ref m_color, value);
+    }
 
     /// <summary>The object's rectangle; a plain transform becomes one the first time. Read for every graphic in every frame, so the transform is looked at before anything is added.</summary>
     public RectTransform RectTransform => GameObject.Transform as RectTransform ?? GameObject.AddComponent<RectTransform>();
