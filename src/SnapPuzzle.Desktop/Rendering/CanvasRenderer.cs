@@ -24,8 +24,11 @@ namespace SnapPuzzle.Desktop.Rendering;
 /// <see cref="UiTexturePage"/> the glyphs share, other textures from the <see cref="TextureCache"/>;
 /// the <see cref="QuadBatch"/> merges what it can into few draw calls. Each graphic keeps the
 /// quads it was last drawn with (<see cref="BuiltQuads{TKey}"/>) and builds them again only when
-/// its placement, its settings, the opacity above it, the window or the textures changed. An
-/// element that fails to draw is logged once and skipped, so it cannot break the frame.
+/// its placement, its settings, the opacity above it, the window or the textures changed; each
+/// node keeps those of its whole subtree (<see cref="KeptNode"/>), handed on without a look below
+/// while the engine's drawing and placement stamps say nothing there changed, so a frame visits
+/// only the paths to what did. An element that fails to draw is logged once and skipped, so it
+/// cannot break the frame.
 /// </summary>
 public sealed class CanvasRenderer : IDisposable
 {
@@ -34,23 +37,32 @@ public sealed class CanvasRenderer : IDisposable
     private static long s_lastEpoch;
 
     private readonly HashSet<Component> m_failed = new(ReferenceEqualityComparer.Instance);
-    private readonly QuadList m_caret = new();
+    private readonly bool m_keep;
     private Letterbox m_letterbox;
 
     // What every graphic's kept quads depend on beyond the graphic itself; a change gives a new epoch, unique among renderers.
     private (Letterbox Letterbox, int Textures, int Page) m_epochState;
     private long m_epoch;
 
+    // Texture pixels edited anywhere: they change no graphic's quads, but a kept subtree must look at its textures' versions again.
+    private long m_textureEdits;
+
     // Where the quads being built go.
-    private QuadList m_building;
+    private QuadList m_building = new();
 
     public CanvasRenderer(GraphicsDevice device, FontSet fonts)
+        : this(device, fonts, keep: true)
+    {
+    }
+
+    /// <summary>A renderer that, without <paramref name="keep"/>, builds every frame afresh and keeps nothing on the tree: what a kept frame must equal.</summary>
+    internal CanvasRenderer(GraphicsDevice device, FontSet fonts, bool keep)
     {
         m_device = device;
         Fonts = fonts;
         Textures = new TextureCache(device);
         m_batch = new QuadBatch(device);
-        m_building = m_caret;
+        m_keep = keep;
     }
 
     public FontSet Fonts { get; }
@@ -59,6 +71,9 @@ public sealed class CanvasRenderer : IDisposable
 
     /// <summary>The draw calls and quads of the last <see cref="Draw"/>.</summary>
     public FrameStats LastFrame => m_batch.LastFrame;
+
+    /// <summary>The corners the last <see cref="Draw"/> sent to the device, in the order they went.</summary>
+    internal ReadOnlySpan<VertexPositionColorTexture> LastVertices => m_batch.LastVertices;
 
     /// <summary>The fit of the reference canvas in the window at the last draw; input maps pointers through it.</summary>
     public Letterbox Letterbox => m_letterbox;
@@ -76,6 +91,8 @@ public sealed class CanvasRenderer : IDisposable
             m_epoch = Interlocked.Increment(ref s_lastEpoch);
         }
 
+        m_textureEdits = Engine.Assets.Texture2D.Edits;
+
         var ui = UiSystem.Of(world);
         ui.Metrics = Fonts;
         ui.DriveCanvases();
@@ -90,7 +107,7 @@ public sealed class CanvasRenderer : IDisposable
                 var canvas = canvases[i];
                 if (canvas.IsActiveAndEnabled)
                 {
-                    DrawNode(canvas.Transform, 1f, canvasClip);
+                    DrawCanvas(canvas.Transform, canvasClip);
                 }
             }
         }
@@ -100,100 +117,144 @@ public sealed class CanvasRenderer : IDisposable
         }
     }
 
-    private void DrawNode(Transform node, float alpha, Rectangle clip)
+    /// <summary>Hands the batch the quads of a canvas, visiting only what changed below it since the last frame.</summary>
+    private void DrawCanvas(Transform root, Rectangle clip)
     {
-        var gameObject = node.GameObject;
-        if (!gameObject.ActiveInHierarchy)
+        var kept = Visit(root, 1f, clip);
+        var spans = kept.Spans;
+        for (var i = 0; i < spans.Count; i++)
         {
-            return;
+            var span = spans[i];
+            m_batch.SetClip(span.Clip);
+            m_batch.DrawQuads(kept, span.Start, span.Count, span.Bounds);
+        }
+    }
+
+    /// <summary>The quads of <paramref name="node"/> and its subtree, as kept when nothing there changed, else brought up to date.</summary>
+    private KeptNode Visit(Transform node, float alpha, Rectangle clip)
+    {
+        var kept = KeptOf(node);
+        var inputs = new KeptNodeInputs(node.DrawingStamp, node.PlacementStamp, m_epoch, m_textureEdits, alpha, clip);
+        if (kept.Holds(inputs))
+        {
+            return kept;
         }
 
+        var gameObject = node.GameObject;
         var components = gameObject.Components;
-        for (var i = 0; i < components.Count; i++)
+        if (gameObject.ActiveInHierarchy)
         {
-            switch (components[i])
+            for (var i = 0; i < components.Count; i++)
             {
-                case CanvasGroup group:
-                    alpha = (group.ignoreParentGroups ? 1f : alpha) * group.alpha;
-                    break;
-                case RectMask { enabled: true } when node is RectTransform rect:
-                    clip = Rectangle.Intersect(clip, ToWindow(UiGeometry.WorldBounds(rect)));
-                    break;
+                switch (components[i])
+                {
+                    case CanvasGroup group:
+                        alpha = (group.ignoreParentGroups ? 1f : alpha) * group.alpha;
+                        break;
+                    case RectMask { enabled: true } when node is RectTransform rect:
+                        clip = Rectangle.Intersect(clip, ToWindow(UiGeometry.WorldBounds(rect)));
+                        break;
+                }
             }
         }
 
-        if (alpha <= 0f || clip.Width <= 0 || clip.Height <= 0)
+        var childrenVersion = node.ChildrenVersion;
+        var knowsChildren = kept.KnowsChildren(inputs, childrenVersion, alpha, clip);
+        kept.Begin(inputs, clip);
+        if (!gameObject.ActiveInHierarchy || alpha <= 0f || clip.Width <= 0 || clip.Height <= 0)
         {
-            return;
+            kept.Assemble();
+            return kept;
         }
 
-        m_batch.SetClip(clip);
+        var carets = 0;
         for (var i = 0; i < components.Count; i++)
         {
             // The drawn kinds are sealed, so asking for each is cheaper than asking for a script.
-            switch (components[i])
+            var quads = components[i] switch
             {
-                case Image { IsActiveAndEnabled: true } image:
-                    DrawSafely(image, alpha);
-                    break;
-                case RawImage { IsActiveAndEnabled: true } raw:
-                    DrawSafely(raw, alpha);
-                    break;
-                case Text { IsActiveAndEnabled: true } text:
-                    DrawSafely(text, alpha);
-                    break;
-                case InputField { IsActiveAndEnabled: true } field:
-                    DrawSafely(field, alpha);
-                    break;
+                Image { IsActiveAndEnabled: true } image => DrawSafely(image, alpha),
+                RawImage { IsActiveAndEnabled: true } raw => DrawSafely(raw, alpha),
+                Text { IsActiveAndEnabled: true } text => DrawSafely(text, alpha),
+                InputField { IsActiveAndEnabled: true } field => DrawSafely(field, alpha, kept.CaretAt(carets++)),
+                _ => null,
+            };
+            if (quads is not null)
+            {
+                // A caret blinks on its own and follows a text that may be anywhere: it is drawn again every frame.
+                kept.AddOwn(quads, components[i] is InputField);
             }
         }
 
+        // Only the children whose stamps moved are looked at, when nothing above them changed.
         var children = node.Children;
+        var stamps = node.ChildDrawingStamps;
+        kept.BeginChildren(childrenVersion, alpha, children.Count, knowsChildren);
         for (var i = 0; i < children.Count; i++)
         {
-            DrawNode(children[i], alpha, clip);
+            var stamp = stamps[i];
+            if (!knowsChildren)
+            {
+                kept.AddChild(i, stamp, Visit(children[i], alpha, clip));
+            }
+            else if (!kept.HadChildStamp(i, stamp))
+            {
+                kept.ReplaceChild(i, stamp, Visit(children[i], alpha, clip));
+            }
         }
 
-        m_batch.SetClip(clip);
+        kept.Assemble();
+        return kept;
     }
 
-    private void DrawSafely(ScriptComponent component, float alpha)
+    private KeptNode KeptOf(Transform node)
+    {
+        if (!m_keep)
+        {
+            return new KeptNode();
+        }
+
+        if (node.RendererState is not KeptNode kept)
+        {
+            kept = new KeptNode();
+            node.RendererState = kept;
+        }
+
+        return kept;
+    }
+
+    /// <summary>The quads of one graphic, or null when it failed to draw, now or before.</summary>
+    private QuadList? DrawSafely(ScriptComponent component, float alpha, QuadList? caret = null)
     {
         if (m_failed.Count > 0 && m_failed.Contains(component))
         {
-            return;
+            return null;
         }
 
         try
         {
-            switch (component)
+            return component switch
             {
-                case Image image:
-                    DrawImage(image, alpha);
-                    break;
-                case RawImage raw:
-                    DrawRaw(raw, alpha);
-                    break;
-                case Text text:
-                    DrawText(text, alpha);
-                    break;
-                case InputField field:
-                    DrawCaret(field, alpha);
-                    break;
-            }
+                Image image => DrawImage(image, alpha),
+                RawImage raw => DrawRaw(raw, alpha),
+                Text text => DrawText(text, alpha),
+                InputField field => DrawCaret(field, alpha, caret!),
+                _ => null,
+            };
         }
         catch (Exception exception) when (exception is not OutOfMemoryException)
         {
             m_failed.Add(component);
             Log.Exception($"Drawing {component.GetType().Name} on \"{component.GameObject.Name}\" failed; it is skipped from now on", exception);
+            return null;
         }
     }
 
-    private void DrawImage(Image image, float alpha)
+    private QuadList DrawImage(Image image, float alpha)
     {
         var sprite = image.sprite;
         var key = new ImageKey(image.RectTransform.PlacementStamp, m_epoch, alpha, sprite, sprite?.Texture.Version ?? 0, image.color, image.type, image.preserveAspect, image.pixelsPerUnitMultiplier);
-        DrawKept(image, key, alpha, static (renderer, image, alpha) => renderer.BuildImage(image, alpha));
+        return DrawKept(image, key, alpha, static (renderer, image, alpha) => renderer.BuildImage(image, alpha));
     }
 
     private void BuildImage(Image image, float alpha)
@@ -228,15 +289,18 @@ public sealed class CanvasRenderer : IDisposable
         DrawRect(source.Texture, rect.LocalToWorldMatrix, bounds, uvMin, uvMax, Premultiply(image.color, alpha));
     }
 
-    /// <summary>Draws the quads <paramref name="graphic"/> keeps, built again first when <paramref name="key"/> no longer holds.</summary>
-    private void DrawKept<TGraphic, TKey>(TGraphic graphic, TKey key, float alpha, Action<CanvasRenderer, TGraphic, float> build)
+    /// <summary>The quads <paramref name="graphic"/> keeps, built again first when <paramref name="key"/> no longer holds.</summary>
+    private QuadList DrawKept<TGraphic, TKey>(TGraphic graphic, TKey key, float alpha, Action<CanvasRenderer, TGraphic, float> build)
         where TGraphic : Graphic
         where TKey : struct, IEquatable<TKey>
     {
-        if (graphic.RendererState is not BuiltQuads<TKey> built)
+        if (!m_keep || graphic.RendererState is not BuiltQuads<TKey> built)
         {
             built = new BuiltQuads<TKey>();
-            graphic.RendererState = built;
+            if (m_keep)
+            {
+                graphic.RendererState = built;
+            }
         }
 
         if (!built.Holds(key))
@@ -247,7 +311,7 @@ public sealed class CanvasRenderer : IDisposable
             built.Seal(key);
         }
 
-        built.DrawInto(m_batch);
+        return built;
     }
 
     /// <summary>Where the sprite's pixels are on the device: in the shared page, else in its own texture; null when it cannot be drawn.</summary>
@@ -276,11 +340,11 @@ public sealed class CanvasRenderer : IDisposable
         }
     }
 
-    private void DrawRaw(RawImage raw, float alpha)
+    private QuadList DrawRaw(RawImage raw, float alpha)
     {
         var texture = raw.texture;
         var key = new RawKey(raw.RectTransform.PlacementStamp, m_epoch, alpha, texture, texture?.Version ?? 0, raw.color, raw.uvRect);
-        DrawKept(raw, key, alpha, static (renderer, raw, alpha) => renderer.BuildRaw(raw, alpha));
+        return DrawKept(raw, key, alpha, static (renderer, raw, alpha) => renderer.BuildRaw(raw, alpha));
     }
 
     private void BuildRaw(RawImage raw, float alpha)
@@ -295,11 +359,11 @@ public sealed class CanvasRenderer : IDisposable
         DrawRect(texture, rect.LocalToWorldMatrix, rect.Rect, new XnaVector2(uv.XMin, uv.YMin), new XnaVector2(uv.XMax, uv.YMax), Premultiply(raw.color, alpha));
     }
 
-    private void DrawText(Text text, float alpha)
+    private QuadList DrawText(Text text, float alpha)
     {
         // The mesh follows the text, its settings, colour and rectangle; the glyphs' size follows the placement and the window.
         var key = new TextKey(text.RectTransform.PlacementStamp, m_epoch, alpha, text.MeshVersion);
-        DrawKept(text, key, alpha, static (renderer, text, alpha) => renderer.BuildText(text, alpha));
+        return DrawKept(text, key, alpha, static (renderer, text, alpha) => renderer.BuildText(text, alpha));
     }
 
     private void BuildText(Text text, float alpha)
@@ -325,21 +389,21 @@ public sealed class CanvasRenderer : IDisposable
         }
     }
 
-    private void DrawCaret(InputField field, float alpha)
+    private QuadList DrawCaret(InputField field, float alpha, QuadList quads)
     {
+        quads.Clear();
         if (!field.caretVisible || field.textComponent is not { } text || !text.IsActiveAndEnabled)
         {
-            return;
+            return quads;
         }
 
         var pens = text.Pens;
         var pen = pens[Math.Min(field.caretPosition, pens.Count - 1)];
         var size = text.fontSize;
         var caret = new EngineRect(pen.X, pen.Y - (size * 0.2f), 2f, size * 1.1f);
-        m_caret.Clear();
-        m_building = m_caret;
+        m_building = quads;
         DrawRect(Fonts.Page.Texture, text.RectTransform.LocalToWorldMatrix, caret, Fonts.Page.WhiteUv, Fonts.Page.WhiteUv, Premultiply(text.color, alpha));
-        m_caret.DrawInto(m_batch);
+        return quads;
     }
 
     /// <summary>A local rectangle through its world matrix into the window, texture rows from the top, into the quads being built.</summary>

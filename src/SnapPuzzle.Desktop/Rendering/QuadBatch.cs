@@ -61,6 +61,9 @@ public sealed class QuadBatch : IDisposable
     /// <summary>What the frame between the last <see cref="Begin"/> and <see cref="End"/> sent to the device.</summary>
     public FrameStats LastFrame { get; private set; }
 
+    /// <summary>The corners the last frame sent to the device, in the order they went.</summary>
+    internal ReadOnlySpan<VertexPositionColorTexture> LastVertices => m_vertices.AsSpan(0, LastFrame.Quads * 4);
+
     /// <summary>Starts a frame of quads in window pixels, unclipped.</summary>
     public void Begin()
     {
@@ -82,32 +85,33 @@ public sealed class QuadBatch : IDisposable
     public void ClearClip() => SetClip(m_viewport);
 
     /// <summary>
-    /// The quads of <paramref name="list"/>, in its order. A list that lies inside the clip, as
-    /// most do, is taken as it stands: its corners and boxes were worked out when it was built.
+    /// <paramref name="count"/> quads of <paramref name="list"/> from <paramref name="start"/>, in
+    /// its order; <paramref name="bounds"/> is the box around them. Quads that lie inside the
+    /// clip, as most do, are taken as they stand: their corners and boxes were worked out when
+    /// the list was built.
     /// </summary>
-    internal void DrawQuads(QuadList list)
+    internal void DrawQuads(QuadList list, int start, int count, QuadBounds bounds)
     {
         if (!m_begun)
         {
             throw new InvalidOperationException("Begin must be called before drawing.");
         }
 
-        var count = list.Count;
         if (count == 0)
         {
             return;
         }
 
         MakeRoom(count);
-        var textures = list.Textures;
-        var corners = list.Corners;
-        var bounds = list.QuadBounds;
+        var textures = list.Textures.Slice(start, count);
+        var corners = list.Corners.Slice(start * 4, count * 4);
+        var boxes = list.QuadBounds.Slice(start, count);
         var clip = m_clip;
-        if (!list.Bounds.IsWithin(clip))
+        if (!bounds.IsWithin(clip))
         {
             for (var i = 0; i < count; i++)
             {
-                Add(textures[i], corners.Slice(i * 4, 4), bounds[i]);
+                Add(textures[i], corners.Slice(i * 4, 4), boxes[i]);
             }
 
             return;
@@ -116,11 +120,11 @@ public sealed class QuadBatch : IDisposable
         for (var i = 0; i < count; i++)
         {
             // Inside the clip a quad fails this only when it has no area.
-            if (bounds[i].Overlaps(clip))
+            if (boxes[i].Overlaps(clip))
             {
                 var index = m_quadCount++;
                 corners.Slice(i * 4, 4).CopyTo(m_corners.AsSpan(index * 4, 4));
-                m_quads[index] = new Quad(bounds[i], m_viewport);
+                m_quads[index] = new Quad(boxes[i], m_viewport);
                 File(index, textures[i]);
             }
         }

@@ -16,6 +16,9 @@ internal class QuadList
 
     public int Count { get; private set; }
 
+    /// <summary>Changes each time the list is cleared, so whoever copied the quads can tell they may differ now.</summary>
+    public int Version { get; private set; }
+
     /// <summary>The box around all the quads; meaningless while <see cref="Count"/> is 0.</summary>
     public QuadBounds Bounds { get; private set; }
 
@@ -28,7 +31,11 @@ internal class QuadList
     /// <summary>The box around each quad, by quad.</summary>
     public ReadOnlySpan<QuadBounds> QuadBounds => m_bounds.AsSpan(0, Count);
 
-    public virtual void Clear() => Count = 0;
+    public virtual void Clear()
+    {
+        Count = 0;
+        BumpVersion();
+    }
 
     /// <summary>One quad; corners run top-left, top-right, bottom-right, bottom-left on screen.</summary>
     public void Add(
@@ -38,13 +45,7 @@ internal class QuadList
         in VertexPositionColorTexture bottomRight,
         in VertexPositionColorTexture bottomLeft)
     {
-        if (Count == m_textures.Length)
-        {
-            Array.Resize(ref m_textures, Count * 2);
-            Array.Resize(ref m_corners, Count * 2 * 4);
-            Array.Resize(ref m_bounds, Count * 2);
-        }
-
+        MakeRoom(Count + 1);
         m_textures[Count] = texture;
         var corners = m_corners.AsSpan(Count * 4, 4);
         corners[0] = topLeft;
@@ -57,5 +58,56 @@ internal class QuadList
         Count++;
     }
 
-    public void DrawInto(QuadBatch batch) => batch.DrawQuads(this);
+    /// <summary>All the quads of <paramref name="other"/>, after these.</summary>
+    public void AddRange(QuadList other)
+    {
+        if (other.Count == 0)
+        {
+            return;
+        }
+
+        var at = Count;
+        MakeRoom(at + other.Count);
+        Count += other.Count;
+        Overwrite(at, other);
+        Bounds = at == 0 ? other.Bounds : Bounds.Union(other.Bounds);
+    }
+
+    /// <summary>Puts the quads of <paramref name="other"/> in place of as many from <paramref name="at"/>; <see cref="Bounds"/> is left as it was.</summary>
+    public void Overwrite(int at, QuadList other)
+    {
+        other.Textures.CopyTo(m_textures.AsSpan(at, other.Count));
+        other.Corners.CopyTo(m_corners.AsSpan(at * 4, other.Count * 4));
+        other.QuadBounds.CopyTo(m_bounds.AsSpan(at, other.Count));
+    }
+
+    /// <summary>The box around <paramref name="count"/> quads from <paramref name="start"/>; meaningless for none.</summary>
+    public QuadBounds BoundsOf(int start, int count)
+    {
+        var bounds = m_bounds.AsSpan(start, count);
+        var union = bounds.IsEmpty ? default : bounds[0];
+        for (var i = 1; i < bounds.Length; i++)
+        {
+            union = union.Union(bounds[i]);
+        }
+
+        return union;
+    }
+
+    /// <summary>Widens <see cref="Bounds"/> to take in quads put in place (<see cref="Overwrite"/>).</summary>
+    protected void GrowBounds(QuadBounds box) => Bounds = Count == 0 ? box : Bounds.Union(box);
+
+    /// <summary>Marks quads changed in place (<see cref="Overwrite"/>) as a new version.</summary>
+    protected void BumpVersion() => Version++;
+
+    private void MakeRoom(int count)
+    {
+        if (count > m_textures.Length)
+        {
+            var size = Math.Max(count, m_textures.Length * 2);
+            Array.Resize(ref m_textures, size);
+            Array.Resize(ref m_corners, size * 4);
+            Array.Resize(ref m_bounds, size);
+        }
+    }
 }

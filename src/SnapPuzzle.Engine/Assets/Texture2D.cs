@@ -6,6 +6,7 @@ namespace SnapPuzzle.Engine.Assets;
 /// </summary>
 public sealed class Texture2D
 {
+    private static long s_edits;
     private byte[] m_pixels;
 
     public Texture2D(string name, int width, int height, byte[] pixels)
@@ -48,8 +49,15 @@ public sealed class Texture2D
         pixels.CopyTo(m_pixels);
     }
 
+    /// <summary>Grows at every <see cref="Apply"/> of any texture, so a host can tell at one look that no pixels changed anywhere.</summary>
+    public static long Edits => Interlocked.Read(ref s_edits);
+
     /// <summary>Publishes the pixels written since the last call.</summary>
-    public void Apply() => Version++;
+    public void Apply()
+    {
+        Version++;
+        Interlocked.Increment(ref s_edits);
+    }
 
     internal void Release() => m_pixels = [];
 }

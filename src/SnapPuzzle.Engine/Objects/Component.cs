@@ -40,6 +40,19 @@ public abstract class Component : EngineObject
 
     internal void Attach(GameObject gameObject) => m_gameObject = gameObject;
 
+    /// <summary>Marks what is drawn from this component's object as changed (see <see cref="Transform.DrawingStamp"/>); nothing before it is attached.</summary>
+    internal void MarkDrawingChanged() => m_gameObject?.Transform.StampDrawingChange();
+
+    /// <summary>Sets a setting that changes what is drawn, marking the drawing as changed when the value is new.</summary>
+    internal void SetDrawn<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            MarkDrawingChanged();
+        }
+    }
+
     /// <summary>
     /// Fills this fresh copy from <paramref name="original"/> when a tree is instantiated; runs
     /// before any hook of the copy. The default copies every field declared below the engine's

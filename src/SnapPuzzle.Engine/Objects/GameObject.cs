@@ -248,6 +248,7 @@ public sealed class GameObject : EngineObject
         }
 
         m_activeInHierarchy = active;
+        Transform.StampDrawingChange();
         foreach (var component in m_components.ToArray())
         {
             if (!component.IsDestroyed)
@@ -285,6 +286,7 @@ public sealed class GameObject : EngineObject
             m_raycastParts++;
         }
 
+        Transform.StampDrawingChange();
         if (component is ScriptComponent script)
         {
             m_world.RegisterScript(script);
@@ -298,6 +300,8 @@ public sealed class GameObject : EngineObject
         {
             m_raycastParts--;
         }
+
+        Transform.StampDrawingChange();
     }
 
     internal void BeginDestroy() => m_destroying = true;
@@ -305,6 +309,7 @@ public sealed class GameObject : EngineObject
     internal void FinishDestroy()
     {
         m_activeInHierarchy = false;
+        Transform.StampDrawingChange();
         IsDestroyed = true;
         foreach (var component in m_components)
         {

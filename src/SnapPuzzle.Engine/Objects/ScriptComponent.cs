@@ -242,6 +242,7 @@ public abstract class ScriptComponent : Component
         if (m_live)
         {
             m_live = false;
+            Transform.StampDrawingChange();
             Run(ScriptHook.OnDisable);
         }
 
@@ -276,6 +277,7 @@ public abstract class ScriptComponent : Component
         }
 
         m_live = live;
+        Transform.StampDrawingChange();
         if (live)
         {
             Run(ScriptHook.OnEnable);

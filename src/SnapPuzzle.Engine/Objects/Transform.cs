@@ -13,11 +13,17 @@ namespace SnapPuzzle.Engine.Objects;
 public class Transform : Component
 {
     private readonly List<Transform> m_children = [];
+
+    // The drawing stamp of each child, by its place among the children, and each child's place: kept as the children change.
+    private long[] m_childStamps = [];
+    private int m_slot;
+    private int m_childrenVersion;
     private Transform? m_parent;
     private Vector3 m_localPosition;
     private Vector3 m_localScale = Vector3.One;
     private float m_localRotation;
     private static long s_lastPlacementStamp;
+    private static long s_lastDrawingStamp;
 
     // The inverse rotation's sine and cosine, kept for the rotation whose bits they were worked
     // out for; at first those of 0°, whose bits are 0.
@@ -28,6 +34,7 @@ public class Transform : Component
     private Matrix4x4 m_localToWorld = Matrix4x4.Identity;
     private bool m_worldDirty = true;
     private long m_placementStamp;
+    private long m_drawingStamp;
 
     public Transform? Parent
     {
@@ -148,6 +155,24 @@ public class Transform : Component
         }
     }
 
+    /// <summary>
+    /// A number that changes whenever anything drawn from this transform or below it may have
+    /// changed through the engine: a placement, an object switched on or off, a component added,
+    /// enabled or removed, a child added, removed or moved among its siblings, a drawing setting
+    /// of a widget. Together with <see cref="PlacementStamp"/>, which follows the changes above,
+    /// it lets a renderer keep what it drew of a whole subtree while both hold.
+    /// </summary>
+    public long DrawingStamp => m_drawingStamp;
+
+    /// <summary>Each child's <see cref="DrawingStamp"/>, in the order of <see cref="Children"/>: one look tells which children changed.</summary>
+    public ReadOnlySpan<long> ChildDrawingStamps => m_childStamps.AsSpan(0, m_children.Count);
+
+    /// <summary>Changes whenever a child is added, removed or moved among the others.</summary>
+    public int ChildrenVersion => m_childrenVersion;
+
+    /// <summary>What the host's renderer keeps of this subtree between frames; the engine never looks at it, and a copy starts without it.</summary>
+    public object? RendererState { get; set; }
+
     /// <summary>Index among the parent's children (or among the scene's root objects).</summary>
     public int SiblingIndex
     {
@@ -161,8 +186,10 @@ public class Transform : Component
             }
 
             var siblings = m_parent.m_children;
+            m_parent.StampDrawingChange();
             siblings.Remove(this);
             siblings.Insert(Math.Clamp(value, 0, siblings.Count), this);
+            m_parent.ChildrenChanged();
         }
     }
 
@@ -291,6 +318,7 @@ public class Transform : Component
         if (parent is not null)
         {
             parent.m_children.Add(this);
+            parent.ChildrenChanged();
         }
         else if (!GameObject.IsHeldRoot)
         {
@@ -305,7 +333,9 @@ public class Transform : Component
     {
         if (m_parent is not null)
         {
+            m_parent.StampDrawingChange();
             m_parent.m_children.Remove(this);
+            m_parent.ChildrenChanged();
             m_parent = null;
         }
         else
@@ -331,9 +361,12 @@ public class Transform : Component
         if (m_parent is not null)
         {
             m_parent.m_children[m_parent.m_children.IndexOf(this)] = rect;
+            m_parent.ChildrenChanged();
         }
 
         rect.m_children.AddRange(m_children);
+        rect.ChildrenChanged();
+        rect.StampDrawingChange();
         foreach (var child in m_children)
         {
             child.m_parent = rect;
@@ -342,6 +375,7 @@ public class Transform : Component
         }
 
         m_children.Clear();
+        ChildrenChanged();
         rect.m_localScale = m_localScale;
         rect.m_localRotation = m_localRotation;
         rect.LocalPosition = LocalPosition;
@@ -349,8 +383,47 @@ public class Transform : Component
         return rect;
     }
 
-    /// <summary>Invalidates the cached world matrix here and below; a dirty transform always has dirty descendants.</summary>
+    /// <summary>Marks what is drawn from here as changed, on this transform and every one above it.</summary>
+    internal void StampDrawingChange()
+    {
+        var stamp = Interlocked.Increment(ref s_lastDrawingStamp);
+        for (var current = this; ; current = current.m_parent)
+        {
+            current.m_drawingStamp = stamp;
+            if (current.m_parent is null)
+            {
+                return;
+            }
+
+            current.m_parent.m_childStamps[current.m_slot] = stamp;
+        }
+    }
+
+    private void ChildrenChanged()
+    {
+        m_childrenVersion++;
+        if (m_childStamps.Length < m_children.Count)
+        {
+            Array.Resize(ref m_childStamps, Math.Max(m_children.Count, m_childStamps.Length * 2));
+        }
+
+        for (var i = 0; i < m_children.Count; i++)
+        {
+            var child = m_children[i];
+            child.m_slot = i;
+            m_childStamps[i] = child.m_drawingStamp;
+        }
+    }
+
+    /// <summary>Invalidates the cached world matrix here and below, and marks the drawing here as changed.</summary>
     protected void MarkWorldDirty()
+    {
+        StampDrawingChange();
+        MarkWorldDirtyBelow();
+    }
+
+    // A dirty transform always has dirty descendants; they need no drawing mark of their own, as their placement stamps change.
+    private void MarkWorldDirtyBelow()
     {
         if (m_worldDirty)
         {
@@ -360,7 +433,7 @@ public class Transform : Component
         m_worldDirty = true;
         foreach (var child in m_children)
         {
-            child.MarkWorldDirty();
+            child.MarkWorldDirtyBelow();
         }
     }
 

@@ -19,7 +19,8 @@ namespace SnapPuzzle.Desktop.Tests.Rendering;
 /// changed: after each change the next frame must show exactly what a renderer that builds
 /// everything afresh shows, and not the frame before.
 /// </summary>
-public sealed class KeptQuadsTests(DeviceThread device) : IClassFixture<DeviceThread>
+[Collection(GraphicsDeviceCollection.kName)]
+public sealed class KeptQuadsTests(DeviceThread device)
 {
     // A tenth of the reference canvas: the canvas maps onto it at exactly 0.1.
     private const int kWidth = 72;

@@ -9,9 +9,22 @@ namespace SnapPuzzle.Engine.UI.Widgets;
 /// </summary>
 public sealed class CanvasGroup : Component
 {
-    public float alpha = 1f;
+    private float m_alpha = 1f;
+    private bool m_ignoreParentGroups;
+
     public bool blocksRaycasts = true;
-    public bool ignoreParentGroups;
+
+    public float alpha
+    {
+        get => m_alpha;
+        set => SetDrawn(ref m_alpha, value);
+    }
+
+    public bool ignoreParentGroups
+    {
+        get => m_ignoreParentGroups;
+        set => SetDrawn(ref m_ignoreParentGroups, value);
+    }
 
     internal override bool TakesPartInRaycast => true;
 }

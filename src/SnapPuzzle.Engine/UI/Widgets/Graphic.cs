@@ -10,8 +10,15 @@ namespace SnapPuzzle.Engine.UI.Widgets;
 /// </summary>
 public abstract class Graphic : ScriptComponent
 {
-    public Color color = Color.White;
+    private Color m_color = Color.White;
+
     public bool raycastTarget = true;
+
+    public Color color
+    {
+        get => m_color;
+        set => SetDrawn(ref m_color, value);
+    }
 
     internal override bool TakesPartInRaycast => true;
 

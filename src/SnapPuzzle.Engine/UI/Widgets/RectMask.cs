@@ -8,7 +8,13 @@ namespace SnapPuzzle.Engine.UI.Widgets;
 /// </summary>
 public sealed class RectMask : Component
 {
-    public bool enabled = true;
+    private bool m_enabled = true;
+
+    public bool enabled
+    {
+        get => m_enabled;
+        set => SetDrawn(ref m_enabled, value);
+    }
 
     internal override bool TakesPartInRaycast => true;
 }

@@ -24,13 +24,35 @@ public sealed class Text : Graphic
     [NotCopied]
     private (string Text, TextSettings Settings, Rect Rect, Color Color, IFontMetrics? Metrics) m_built;
 
-    public int fontSize = 28;
-    public TextAnchor alignment = TextAnchor.UpperLeft;
+    private int m_fontSize = 28;
+    private TextAnchor m_alignment = TextAnchor.UpperLeft;
+    private bool m_wrap = true;
+    private float m_lineSpacing = 1f;
+
+    public int fontSize
+    {
+        get => m_fontSize;
+        set => SetDrawn(ref m_fontSize, value);
+    }
+
+    public TextAnchor alignment
+    {
+        get => m_alignment;
+        set => SetDrawn(ref m_alignment, value);
+    }
 
     /// <summary>Wrap lines at the rectangle's width; otherwise lines run past it.</summary>
-    public bool wrap = true;
+    public bool wrap
+    {
+        get => m_wrap;
+        set => SetDrawn(ref m_wrap, value);
+    }
 
-    public float lineSpacing = 1f;
+    public float lineSpacing
+    {
+        get => m_lineSpacing;
+        set => SetDrawn(ref m_lineSpacing, value);
+    }
 
     public Text() => raycastTarget = false;
 
@@ -44,6 +66,7 @@ public sealed class Text : Graphic
             {
                 m_text = value;
                 m_dirty = true;
+                MarkDrawingChanged();
             }
         }
     }
@@ -79,7 +102,11 @@ public sealed class Text : Graphic
     }
 
     /// <summary>Asks for the geometry to be built again, for modifiers whose output changes over time.</summary>
-    public void SetVerticesDirty() => m_dirty = true;
+    public void SetVerticesDirty()
+    {
+        m_dirty = true;
+        MarkDrawingChanged();
+    }
 
     private void Rebuild()
     {
