@@ -26,8 +26,6 @@ public sealed class KeptQuadsTests(DeviceThread device)
     private const int kWidth = 72;
     private const int kHeight = 128;
 
-    private static readonly string s_font = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../../content/Common/Font/NotoSans-Regular.ttf"));
-
     public static TheoryData<string, Action<Scene>> Changes => new()
     {
         { "the image's colour", scene => scene.Block.color = new EngineColor(0f, 0f, 1f) },
@@ -52,7 +50,7 @@ public sealed class KeptQuadsTests(DeviceThread device)
         var (before, after, afresh) = device.Run(graphics =>
         {
             var scene = new Scene();
-            using var fonts = new FontSet(graphics, [FontSource.FromFile(s_font)]);
+            using var fonts = new FontSet(graphics, [FontSource.FromFile(TestCanvas.FontPath)]);
             using var target = new RenderTarget2D(graphics, kWidth, kHeight);
             using var renderer = new CanvasRenderer(graphics, fonts);
             _ = Draw(graphics, target, renderer, scene);
@@ -92,15 +90,15 @@ public sealed class KeptQuadsTests(DeviceThread device)
             Host = new HeadlessHost(1.0 / 60.0);
             var canvas = new GameObject("Canvas");
             canvas.AddComponent<EngineCanvas>();
-            Group = Element("Group", canvas.Transform, Vector2.Zero, new Vector2(600f, 1000f));
+            Group = TestCanvas.Element("Group", canvas.Transform, Vector2.Zero, new Vector2(600f, 1000f));
             Group.GameObject.AddComponent<CanvasGroup>();
-            Block = Element("Block", Group, new Vector2(0f, 200f), new Vector2(200f, 200f)).GameObject.AddComponent<Image>();
+            Block = TestCanvas.Element("Block", Group, new Vector2(0f, 200f), new Vector2(200f, 200f)).GameObject.AddComponent<Image>();
             Block.color = new EngineColor(1f, 0f, 0f);
-            Label = Element("Label", Group, new Vector2(0f, -200f), new Vector2(400f, 200f)).GameObject.AddComponent<Text>();
+            Label = TestCanvas.Element("Label", Group, new Vector2(0f, -200f), new Vector2(400f, 200f)).GameObject.AddComponent<Text>();
             Label.fontSize = 40;
             Label.text = "7";
             Green = Solid(0, 255, 0);
-            Tile = Element("Tile", Group, new Vector2(200f, 400f), new Vector2(100f, 100f)).GameObject.AddComponent<Image>();
+            Tile = TestCanvas.Element("Tile", Group, new Vector2(200f, 400f), new Vector2(100f, 100f)).GameObject.AddComponent<Image>();
             Tile.sprite = Sprite(Solid(255, 255, 255));
             Host.Step();
         }
@@ -121,15 +119,6 @@ public sealed class KeptQuadsTests(DeviceThread device)
         {
             texture.SetPixels(with.Pixels.Span);
             texture.Apply();
-        }
-
-        private static RectTransform Element(string name, Transform parent, Vector2 position, Vector2 size)
-        {
-            var rect = new GameObject(name).AddComponent<RectTransform>();
-            rect.SetParent(parent, worldPositionStays: false);
-            rect.SizeDelta = size;
-            rect.AnchoredPosition = position;
-            return rect;
         }
     }
 }

@@ -24,8 +24,6 @@ namespace SnapPuzzle.Desktop.Tests.Rendering;
 [Collection(GraphicsDeviceCollection.kName)]
 public sealed class KeptSubtreeTests(DeviceThread device)
 {
-    private static readonly string s_font = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../../content/Common/Font/NotoSans-Regular.ttf"));
-
     public static TheoryData<string, Action<Tree>> Changes => new()
     {
         { "an ancestor moved", tree => tree.Panel.AnchoredPosition += new Vector2(40f, -30f) },
@@ -101,7 +99,7 @@ public sealed class KeptSubtreeTests(DeviceThread device)
         public Fixture(GraphicsDevice graphics)
         {
             m_graphics = graphics;
-            m_fonts = new FontSet(graphics, [FontSource.FromFile(s_font)]);
+            m_fonts = new FontSet(graphics, [FontSource.FromFile(TestCanvas.FontPath)]);
             m_kept = new CanvasRenderer(graphics, m_fonts);
             m_afresh = new CanvasRenderer(graphics, m_fonts, keep: false);
             m_targets = [new RenderTarget2D(graphics, 180, 320), new RenderTarget2D(graphics, 240, 300)];
@@ -336,10 +334,7 @@ public sealed class KeptSubtreeTests(DeviceThread device)
 
         private RectTransform Element(string name, Transform parent, Vector2 position, Vector2 size)
         {
-            var rect = new GameObject(name).AddComponent<RectTransform>();
-            rect.SetParent(parent, worldPositionStays: false);
-            rect.SizeDelta = size;
-            rect.AnchoredPosition = position;
+            var rect = TestCanvas.Element(name, parent, position, size);
             m_nodes.Add(rect);
             return rect;
         }
