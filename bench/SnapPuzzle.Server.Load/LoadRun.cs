@@ -35,11 +35,12 @@ internal static class LoadRun
 
     /// <summary>
     /// The game server on <paramref name="instances"/> instances, inside this process or each a
-    /// process of its own (<paramref name="ownProcesses"/>); also returns how many players'
-    /// balances did not add up, and the database round trips a request took.
+    /// process of its own (<paramref name="ownProcesses"/>), each of these on processors of its own
+    /// when <paramref name="processorsEach"/> is above 0 (the first instance on the first ones);
+    /// also returns how many players' balances did not add up, and the database round trips a request took.
     /// </summary>
     public static async Task<(LatencyStats Stats, int Mismatches, double RoundTrips)> GameAsync(
-        BenchDatabase database, int instances, bool ownProcesses, int players, RunTime duration)
+        BenchDatabase database, int instances, bool ownProcesses, int players, RunTime duration, int processorsEach = 0)
     {
         var settings = new Dictionary<string, string?>
         {
@@ -62,7 +63,9 @@ internal static class LoadRun
                 var folder = Path.Combine(database.Folder, $"instance-{i}");
                 if (ownProcesses)
                 {
-                    var process = await ServerProcess.StartAsync(settings, database.ConnectionString, Directory.CreateDirectory(folder).FullName, shippedSettings: true);
+                    var processors = processorsEach > 0 ? $"{i * processorsEach}-{((i + 1) * processorsEach) - 1}" : null;
+                    var process = await ServerProcess.StartAsync(
+                        settings, database.ConnectionString, Directory.CreateDirectory(folder).FullName, shippedSettings: true, processors);
                     running.Add((process.BaseUrl, process));
                 }
                 else

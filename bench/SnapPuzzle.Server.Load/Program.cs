@@ -6,9 +6,10 @@ using SnapPuzzle.Server.Load;
 // durable writes per second for a fixed time at each number of concurrent players, with the game
 // server inside the benchmark's process as the anchor is; on PostgreSQL the game server then runs
 // as 1, 2 and 3 instances on one database, each a server process of its own, the players' requests
-// spread over them in turn.
+// spread over them in turn; with --processors-per-instance K each instance runs on K processors of
+// its own, as on a machine of its own, where otherwise all share the machine with PostgreSQL.
 //   SnapPuzzle.Server.Load [--engine sqlite|postgres|both] [--players 8,32,128] [--seconds 5]
-//                          [--warm-up 12] [--instances 1,2,3] [--postgres CONNECTION]
+//                          [--warm-up 12] [--instances 1,2,3] [--processors-per-instance K] [--postgres CONNECTION]
 // PostgreSQL needs a server on which the run may create databases (--postgres, or SNAPPUZZLE_TEST_POSTGRES).
 var engine = Option("--engine") ?? "sqlite";
 var players = Numbers(Option("--players") ?? "8,32,128");
@@ -16,6 +17,12 @@ var duration = new RunTime(
     TimeSpan.FromSeconds(int.Parse(Option("--warm-up") ?? "12", CultureInfo.InvariantCulture)),
     TimeSpan.FromSeconds(int.Parse(Option("--seconds") ?? "5", CultureInfo.InvariantCulture)));
 var instances = Numbers(Option("--instances") ?? "1,2,3");
+var processorsEach = int.Parse(Option("--processors-per-instance") ?? "0", CultureInfo.InvariantCulture);
+if (processorsEach < 0 || processorsEach * instances.Max() >= Environment.ProcessorCount)
+{
+    Console.Error.WriteLine($"--processors-per-instance: {instances.Max()} instances of {processorsEach} processors leave none of the {Environment.ProcessorCount} to PostgreSQL and the players");
+    return 2;
+}
 var postgres = Option("--postgres") ?? Environment.GetEnvironmentVariable("SNAPPUZZLE_TEST_POSTGRES");
 var mismatches = 0;
 
@@ -51,10 +58,11 @@ foreach (var onPostgres in engine switch { "sqlite" => [false], "postgres" => [t
         foreach (var n in instances)
         {
             await using var database = await BenchDatabase.CreateAsync(postgres);
-            var (game, wrong, _) = await LoadRun.GameAsync(database, n, ownProcesses: true, count, duration);
+            var (game, wrong, _) = await LoadRun.GameAsync(database, n, ownProcesses: true, count, duration, processorsEach);
             mismatches += wrong;
             one ??= game.WritesPerSecond;
-            Console.WriteLine($"  {count,3} players  {game}   x{game.WritesPerSecond / one.Value:F2} of one instance (each instance a process of its own)");
+            var where = processorsEach > 0 ? $", on {processorsEach} processor(s) of its own" : "";
+            Console.WriteLine($"  {count,3} players  {game}   x{game.WritesPerSecond / one.Value:F2} of one instance (each instance a process of its own{where})");
         }
     }
 }

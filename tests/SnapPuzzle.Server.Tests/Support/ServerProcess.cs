@@ -29,12 +29,14 @@ internal sealed partial class ServerProcess : IAsyncDisposable
     /// <summary>
     /// Starts the server on the database <paramref name="connectionString"/> with <paramref name="settings"/>
     /// (configuration keys such as "GameServer:Video:DailyLimit"), working in <paramref name="folder"/>;
-    /// with <paramref name="shippedSettings"/> the settings are laid over the appsettings.json shipped with the server.
+    /// with <paramref name="shippedSettings"/> the settings are laid over the appsettings.json shipped with the server;
+    /// with <paramref name="processors"/> (a list as taskset takes it, "0-1") it runs on those processors only.
     /// </summary>
     public static async Task<ServerProcess> StartAsync(
-        IReadOnlyDictionary<string, string?> settings, string connectionString, string folder, bool shippedSettings = false)
+        IReadOnlyDictionary<string, string?> settings, string connectionString, string folder, bool shippedSettings = false, string? processors = null)
     {
-        var start = new ProcessStartInfo("dotnet")
+        // taskset replaces itself with dotnet, so the process is the server's own and its processor time is the server's.
+        var start = new ProcessStartInfo(processors is null ? "dotnet" : "taskset")
         {
             // The server reads appsettings.json from where it runs; it was copied beside the server's assembly.
             WorkingDirectory = shippedSettings ? AppContext.BaseDirectory : folder,
@@ -42,6 +44,12 @@ internal sealed partial class ServerProcess : IAsyncDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (processors is not null)
+        {
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add(processors);
+            start.ArgumentList.Add("dotnet");
+        }
         foreach (var argument in new[] { Path.Combine(AppContext.BaseDirectory, "SnapPuzzle.Server.dll"), "serve", "--urls", "http://127.0.0.1:0", "--db", connectionString })
         {
             start.ArgumentList.Add(argument);
